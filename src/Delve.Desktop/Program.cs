@@ -1,0 +1,3 @@
+using Delve.Desktop.Cli;
+
+return DelveCommandLine.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,155 @@
+namespace Delve.Engine;
+
+public sealed partial class World
+{
+    private static readonly Comparison<Behaviour> ByRunOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly IComparer<Behaviour> RunOrderComparer = Comparer<Behaviour>.Create(ByRunOrder);
+
+    private readonly List<Behaviour> startQueue = [];
+    private readonly List<Behaviour> startBuffer = [];
+    private readonly List<Behaviour> updateList = [];
+    private readonly List<Behaviour> fixedUpdateList = [];
+    private bool objectsDestroyedSinceCompact;
+
+    /// <summary>
+    /// One frame: clock, pending scene change, pending Starts, physics steps, Update, due delayed
+    /// calls, engine systems, then the destroy hooks of what was destroyed.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        using var scope = Enter();
+        Time.BeginFrame(deltaTime);
+        ApplyPendingScene();
+        RunStarts();
+        RunFixedSteps();
+        RunUpdates();
+        RunDue();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].Step(this);
+        }
+
+        FlushDestroyed();
+        Compact();
+    }
+
+    /// <summary>Steps a number of frames of one length: how tests and headless runs drive the game.</summary>
+    public void Run(int frames, float deltaTime)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(deltaTime);
+        }
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        b.IsStartQueued = true;
+        startQueue.Add(b);
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose Starts must also run before the first Update.
+        while (startQueue.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(startQueue);
+            startQueue.Clear();
+            startBuffer.Sort(ByRunOrder);
+            for (var i = 0; i < startBuffer.Count; i++)
+            {
+                var b = startBuffer[i];
+                b.IsStartQueued = false;
+                if (!b.IsAlive || b.IsStarted)
+                {
+                    continue;
+                }
+
+                if (!b.IsActiveAndEnabled)
+                {
+                    // Disabled again before its first frame: it starts when it is next enabled.
+                    continue;
+                }
+
+                b.DeliverStart();
+                var info = Info(b.GetType());
+                if (info.HasUpdate)
+                {
+                    Insert(updateList, b);
+                }
+
+                if (info.HasFixedUpdate)
+                {
+                    Insert(fixedUpdateList, b);
+                }
+            }
+
+            startBuffer.Clear();
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = (double)Time.FixedDeltaTime;
+        if (step <= 0)
+        {
+            return;
+        }
+
+        // A hair of slack so float frame lengths that add up to a whole step count as one.
+        while (Time.FixedTime + step <= Time.TimeAsDouble + 1e-7)
+        {
+            Time.FixedTime += step;
+            Time.EnterFixedStep();
+            try
+            {
+                for (var i = 0; i < fixedUpdateList.Count; i++)
+                {
+                    var b = fixedUpdateList[i];
+                    if (b.IsActiveAndEnabled && !b.IsDestroyed)
+                    {
+                        b.DeliverFixedUpdate();
+                    }
+                }
+            }
+            finally
+            {
+                Time.LeaveFixedStep();
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        for (var i = 0; i < updateList.Count; i++)
+        {
+            var b = updateList[i];
+            if (b.IsActiveAndEnabled && !b.IsDestroyed)
+            {
+                b.DeliverUpdate();
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (!objectsDestroyedSinceCompact)
+        {
+            return;
+        }
+
+        objectsDestroyedSinceCompact = false;
+        updateList.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdateList.RemoveAll(static b => b.IsDestroyed);
+        ActiveScene.Compact();
+    }
+
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
+        var index = list.BinarySearch(b, RunOrderComparer);
+        list.Insert(index < 0 ? ~index : index, b);
+    }
+}

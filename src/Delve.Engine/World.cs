@@ -1,0 +1,222 @@
+using System.Reflection;
+
+namespace Delve.Engine;
+
+/// <summary>Settings a world starts with.</summary>
+public sealed record WorldOptions
+{
+    public int Seed { get; init; }
+
+    public ILogSink? LogSink { get; init; }
+
+    /// <summary>Logical screen size the game lays itself out in.</summary>
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+}
+
+/// <summary>
+/// One program run: the clock, the scenes, the services and all state that outlives a scene.
+/// Nothing else in the program holds mutable static state.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
+    private readonly Dictionary<Type, object> globals = [];
+    private readonly Dictionary<Type, TypeInfo> typeInfo = [];
+    private readonly List<IWorldSystem> systems = [];
+    private long sequence;
+    private bool disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Random = new GameRandom(options.Seed);
+        Log = new Log(options.LogSink ?? new ConsoleLogSink());
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        ActiveScene = new Scene(string.Empty);
+    }
+
+    /// <summary>The world that is running here: set by Enter and while a world steps.</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException(
+        "No world is current here. Call world.Enter() first (tests: make the world through the test helpers).");
+
+    public static World? CurrentOrNull => CurrentWorld.Value;
+
+    public Clock Time { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public Log Log { get; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Makes this the current world until the returned scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var previous = CurrentWorld.Value;
+        if (previous != this)
+        {
+            CurrentWorld.Value = this;
+        }
+
+        return new Scope(previous, this);
+    }
+
+    /// <summary>
+    /// Program-run state of one kind, made on first use: what the game calls static lives here,
+    /// so every world (and every test) has its own.
+    /// </summary>
+    public T Global<T>()
+        where T : class, new()
+    {
+        if (!globals.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            globals.Add(typeof(T), value);
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>Replaces a piece of program-run state, for example an asset set loaded from content.</summary>
+    public void SetGlobal<T>(T value)
+        where T : class => globals[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    public bool TryGetGlobal<T>(out T value)
+        where T : class
+    {
+        if (globals.TryGetValue(typeof(T), out var found))
+        {
+            value = (T)found;
+            return true;
+        }
+
+        value = null!;
+        return false;
+    }
+
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems.Add(system);
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IWorldSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Tears the current scene down so every destroy hook runs and its subscriptions end.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        using var scope = Enter();
+        UnloadActiveScene();
+    }
+
+    internal long NextSequence() => ++sequence;
+
+    internal int RunOrderOf(Type type) => Info(type).Order;
+
+    private TypeInfo Info(Type type)
+    {
+        if (!typeInfo.TryGetValue(type, out var info))
+        {
+            info = new TypeInfo(type);
+            typeInfo.Add(type, info);
+        }
+
+        return info;
+    }
+
+    /// <summary>Restores the previous current world when disposed.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+        private readonly World entered;
+
+        internal Scope(World? previous, World entered)
+        {
+            this.previous = previous;
+            this.entered = entered;
+        }
+
+        public void Dispose()
+        {
+            if (previous != entered)
+            {
+                CurrentWorld.Value = previous;
+            }
+        }
+    }
+
+    /// <summary>What the loop needs to know about a component type, found once by reflection.</summary>
+    private sealed class TypeInfo
+    {
+        private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+        private readonly Dictionary<string, MethodInfo?> methods = [];
+
+        public TypeInfo(Type type)
+        {
+            Type = type;
+            Order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
+            HasUpdate = Overrides(type, "Update");
+            HasFixedUpdate = Overrides(type, "FixedUpdate");
+        }
+
+        public Type Type { get; }
+
+        public int Order { get; }
+
+        public bool HasUpdate { get; }
+
+        public bool HasFixedUpdate { get; }
+
+        public MethodInfo? Method(string name)
+        {
+            if (!methods.TryGetValue(name, out var m))
+            {
+                m = null;
+                for (var t = Type; t is not null && m is null; t = t.BaseType)
+                {
+                    m = t.GetMethod(name, Instance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                }
+
+                methods.Add(name, m);
+            }
+
+            return m;
+        }
+
+        private static bool Overrides(Type type, string name)
+        {
+            if (!typeof(Behaviour).IsAssignableFrom(type))
+            {
+                return false;
+            }
+
+            var m = type.GetMethod(name, Instance, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Behaviour);
+        }
+    }
+}
