@@ -26,6 +26,9 @@ public sealed class TelemetryClient : IDisposable
             ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(2),
             AllowAutoRedirect = false,
             UseCookies = false,
+
+            // No trace headers: the post carries the body and its content type, nothing else.
+            ActivityHeadersPropagator = null,
         };
         client = new HttpClient(handler) { Timeout = requestTimeout ?? TimeSpan.FromSeconds(5) };
     }

@@ -59,9 +59,15 @@ public static class TelemetryEndpoint
             }
         }
 
-        if (Uri.CheckHostName(name.Trim('[', ']')) == UriHostNameType.Unknown)
+        var kind = Uri.CheckHostName(name.Trim('[', ']'));
+        if (kind == UriHostNameType.Unknown)
         {
             return null;
+        }
+
+        if (kind == UriHostNameType.IPv6 && name[0] != '[')
+        {
+            name = "[" + name + "]";
         }
 
         return Uri.TryCreate($"http://{name}:{port.ToString(CultureInfo.InvariantCulture)}/", UriKind.Absolute, out var uri) ? uri : null;

@@ -2,22 +2,25 @@ using System.Text.Json.Serialization;
 
 namespace Delve.Engine.Storage;
 
-/// <summary>What the player sets outside the game's own screens. Missing members keep these defaults.</summary>
+/// <summary>
+/// What the player sets outside the game's own screens. Missing members keep these defaults
+/// (settable, not init-only: the generated reader would drop the initial values of init-only ones).
+/// </summary>
 public sealed record GameSettings
 {
     /// <summary>Master volume, 0 to 1.</summary>
-    public float Volume { get; init; } = 1f;
+    public float Volume { get; set; } = 1f;
 
-    public bool Mute { get; init; }
+    public bool Mute { get; set; }
 
-    public int WindowWidth { get; init; } = 540;
+    public int WindowWidth { get; set; } = 540;
 
-    public int WindowHeight { get; init; } = 960;
+    public int WindowHeight { get; set; } = 960;
 
-    public bool Fullscreen { get; init; }
+    public bool Fullscreen { get; set; }
 
     /// <summary>The collection server ("host" or "host:port"); none means no telemetry.</summary>
-    public string? TelemetryHost { get; init; }
+    public string? TelemetryHost { get; set; }
 
     /// <summary>What is wrong with these values, or null when they are usable.</summary>
     public string? Problem()
