@@ -44,7 +44,7 @@ public static class SaveCommand
         var (status, data, problem) = SaveFile.Read(bytes);
         if (status != NrbfReadStatus.Read)
         {
-            error.WriteLine($"delve save dump: {file.FullName} is not a readable save file: {problem}.");
+            error.WriteLine($"delve save dump: {file.FullName} is not a readable save file ({problem}).");
             return 1;
         }
 
@@ -69,7 +69,7 @@ public static class SaveCommand
         }
         catch (SaveJsonException e)
         {
-            error.WriteLine($"delve save write: standard input is not a save: {e.Message}; {file.FullName} is left as it was.");
+            error.WriteLine($"delve save write: standard input is not a save ({e.Message}); {file.FullName} is left as it was.");
             return 1;
         }
 
