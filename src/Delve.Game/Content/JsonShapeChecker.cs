@@ -37,13 +37,15 @@ internal sealed class JsonShapeChecker
             CommentHandling = JsonCommentHandling.Disallow,
             AllowTrailingCommas = false,
         });
+        if (utf8.AsSpan().IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
+            checker.Problem(0, "The file is empty; it must hold one JSON object.");
+            return false;
+        }
+
         try
         {
-            if (!reader.Read())
-            {
-                checker.Problem(0, "The file is empty; it must hold one JSON object.");
-                return false;
-            }
+            reader.Read();
 
             checker.Value(ref reader, root, string.Empty, nullable: false);
             while (reader.Read())
