@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using Delve.Game.Content;
 
 namespace Delve.Desktop.Cli;
 
@@ -19,9 +20,15 @@ public static class DelveCommandLine
         var root = new RootCommand("Delve: a dungeon-crawling action role-playing game.");
         common.AddTo(root);
         root.Subcommands.Add(SaveCommand.Create());
+        root.Subcommands.Add(ContentCheckCommand.Create());
         root.SetAction(parse =>
         {
             var settings = common.Read(parse);
+            if (!ContentCheckCommand.CheckAtStartup(ContentFolder.Default, parse.InvocationConfiguration.Error))
+            {
+                return 1;
+            }
+
             parse.InvocationConfiguration.Output.WriteLine(
                 $"Delve {Version}: the game window is not built yet (seed {settings.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "random"}).");
             return 0;

@@ -1,3 +1,5 @@
+extern alias legacy;
+
 using Delve.Engine.Serialization;
 using Delve.Game.Progress;
 using Our = Delve.Game.Progress;
@@ -21,26 +23,26 @@ public class SaveFileTests
     };
 
     /// <summary>The same save in the reference records; every array a fresh one, as the game makes them.</summary>
-    public static global::SaveData ToReference(Our.SaveData data) => new()
+    public static legacy::SaveData ToReference(Our.SaveData data) => new()
     {
         activeHeroId = data.activeHeroId,
         activeDungeonId = data.activeDungeonId,
         totalPlayedTime = data.totalPlayedTime,
-        currency = new global::SCurrency { coin = data.currency.coin, gem = data.currency.gem },
-        heroes = Array.ConvertAll(data.heroes, h => new global::SHero
+        currency = new legacy::SCurrency { coin = data.currency.coin, gem = data.currency.gem },
+        heroes = Array.ConvertAll(data.heroes, h => new legacy::SHero
         {
             id = h.id,
             level = h.level,
             xp = h.xp,
-            craftedItems = Array.ConvertAll(h.craftedItems, i => new global::SItem { id = i.id, rank = i.rank, equipped = i.equipped }),
+            craftedItems = Array.ConvertAll(h.craftedItems, i => new legacy::SItem { id = i.id, rank = i.rank, equipped = i.equipped }),
         }),
-        finishedDungeons = Array.ConvertAll(data.finishedDungeons, d => new global::SDungeon { id = d.id }),
+        finishedDungeons = Array.ConvertAll(data.finishedDungeons, d => new legacy::SDungeon { id = d.id }),
     };
 
     /// <summary>A comparable text of a save, so a failure shows what differs.</summary>
     public static string Show(Our.SaveData d) => SaveJson.Write(d);
 
-    public static string Show(global::SaveData d) => SaveJson.Write(new Our.SaveData
+    public static string Show(legacy::SaveData d) => SaveJson.Write(new Our.SaveData
     {
         activeHeroId = d.activeHeroId,
         activeDungeonId = d.activeDungeonId,
@@ -65,8 +67,8 @@ public class SaveFileTests
     public void WritesTheSameBytesAsTheReferenceSerializer(int heroes, int items, int dungeons)
     {
         var data = Sample(heroes, items, dungeons);
-        var reference = ReferenceSerializer.Serialize(ToReference(data));
-        var library = typeof(global::SaveData).Assembly.FullName!;
+        var reference = legacy::ReferenceSerializer.Serialize(ToReference(data));
+        var library = typeof(legacy::SaveData).Assembly.FullName!;
 
         var ours = NrbfWriter.Write(SaveFile.ToRecord(data), library);
 
@@ -91,7 +93,7 @@ public class SaveFileTests
     {
         var data = Sample(heroes, items, dungeons);
 
-        var (status, read, problem) = SaveFile.Read(ReferenceSerializer.Serialize(ToReference(data)));
+        var (status, read, problem) = SaveFile.Read(legacy::ReferenceSerializer.Serialize(ToReference(data)));
 
         Assert.True(status == NrbfReadStatus.Read, problem);
         Assert.Equal(Show(data), Show(read!));
@@ -103,7 +105,7 @@ public class SaveFileTests
     {
         var data = Sample(heroes, items, dungeons);
 
-        var back = Assert.IsType<global::SaveData>(ReferenceSerializer.Deserialize(SaveFile.Write(data)));
+        var back = Assert.IsType<legacy::SaveData>(legacy::ReferenceSerializer.Deserialize(SaveFile.Write(data)));
 
         Assert.Equal(Show(data), Show(back));
     }
@@ -111,9 +113,9 @@ public class SaveFileTests
     [Fact]
     public void NullArraysFromOtherWritersReadAsEmpty()
     {
-        var reference = new global::SaveData { heroes = [new global::SHero { level = 3 }], finishedDungeons = null };
+        var reference = new legacy::SaveData { heroes = [new legacy::SHero { level = 3 }], finishedDungeons = null };
 
-        var (status, read, _) = SaveFile.Read(ReferenceSerializer.Serialize(reference));
+        var (status, read, _) = SaveFile.Read(legacy::ReferenceSerializer.Serialize(reference));
 
         Assert.Equal(NrbfReadStatus.Read, status);
         Assert.Empty(read!.finishedDungeons);

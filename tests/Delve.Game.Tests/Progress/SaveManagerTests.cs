@@ -1,3 +1,5 @@
+extern alias legacy;
+
 using Delve.Engine;
 using Delve.Engine.Storage;
 using Delve.Game.Progress;
@@ -87,7 +89,7 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void AFileOfAnotherClassLoadsAsNoneAfterLoggingTheLoad()
     {
-        File.WriteAllBytes(SavePath, ReferenceSerializer.Serialize(new PlayerPrefs { volume = 3 }));
+        File.WriteAllBytes(SavePath, legacy::ReferenceSerializer.Serialize(new legacy::PlayerPrefs { volume = 3 }));
         world.Expect(LogLevel.Warning, "no backup");
 
         Assert.Null(SaveManager.Load());
@@ -106,8 +108,8 @@ public sealed class SaveManagerTests : IDisposable
             ("empty", [], false),
             ("text", "{\"activeHeroId\":0}"u8.ToArray(), false),
             ("trailing bytes after the end record", [.. good, .. "left from a longer save"u8.ToArray()], true),
-            ("another class at the root", ReferenceSerializer.Serialize(new PlayerPrefs()), false),
-            ("a save inside a string", ReferenceSerializer.Serialize("SaveData"), false),
+            ("another class at the root", legacy::ReferenceSerializer.Serialize(new legacy::PlayerPrefs()), false),
+            ("a save inside a string", legacy::ReferenceSerializer.Serialize("SaveData"), false),
             ("over the size cap", [.. good, .. new byte[Engine.Serialization.NrbfReader.MaxLength]], false),
         };
         for (var length = 1; length < good.Length; length++)
