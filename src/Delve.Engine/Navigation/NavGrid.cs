@@ -139,8 +139,9 @@ internal sealed class NavGrid
         var sx = Math.Clamp(cx, 0, Width - 1);
         var sz = Math.Clamp(cz, 0, Height - 1);
         var outside = MathF.Max(MathF.Abs(cx - sx), MathF.Abs(cz - sz)) * CellSize;
-        var maxRing = (int)MathF.Ceiling((maxDistance + outside) / CellSize) + 1;
-        maxRing = Math.Min(maxRing, Math.Max(Width, Height));
+        var span = Math.Max(Width, Height);
+        var reach = MathF.Min(maxDistance + outside, span * CellSize);
+        var maxRing = Math.Min((int)MathF.Ceiling(reach / CellSize) + 1, span);
         var best = float.MaxValue;
         var bestIndex = -1;
         var bestPoint = Vector3.Zero;

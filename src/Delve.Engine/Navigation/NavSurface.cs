@@ -21,7 +21,7 @@ public sealed class NavSurface : Behaviour
     private readonly List<WalkableArea> collected = [];
 
     /// <summary>Side of one cell of the baked grid, world units: smaller is finer and costlier.</summary>
-    public float CellSize { get; set; } = 0.5f;
+    public float CellSize { get; set; } = 0.25f;
 
     /// <summary>How far agent centres keep from the floor's edge.</summary>
     public float AgentRadius { get; set; } = 0.5f;

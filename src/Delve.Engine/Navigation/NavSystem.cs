@@ -166,7 +166,15 @@ public sealed class NavSystem : IWorldSystem
             }
 
             var from = a.Position;
-            var to = Constrain(from, from + (new Vector3(newVelocity[i].X, 0f, newVelocity[i].Y) * dt));
+            var v = a.Arrived ? Vector2.Zero : newVelocity[i];
+            if (LandsThisStep(a, v, dt, out var landing))
+            {
+                // Land on the spot rather than step past it and come back.
+                v = (landing - new Vector2(from.X, from.Z)) / dt;
+                a.Arrived = true;
+            }
+
+            var to = Constrain(from, from + (new Vector3(v.X, 0f, v.Y) * dt));
             a.VelocityXZ = new Vector2(to.X - from.X, to.Z - from.Z) / dt;
             a.Position = to;
         }
@@ -295,8 +303,40 @@ public sealed class NavSystem : IWorldSystem
         return !straight;
     }
 
+    private static bool LandsThisStep(NavAgent a, Vector2 v, float dt, out Vector2 landing)
+    {
+        landing = default;
+        if (a.Arrived || !a.HasDestination || a.IsStopped || a.CornerCount == 0 || a.CornerIndex != a.CornerCount - 1)
+        {
+            return false;
+        }
+
+        var c = a.Corners[a.CornerIndex];
+        var to = new Vector2(c.X - a.Position.X, c.Z - a.Position.Z);
+        var d = to.Length();
+        var left = d - a.StoppingDistance;
+        if (left > (v.Length() * dt) + 1e-4f || Vector2.Dot(v, to) <= 0f)
+        {
+            return false;
+        }
+
+        landing = new Vector2(a.Position.X, a.Position.Z) + (d > 1e-6f ? to * (MathF.Max(0f, left) / d) : Vector2.Zero);
+        return true;
+    }
+
     private static Vector2 PreferredVelocity(NavAgent a, float dt)
     {
+        if (a.Arrived && a.CornerCount > 0)
+        {
+            // Pushed away from where it stopped: walk back.
+            var end = a.Corners[a.CornerCount - 1];
+            if (Vector2.Distance(new Vector2(a.Position.X, a.Position.Z), new Vector2(end.X, end.Z)) > a.StoppingDistance + MathF.Max(0.1f, a.Radius * 0.5f))
+            {
+                a.Arrived = false;
+                a.CornerIndex = a.CornerCount - 1;
+            }
+        }
+
         if (!a.HasDestination || a.IsStopped || a.CornerCount == 0 || a.Arrived)
         {
             return Vector2.Zero;
