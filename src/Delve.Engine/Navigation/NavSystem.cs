@@ -14,6 +14,7 @@ public sealed class NavSystem : IWorldSystem
     private const float HashCell = 2f;
     private const float Margin = 0.05f;
     private const int SightCheckEvery = 8;
+    private const float PatchDistance = 3f;
 
     private readonly List<NavArea> areas = [];
     private readonly List<NavAgent> agents = [];
@@ -22,6 +23,7 @@ public sealed class NavSystem : IWorldSystem
     private NavGrid? grid;
     private int surfaceVersion;
     private long frame;
+    private int planCursor;
 
     // Spatial hash, rebuilt every frame by a counting sort.
     private int[] bucketStart = new int[65];
@@ -42,14 +44,23 @@ public sealed class NavSystem : IWorldSystem
 
     public int AgentCount => agents.Count;
 
-    /// <summary>How many paths that need a search may be planned in one frame; the rest wait for the next.</summary>
-    public int PathBudgetPerFrame { get; set; } = 64;
+    /// <summary>
+    /// Cells path searches may expand in one frame; once used up, further plans wait for the next
+    /// frame (a search already begun always finishes). Straight and patched paths cost nothing.
+    /// </summary>
+    public int PathSearchCellsPerFrame { get; set; } = 40_000;
 
     /// <summary>How far ahead, in seconds, agents look for neighbours they would touch.</summary>
-    public float AvoidanceHorizon { get; set; } = 0.75f;
+    public float AvoidanceHorizon { get; set; } = 0.5f;
 
     /// <summary>Agents further than this from any walkable point cannot be placed or warped.</summary>
     public float MaxSnapDistance { get; set; } = 25f;
+
+    /// <summary>Path searches run on the current surface so far (straight lines need none).</summary>
+    public long PathSearches => grid?.Searches ?? 0;
+
+    /// <summary>Cells those searches expanded.</summary>
+    public long CellsSearched => grid?.Expanded ?? 0;
 
     internal IReadOnlyList<NavArea> ActiveAreas => areas;
 
@@ -103,27 +114,49 @@ public sealed class NavSystem : IWorldSystem
             return;
         }
 
-        var budget = PathBudgetPerFrame;
         var maxRadius = 0f;
         for (var i = 0; i < n; i++)
         {
+            Place(agents[i]);
+            maxRadius = MathF.Max(maxRadius, agents[i].Radius);
+        }
+
+        // Searches are costly: each frame plans until its share of searched cells is used up, taking
+        // turns from where the last frame stopped so no agent waits for ever.
+        var budgetEnd = grid.Expanded + Math.Max(1, PathSearchCellsPerFrame);
+        if (planCursor >= n)
+        {
+            planCursor = 0;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            var i = (planCursor + k) % n;
             var a = agents[i];
-            Place(a);
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            if (!a.IsOnNavMesh || !a.HasDestination || !a.PathDirty)
+            {
+                continue;
+            }
+
+            if (grid.Expanded >= budgetEnd)
+            {
+                planCursor = i;
+                break;
+            }
+
+            Plan(a);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
             if (!a.IsOnNavMesh)
             {
                 a.Preferred = Vector2.Zero;
                 continue;
             }
 
-            if (a.HasDestination && a.PathDirty && budget > 0)
-            {
-                if (Plan(a))
-                {
-                    budget--;
-                }
-            }
-            else if (a.CornerCount > 0 && !a.Arrived && (i + frame) % SightCheckEvery == 0)
+            if (!a.PathDirty && a.CornerCount > 0 && !a.Arrived && (i + frame) % SightCheckEvery == 0)
             {
                 // Pushed off the line by a crowd: if the next corner is out of sight, plan again.
                 var c = a.Corners[a.CornerIndex];
@@ -286,21 +319,32 @@ public sealed class NavSystem : IWorldSystem
         a.LastWritten = a.Position;
     }
 
-    /// <summary>Plans the agent's path; true when that took a search rather than a straight line.</summary>
-    private bool Plan(NavAgent a)
+    /// <summary>Plans the agent's path: a straight line when it can, the old path with a new end when the goal only shifted, else a search.</summary>
+    private void Plan(NavAgent a)
     {
         a.PathDirty = false;
-        a.CornerIndex = 0;
         a.Arrived = false;
         if (!grid!.Nearest(a.DestinationPoint, float.MaxValue, out var goal, out _))
         {
             a.CornerCount = 0;
-            return false;
+            a.CornerIndex = 0;
+            return;
         }
 
-        var straight = grid.LineClear(a.Position.X, a.Position.Z, goal.X, goal.Z);
+        // A chased target moves a little between orders: keep the way there and only move its end.
+        if (a.CornerCount > 1 && a.CornerIndex < a.CornerCount - 1
+            && Vector3.DistanceSquared(goal, a.Corners[a.CornerCount - 1]) < PatchDistance * PatchDistance)
+        {
+            var before = a.Corners[a.CornerCount - 2];
+            if (grid.LineClear(before.X, before.Z, goal.X, goal.Z) && !grid.LineClear(a.Position.X, a.Position.Z, goal.X, goal.Z))
+            {
+                a.Corners[a.CornerCount - 1] = goal;
+                return;
+            }
+        }
+
+        a.CornerIndex = 0;
         a.CornerCount = grid.FindPath(a.Position, goal, ref a.Corners);
-        return !straight;
     }
 
     private static bool LandsThisStep(NavAgent a, Vector2 v, float dt, out Vector2 landing)
