@@ -10,7 +10,7 @@ namespace Delve.Engine.Navigation;
 /// </summary>
 public sealed class NavSystem : IWorldSystem
 {
-    private const int MaxNeighbours = 24;
+    private const int MaxNeighbours = 16;
     private const float HashCell = 2f;
     private const float Margin = 0.05f;
     private const int SightCheckEvery = 8;
@@ -31,6 +31,11 @@ public sealed class NavSystem : IWorldSystem
     private int[] sorted = new int[16];
     private int[] cellX = new int[16];
     private int[] cellZ = new int[16];
+
+    // The same, laid out in bucket order so a query reads memory in a row.
+    private int[] sortedCellX = new int[16];
+    private int[] sortedCellZ = new int[16];
+    private Vector2[] sortedPosition = new Vector2[16];
     private Vector2[] newVelocity = new Vector2[16];
     private Vector2[] correction = new Vector2[16];
     private int hashMask = 63;
@@ -428,6 +433,8 @@ public sealed class NavSystem : IWorldSystem
         var p = new Vector2(a.Position.X, a.Position.Z);
         var count = Query(p, a.Radius + maxRadius + (s * horizon) + Margin, self);
         var steer = Vector2.Zero;
+        Span<Vector2> contacts = stackalloc Vector2[MaxNeighbours];
+        var touching = 0;
         for (var k = 0; k < count; k++)
         {
             var b = agents[neighbours[k]];
@@ -439,6 +446,13 @@ public sealed class NavSystem : IWorldSystem
             var weight = b.AvoidancePriority < a.AvoidancePriority ? 1f : 0.5f;
             var rel = new Vector2(b.Position.X, b.Position.Z) - p;
             var reach = a.Radius + b.Radius + Margin;
+            var gap = rel.LengthSquared();
+            if (gap < reach * reach && gap > 1e-10f)
+            {
+                // Already touching: do not push on into it, slide along instead.
+                contacts[touching++] = rel / MathF.Sqrt(gap);
+            }
+
             var vr = want - b.VelocityXZ;
             var vr2 = vr.LengthSquared();
             if (vr2 < 1e-8f)
@@ -464,14 +478,27 @@ public sealed class NavSystem : IWorldSystem
             steer += away * ((reach - d) / reach * (1f - (t / horizon)) * weight);
         }
 
-        if (steer == Vector2.Zero)
+        var result = want;
+        if (steer != Vector2.Zero)
         {
-            return want;
+            result += steer * (s * 2f);
+            var len = result.Length();
+            if (len > s)
+            {
+                result *= s / len;
+            }
         }
 
-        var result = want + (steer * (s * 2f));
-        var len = result.Length();
-        return len > s ? result * (s / len) : result;
+        for (var k = 0; k < touching; k++)
+        {
+            var into = Vector2.Dot(result, contacts[k]);
+            if (into > 0f)
+            {
+                result -= contacts[k] * into;
+            }
+        }
+
+        return result;
     }
 
     /// <summary>Pushes overlapping agents apart: the less important one moves, equals share the way.</summary>
@@ -601,6 +628,9 @@ public sealed class NavSystem : IWorldSystem
             sorted = new int[size];
             cellX = new int[size];
             cellZ = new int[size];
+            sortedCellX = new int[size];
+            sortedCellZ = new int[size];
+            sortedPosition = new Vector2[size];
             newVelocity = new Vector2[size];
             correction = new Vector2[size];
         }
@@ -644,11 +674,19 @@ public sealed class NavSystem : IWorldSystem
 
         for (var i = 0; i < n; i++)
         {
-            sorted[bucketCursor[Hash(cellX[i], cellZ[i]) & hashMask]++] = i;
+            var k = bucketCursor[Hash(cellX[i], cellZ[i]) & hashMask]++;
+            sorted[k] = i;
+            sortedCellX[k] = cellX[i];
+            sortedCellZ[k] = cellZ[i];
+            var p = agents[i].Position;
+            sortedPosition[k] = new Vector2(p.X, p.Z);
         }
     }
 
-    /// <summary>Up to MaxNeighbours agents within the radius of the point, other than self, into the neighbour buffer.</summary>
+    /// <summary>
+    /// Up to MaxNeighbours agents within the radius of the point, other than self, into the neighbour
+    /// buffer: cells are visited from the middle outwards, so in a crowd the nearest ones are kept.
+    /// </summary>
     private int Query(Vector2 p, float radius, int self)
     {
         var count = 0;
@@ -657,30 +695,22 @@ public sealed class NavSystem : IWorldSystem
         var x1 = (int)MathF.Floor((p.X + radius) / HashCell);
         var z0 = (int)MathF.Floor((p.Y - radius) / HashCell);
         var z1 = (int)MathF.Floor((p.Y + radius) / HashCell);
-        for (var cz = z0; cz <= z1; cz++)
+        var mx = (int)MathF.Floor(p.X / HashCell);
+        var mz = (int)MathF.Floor(p.Y / HashCell);
+        var rings = Math.Max(Math.Max(mx - x0, x1 - mx), Math.Max(mz - z0, z1 - mz));
+        for (var r = 0; r <= rings; r++)
         {
-            for (var cx = x0; cx <= x1; cx++)
+            for (var cz = Math.Max(z0, mz - r); cz <= Math.Min(z1, mz + r); cz++)
             {
-                var b = Hash(cx, cz) & hashMask;
-                for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                var edge = cz == mz - r || cz == mz + r;
+                for (var cx = Math.Max(x0, mx - r); cx <= Math.Min(x1, mx + r); cx += edge || r == 0 ? 1 : Math.Max(1, 2 * r))
                 {
-                    var j = sorted[k];
-                    // Other cells can share a bucket: take only this cell's agents.
-                    if (j == self || cellX[j] != cx || cellZ[j] != cz)
+                    if (!edge && cx != mx - r && cx != mx + r)
                     {
                         continue;
                     }
 
-                    var q = agents[j].Position;
-                    var dx = q.X - p.X;
-                    var dz = q.Z - p.Y;
-                    if ((dx * dx) + (dz * dz) > r2)
-                    {
-                        continue;
-                    }
-
-                    neighbours[count++] = j;
-                    if (count == MaxNeighbours)
+                    if (Scan(cx, cz, p, r2, self, ref count))
                     {
                         return count;
                     }
@@ -689,5 +719,33 @@ public sealed class NavSystem : IWorldSystem
         }
 
         return count;
+    }
+
+    /// <summary>Adds the agents of one cell; true once the buffer is full.</summary>
+    private bool Scan(int cx, int cz, Vector2 p, float r2, int self, ref int count)
+    {
+        var b = Hash(cx, cz) & hashMask;
+        for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+        {
+            // Other cells can share a bucket: take only this cell's agents.
+            if (sortedCellX[k] != cx || sortedCellZ[k] != cz || Vector2.DistanceSquared(sortedPosition[k], p) > r2)
+            {
+                continue;
+            }
+
+            var j = sorted[k];
+            if (j == self)
+            {
+                continue;
+            }
+
+            neighbours[count++] = j;
+            if (count == MaxNeighbours)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
