@@ -36,6 +36,11 @@ public sealed class NavSystem : IWorldSystem
     private int[] sortedCellX = new int[16];
     private int[] sortedCellZ = new int[16];
     private Vector2[] sortedPosition = new Vector2[16];
+    private Vector2[] sortedVelocity = new Vector2[16];
+    private float[] sortedRadius = new float[16];
+    private int[] sortedPriority = new int[16];
+    private bool[] sortedPushable = new bool[16];
+    private int[] slotOf = new int[16];
     private Vector2[] newVelocity = new Vector2[16];
     private Vector2[] correction = new Vector2[16];
     private int hashMask = 63;
@@ -215,6 +220,7 @@ public sealed class NavSystem : IWorldSystem
             var to = Constrain(from, from + (new Vector3(v.X, 0f, v.Y) * dt));
             a.VelocityXZ = new Vector2(to.X - from.X, to.Z - from.Z) / dt;
             a.Position = to;
+            sortedPosition[slotOf[i]] = new Vector2(to.X, to.Z);
         }
 
         Separate(n, maxRadius);
@@ -431,21 +437,25 @@ public sealed class NavSystem : IWorldSystem
         var dir = want / s;
         var horizon = MathF.Max(0.05f, AvoidanceHorizon);
         var p = new Vector2(a.Position.X, a.Position.Z);
-        var count = Query(p, a.Radius + maxRadius + (s * horizon) + Margin, self);
+        // Only what lies along the way ahead matters: a circle round the middle of the look-ahead
+        // covers it and every agent touching us, at less than half the area of one round us.
+        var half = s * horizon * 0.5f;
+        var count = Query(p + (dir * half), a.Radius + maxRadius + half + Margin, self);
         var steer = Vector2.Zero;
         Span<Vector2> contacts = stackalloc Vector2[MaxNeighbours];
         var touching = 0;
         for (var k = 0; k < count; k++)
         {
-            var b = agents[neighbours[k]];
-            if (b.AvoidancePriority > a.AvoidancePriority)
+            var b = neighbours[k];
+            var priority = sortedPriority[b];
+            if (priority > a.AvoidancePriority)
             {
                 continue;
             }
 
-            var weight = b.AvoidancePriority < a.AvoidancePriority ? 1f : 0.5f;
-            var rel = new Vector2(b.Position.X, b.Position.Z) - p;
-            var reach = a.Radius + b.Radius + Margin;
+            var weight = priority < a.AvoidancePriority ? 1f : 0.5f;
+            var rel = sortedPosition[b] - p;
+            var reach = a.Radius + sortedRadius[b] + Margin;
             var gap = rel.LengthSquared();
             if (gap < reach * reach && gap > 1e-10f)
             {
@@ -453,7 +463,7 @@ public sealed class NavSystem : IWorldSystem
                 contacts[touching++] = rel / MathF.Sqrt(gap);
             }
 
-            var vr = want - b.VelocityXZ;
+            var vr = want - sortedVelocity[b];
             var vr2 = vr.LengthSquared();
             if (vr2 < 1e-8f)
             {
@@ -517,28 +527,30 @@ public sealed class NavSystem : IWorldSystem
             var count = Query(p, a.Radius + maxRadius, i);
             for (var k = 0; k < count; k++)
             {
-                var j = neighbours[k];
-                var b = agents[j];
-                var rel = p - new Vector2(b.Position.X, b.Position.Z);
-                var dist = rel.Length();
-                var overlap = a.Radius + b.Radius - dist;
-                if (overlap <= 0f)
+                var b = neighbours[k];
+                var rel = p - sortedPosition[b];
+                var reach = a.Radius + sortedRadius[b];
+                var gap = rel.LengthSquared();
+                if (gap >= reach * reach)
                 {
                     continue;
                 }
 
+                var dist = MathF.Sqrt(gap);
+                var overlap = reach - dist;
+                var priority = sortedPriority[b];
                 float share;
-                if (b.ObstacleAvoidance == ObstacleAvoidanceType.None || !b.IsOnNavMesh)
+                if (!sortedPushable[b])
                 {
                     share = 1f;
                 }
-                else if (a.AvoidancePriority == b.AvoidancePriority)
+                else if (a.AvoidancePriority == priority)
                 {
                     share = 0.5f;
                 }
                 else
                 {
-                    share = a.AvoidancePriority > b.AvoidancePriority ? 1f : 0f;
+                    share = a.AvoidancePriority > priority ? 1f : 0f;
                 }
 
                 if (share == 0f)
@@ -547,7 +559,7 @@ public sealed class NavSystem : IWorldSystem
                 }
 
                 // Two agents on the very same spot part along a direction fixed by their order.
-                var away = dist > 1e-5f ? rel / dist : (i < j ? Vector2.UnitX : -Vector2.UnitX);
+                var away = dist > 1e-5f ? rel / dist : (i < sorted[b] ? Vector2.UnitX : -Vector2.UnitX);
                 correction[i] += away * (overlap * share);
             }
         }
@@ -631,6 +643,11 @@ public sealed class NavSystem : IWorldSystem
             sortedCellX = new int[size];
             sortedCellZ = new int[size];
             sortedPosition = new Vector2[size];
+            sortedVelocity = new Vector2[size];
+            sortedRadius = new float[size];
+            sortedPriority = new int[size];
+            sortedPushable = new bool[size];
+            slotOf = new int[size];
             newVelocity = new Vector2[size];
             correction = new Vector2[size];
         }
@@ -678,8 +695,13 @@ public sealed class NavSystem : IWorldSystem
             sorted[k] = i;
             sortedCellX[k] = cellX[i];
             sortedCellZ[k] = cellZ[i];
-            var p = agents[i].Position;
-            sortedPosition[k] = new Vector2(p.X, p.Z);
+            var a = agents[i];
+            slotOf[i] = k;
+            sortedPosition[k] = new Vector2(a.Position.X, a.Position.Z);
+            sortedVelocity[k] = a.VelocityXZ;
+            sortedRadius[k] = a.Radius;
+            sortedPriority[k] = a.AvoidancePriority;
+            sortedPushable[k] = a.IsOnNavMesh && a.ObstacleAvoidance != ObstacleAvoidanceType.None;
         }
     }
 
@@ -721,7 +743,7 @@ public sealed class NavSystem : IWorldSystem
         return count;
     }
 
-    /// <summary>Adds the agents of one cell; true once the buffer is full.</summary>
+    /// <summary>Adds the slots (bucket order) of one cell's agents; true once the buffer is full.</summary>
     private bool Scan(int cx, int cz, Vector2 p, float r2, int self, ref int count)
     {
         var b = Hash(cx, cz) & hashMask;
@@ -733,13 +755,12 @@ public sealed class NavSystem : IWorldSystem
                 continue;
             }
 
-            var j = sorted[k];
-            if (j == self)
+            if (sorted[k] == self)
             {
                 continue;
             }
 
-            neighbours[count++] = j;
+            neighbours[count++] = k;
             if (count == MaxNeighbours)
             {
                 return true;
