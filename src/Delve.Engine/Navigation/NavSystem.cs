@@ -23,6 +23,7 @@ public sealed class NavSystem : IWorldSystem
     private NavGrid? grid;
     private int surfaceVersion;
     private long frame;
+    private Vector3[] pathBuffer = new Vector3[8];
     private int planCursor;
 
     // Spatial hash, rebuilt every frame by a counting sort.
@@ -91,11 +92,10 @@ public sealed class NavSystem : IWorldSystem
             return false;
         }
 
-        var buffer = new Vector3[8];
-        var n = grid.FindPath(start, goal, ref buffer);
+        var n = grid.FindPath(start, goal, ref pathBuffer);
         for (var i = 0; i < n; i++)
         {
-            corners.Add(buffer[i]);
+            corners.Add(pathBuffer[i]);
         }
 
         return n > 0;
@@ -724,18 +724,22 @@ public sealed class NavSystem : IWorldSystem
         {
             for (var cz = Math.Max(z0, mz - r); cz <= Math.Min(z1, mz + r); cz++)
             {
-                var edge = cz == mz - r || cz == mz + r;
-                for (var cx = Math.Max(x0, mx - r); cx <= Math.Min(x1, mx + r); cx += edge || r == 0 ? 1 : Math.Max(1, 2 * r))
+                if (cz == mz - r || cz == mz + r)
                 {
-                    if (!edge && cx != mx - r && cx != mx + r)
+                    // Top or bottom row of the ring: every cell of it.
+                    for (var cx = Math.Max(x0, mx - r); cx <= Math.Min(x1, mx + r); cx++)
                     {
-                        continue;
+                        if (Scan(cx, cz, p, r2, self, ref count))
+                        {
+                            return count;
+                        }
                     }
-
-                    if (Scan(cx, cz, p, r2, self, ref count))
-                    {
-                        return count;
-                    }
+                }
+                else if ((mx - r >= x0 && Scan(mx - r, cz, p, r2, self, ref count))
+                    || (mx + r <= x1 && Scan(mx + r, cz, p, r2, self, ref count)))
+                {
+                    // Other rows: only the ring's two side cells.
+                    return count;
                 }
             }
         }
