@@ -46,14 +46,14 @@ public static class ShowcaseScene
         ArgumentNullException.ThrowIfNull(world);
         var settings = world.RenderSettings;
         settings.AmbientSkyColor = new Color(0.62f, 0.66f, 0.78f);
-        settings.AmbientEquatorColor = new Color(0.42f, 0.4f, 0.42f);
+        settings.AmbientEquatorColor = new Color(0.45f, 0.43f, 0.45f);
         settings.AmbientGroundColor = new Color(0.22f, 0.18f, 0.14f);
         settings.LightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        settings.LightColor = new Color(0.55f, 0.52f, 0.45f);
+        settings.LightColor = new Color(0.7f, 0.67f, 0.58f);
         settings.Fog = true;
         settings.FogColor = FogColor;
         settings.FogStartDistance = 12f;
-        settings.FogEndDistance = 55f;
+        settings.FogEndDistance = 50f;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 5f, -10f);
