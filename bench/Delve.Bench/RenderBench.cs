@@ -1,15 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Delve.Desktop.Diagnostics;
 using Delve.Desktop.Host;
 using Delve.Engine;
 using Delve.Engine.Rendering;
 using Delve.Engine.Ui;
-using Raylib_cs;
-using Camera = Delve.Engine.Rendering.Camera;
-using Color = Delve.Engine.Color;
 using Image = Delve.Engine.Ui.Image;
-using Transform = Delve.Engine.Transform;
 
 namespace Delve.Bench;
 
@@ -51,7 +47,9 @@ public static class RenderBench
         // Managed garbage from the measured (steady) frames: the host should make none.
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated / (double)frames:F1}"));
 
-        var reference = ReferenceScene.Measure(world, units, Warmup, frames);
+        var figures = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
+        var parts = Parts.Select(p => new ReferenceScene.Part(p.Kind, p.Color, p.Offset, p.Scale)).ToArray();
+        var reference = ReferenceScene.Measure(new ReferenceScene.Layout(figures, parts, CameraPosition, CameraTarget, 60f, world.ScreenWidth), Warmup, frames);
         Array.Sort(ours);
         Array.Sort(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -212,98 +210,5 @@ public static class RenderBench
         }
 
         private static readonly string[] Numbers = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
-    }
-
-    /// <summary>The same figures, bars, labels and HUD drawn straight with raylib's own calls.</summary>
-    private static class ReferenceScene
-    {
-        public static double[] Measure(World world, int units, int warmup, int frames)
-        {
-            RestoreShapesTexture();
-            var meshes = new[]
-            {
-                Raylib.GenMeshCylinder(0.5f, 2f, 8),
-                Raylib.GenMeshSphere(0.5f, 5, 8),
-                Raylib.GenMeshCube(1f, 1f, 1f),
-            };
-            var models = meshes.Select(Raylib.LoadModelFromMesh).ToArray();
-            var camera = new Camera3D(ToRaylib(CameraPosition), ToRaylib(CameraTarget), Vector3.UnitY, 60f, CameraProjection.Perspective);
-            var placed = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
-            var times = new double[frames];
-            var angle = 0f;
-            for (var f = 0; f < warmup + frames; f++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                angle += 40f / 60f;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(48, 76, 120, 255));
-                Raylib.BeginMode3D(camera);
-                Raylib.DrawPlane(ToRaylib(new Vector3(0f, 0f, 15f)), new Vector2(40f, 50f), new Raylib_cs.Color(76, 102, 76, 255));
-                for (var i = 0; i < units; i++)
-                {
-                    var at = ToRaylib(placed[i]);
-                    for (var p = 0; p < Parts.Length; p++)
-                    {
-                        var (_, kind, color, offset, scale) = Parts[p];
-                        // GenMeshCylinder stands on its base; lift it to centre it as ours are.
-                        var lift = kind == ShapeKind.Capsule ? new Vector3(0f, -scale.Y, 0f) : Vector3.Zero;
-                        Raylib.DrawModelEx(models[p], at + ToRaylib(offset) + lift, Vector3.UnitY, angle + (i * 37f), scale, ToRaylib(color));
-                    }
-                }
-
-                Raylib.EndMode3D();
-                var sx = Raylib.GetScreenWidth() / (float)world.ScreenWidth;
-                for (var i = 0; i < units; i++)
-                {
-                    var p = Raylib.GetWorldToScreen(ToRaylib(placed[i] + new Vector3(0f, 2.2f, 0f)), camera);
-                    var health = 50 + (int)(50 * MathF.Sin((f / 60f * 0.5f) + i));
-                    Raylib.DrawRectangle((int)(p.X - (45 * sx)), (int)(p.Y - (14 * sx)), (int)(90 * sx), (int)(14 * sx), new Raylib_cs.Color(25, 12, 12, 255));
-                    Raylib.DrawRectangle((int)(p.X - (43 * sx)), (int)(p.Y - (12 * sx)), (int)(86 * sx * health / 100f), (int)(10 * sx), new Raylib_cs.Color(216, 51, 51, 255));
-                    Raylib.DrawText(Numbers(health), (int)(p.X - (10 * sx)), (int)(p.Y - (40 * sx)), (int)(24 * sx), Raylib_cs.Color.White);
-                }
-
-                Raylib.DrawRectangle((int)(40 * sx), (int)(50 * sx), (int)(1000 * sx), (int)(50 * sx), new Raylib_cs.Color(25, 25, 38, 255));
-                Raylib.DrawRectangle((int)(40 * sx), (int)(50 * sx), (int)(620 * sx), (int)(50 * sx), new Raylib_cs.Color(76, 204, 102, 255));
-                for (var i = 0; i < 4; i++)
-                {
-                    var x = (60 + (i * 250)) * sx;
-                    var y = (1920 - 260) * sx;
-                    Raylib.DrawRectangle((int)x, (int)y, (int)(200 * sx), (int)(200 * sx), new Raylib_cs.Color(76, 89, 153, 255));
-                    Raylib.DrawCircleSector(new Vector2(x + (100 * sx), y + (100 * sx)), 100 * sx, -90f, -90f + (360f * (0.2f + (i * 0.2f))), 24, new Raylib_cs.Color(0, 0, 0, 153));
-                    Raylib.DrawText(SpellNames[i], (int)x, (int)(y + (210 * sx)), (int)(36 * sx), Raylib_cs.Color.White);
-                }
-
-                Raylib.EndDrawing();
-                if (f >= warmup)
-                {
-                    times[f - warmup] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-            }
-
-            foreach (var m in models)
-            {
-                Raylib.UnloadModel(m);
-            }
-
-            return times;
-        }
-
-        /// <summary>Raylib's own set-up: shapes drawn from the default font's white glyph, so they batch with its text.</summary>
-        private static unsafe void RestoreShapesTexture()
-        {
-            var font = Raylib.GetFontDefault();
-            var rec = font.Recs[95];
-            Raylib.SetShapesTexture(font.Texture, new Rectangle(rec.X + 1, rec.Y + 1, rec.Width - 2, rec.Height - 2));
-        }
-
-        private static readonly string[] SpellNames = ["Spell 1", "Spell 2", "Spell 3", "Spell 4"];
-
-        private static readonly string[] NumberTexts = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
-
-        private static string Numbers(int n) => NumberTexts[Math.Clamp(n, 0, 100)];
-
-        private static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
-
-        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
     }
 }
