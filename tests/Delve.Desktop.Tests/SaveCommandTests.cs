@@ -108,6 +108,15 @@ public class SaveCommandTests
         var output = new StringWriter();
         Assert.Equal(0, DelveCommandLine.Run(["save", "--help"], output, new StringWriter()));
         Assert.Contains("dump", output.ToString(), StringComparison.Ordinal);
-        Assert.Equal(0, DelveCommandLine.Run(["--telemetry-host", "collector.example:7000"], new StringWriter(), new StringWriter()));
+        // A stand-in for the window, so the option is seen reaching the game without opening one.
+        StartSettings? seen = null;
+        int Start(StartSettings start, Host.WindowSettings window, TextWriter o, TextWriter e)
+        {
+            seen = start;
+            return 0;
+        }
+
+        Assert.Equal(0, DelveCommandLine.Run(["--telemetry-host", "collector.example:7000"], new StringWriter(), new StringWriter(), Start));
+        Assert.Equal("collector.example:7000", seen?.TelemetryHost);
     }
 }
