@@ -1,6 +1,7 @@
 using Delve.Desktop.Cli;
 using Delve.Desktop.Showcase;
 using Delve.Engine;
+using Delve.Engine.Storage;
 
 namespace Delve.Desktop.Host;
 
@@ -29,13 +30,49 @@ public static class GameLauncher
         return world.HasScene(HomeScene) ? HomeScene : ShowcaseScene.Name;
     }
 
+    /// <summary>The settings file's window size and fullscreen, unless the command line asked for others.</summary>
+    public static WindowSettings WithSettings(WindowSettings window, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (window.ScreenshotPath is not null)
+        {
+            return window;
+        }
+
+        var defaultSize = window.Width == WindowSettings.DefaultWidth && window.Height == WindowSettings.DefaultHeight;
+        return window with
+        {
+            Width = defaultSize ? settings.WindowWidth : window.Width,
+            Height = defaultSize ? settings.WindowHeight : window.Height,
+            Fullscreen = window.Fullscreen || settings.Fullscreen,
+        };
+    }
+
     public static int Start(StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(error);
         var seed = start.Seed ?? Environment.TickCount;
-        using var world = new World(new WorldOptions { Seed = seed });
+        var world = new World(new WorldOptions { Seed = seed });
+        try
+        {
+            return Run(world, start, window, output, error);
+        }
+        finally
+        {
+            // The scene closes first (the home scene saves and posts), then pending posts get their moment.
+            world.Dispose();
+            DeviceServices.Close(world);
+        }
+    }
+
+    private static int Run(World world, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
+    {
+        using var scope = world.Enter();
+        DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, Environment.GetEnvironmentVariable);
+        window = WithSettings(window, world.Settings);
         RegisterScenes(world);
         var scene = StartScene(world, window.Scene);
         if (!world.HasScene(scene))
@@ -62,6 +99,7 @@ public static class GameLauncher
             return 1;
         }
 
+        world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene);
         var code = host.Run(window.ScreenshotPath is null ? null : window.Frames, window.ScreenshotPath, error);
         if (code == 0 && window.ScreenshotPath is not null)
