@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using Delve.Game.Content;
 
 namespace Delve.Desktop.Cli;
 
@@ -18,9 +19,16 @@ public static class DelveCommandLine
         var common = new CommonOptions();
         var root = new RootCommand("Delve: a dungeon-crawling action role-playing game.");
         common.AddTo(root);
+        root.Subcommands.Add(SaveCommand.Create());
+        root.Subcommands.Add(ContentCheckCommand.Create());
         root.SetAction(parse =>
         {
             var settings = common.Read(parse);
+            if (!ContentCheckCommand.CheckAtStartup(ContentFolder.Default, parse.InvocationConfiguration.Error))
+            {
+                return 1;
+            }
+
             parse.InvocationConfiguration.Output.WriteLine(
                 $"Delve {Version}: the game window is not built yet (seed {settings.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "random"}).");
             return 0;
@@ -48,13 +56,24 @@ public sealed class CommonOptions
         Recursive = true,
     };
 
+    public Option<string?> TelemetryHost { get; } = new("--telemetry-host")
+    {
+        Description = "Collection server for the save telemetry, as host or host:port (default port 5000; default: none, or DELVE_TELEMETRY_HOST or the settings file). DO_NOT_TRACK=1 turns it off.",
+        Recursive = true,
+    };
+
     public void AddTo(Command command)
     {
         command.Options.Add(DataDir);
         command.Options.Add(Seed);
+        command.Options.Add(TelemetryHost);
     }
 
-    public StartSettings Read(ParseResult parse) => new(parse.GetValue(DataDir)?.FullName, parse.GetValue(Seed));
+    public StartSettings Read(ParseResult parse) =>
+        new(parse.GetValue(DataDir)?.FullName, parse.GetValue(Seed)) { TelemetryHost = parse.GetValue(TelemetryHost) };
 }
 
-public sealed record StartSettings(string? DataDir, int? Seed);
+public sealed record StartSettings(string? DataDir, int? Seed)
+{
+    public string? TelemetryHost { get; init; }
+}

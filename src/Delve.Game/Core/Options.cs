@@ -1,3 +1,5 @@
+using Delve.Game.StatModel;
+
 namespace Delve.Game.Core;
 
 /// <summary>The balancing formulas. Single precision throughout, as the tables were tuned with it.</summary>
@@ -10,6 +12,9 @@ public static class Options
 
     /// <summary>Experience needed for the next level at this level: 1.1^level + 100.</summary>
     public static float MaxXpRate(int level) => Pow(ITEM_UPGRADE_RATE, level) + 100f;
+
+    /// <summary>The unit's stats for a rank, level and unit type: the sheet itself, unchanged.</summary>
+    public static Stats UnitUpgradeRate(Stats baseStats, int rank, int level, eUnitType unitType) => baseStats;
 
     /// <summary>An item modifier's value from its authored base value.</summary>
     public static float ItemUpgradeRate(float baseValue, int rank, int level) =>

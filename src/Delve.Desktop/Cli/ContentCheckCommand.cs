@@ -1,0 +1,80 @@
+using System.CommandLine;
+using System.Globalization;
+using Delve.Game.Content;
+
+namespace Delve.Desktop.Cli;
+
+/// <summary>`delve content check [DIR]`: reads a content folder and lists every problem in it.</summary>
+public static class ContentCheckCommand
+{
+    public static Command Create()
+    {
+        var dir = new Argument<DirectoryInfo?>("DIR")
+        {
+            Description = "The content folder to check (default: the content shipped with the game).",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var check = new Command("check", "Check a content folder and print every problem as file(line,col): message.");
+        check.Arguments.Add(dir);
+        check.SetAction(parse =>
+        {
+            var folder = parse.GetValue(dir)?.FullName ?? ContentFolder.Default;
+            return Run(folder, parse.InvocationConfiguration.Output);
+        });
+        var content = new Command("content", "Tools for the game's authored data.");
+        content.Subcommands.Add(check);
+        return content;
+    }
+
+    /// <summary>Checks a folder: the problems and a closing count on failure (1), a one-line summary on success (0).</summary>
+    public static int Run(string folder, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var result = ContentLoader.Load(folder);
+        var shown = Shown(folder);
+        if (!result.Ok)
+        {
+            Print(result.Problems, shown, output);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Problems.Count} content problem{(result.Problems.Count == 1 ? string.Empty : "s")} in {shown}."));
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Content is fine: {result.Content.FileCount} files in {shown}, no problems."));
+        return 0;
+    }
+
+    /// <summary>
+    /// The start-up check: on bad content prints the same list to the error stream and answers false,
+    /// so the game exits 1 instead of starting.
+    /// </summary>
+    public static bool CheckAtStartup(string folder, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var result = ContentLoader.Load(folder);
+        if (result.Ok)
+        {
+            return true;
+        }
+
+        var shown = Shown(folder);
+        error.WriteLine($"The game cannot start: its content in {shown} has problems.");
+        Print(result.Problems, shown, error);
+        return false;
+    }
+
+    private static void Print(IReadOnlyList<ContentProblem> problems, string shown, TextWriter writer)
+    {
+        foreach (var p in problems)
+        {
+            // Paths as the user can open them: the folder as given, then the file inside it.
+            writer.WriteLine((p with { File = Path.Combine(shown, p.File) }).ToString());
+        }
+    }
+
+    private static string Shown(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, full);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative;
+    }
+}

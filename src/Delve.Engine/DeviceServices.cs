@@ -1,0 +1,39 @@
+using Delve.Engine.Net;
+using Delve.Engine.Storage;
+
+namespace Delve.Engine;
+
+/// <summary>
+/// Ties a world to this device at start-up (the data folder, the settings file and the
+/// telemetry client) and lets pending posts leave when the program closes.
+/// </summary>
+public static class DeviceServices
+{
+    /// <summary>
+    /// dataDir and telemetryHost are the command line's values (null when not given); the
+    /// environment is read through the function (Environment.GetEnvironmentVariable in the game).
+    /// </summary>
+    public static void Configure(World world, string? dataDir, string? telemetryHost, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(environment);
+        world.Storage = new GameStorage(DataFolders.ResolveData(dataDir, environment), world.Log);
+        world.Settings = SettingsFile.Load(DataFolders.SettingsFile(environment), world.Log);
+        var endpoint = TelemetryEndpoint.Resolve(telemetryHost, environment, world.Settings.TelemetryHost, out var problem);
+        if (problem is not null)
+        {
+            world.Log.Warning(problem);
+        }
+
+        world.Telemetry?.Dispose();
+        world.Telemetry = endpoint is null ? null : new TelemetryClient(endpoint);
+    }
+
+    /// <summary>Call once as the program closes: pending posts get up to 1.5 s, then are dropped.</summary>
+    public static void Close(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Telemetry?.Close();
+        world.Telemetry = null;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text;
+
+namespace Delve.Engine.Storage;
+
+/// <summary>
+/// A random identifier made on the first start and kept in the data folder; never derived from
+/// the hardware. Drawn from the system's secure generator, not the world's seeded one, so two
+/// players with the same seed still get different identifiers.
+/// </summary>
+public static class DeviceIdentifier
+{
+    public const string FileName = "deviceId";
+
+    public static string LoadOrCreate(string dataFolder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var kept = Encoding.UTF8.GetString(SafeFile.ReadAll(path, 256)).Trim();
+                if (IsWellFormed(kept))
+                {
+                    return kept;
+                }
+
+                log.Warning($"The device identifier in {path} is damaged; a new one is made.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not read the device identifier in {path} ({e.Message}); a new one is made.");
+        }
+
+        var fresh = Guid.NewGuid().ToString("N");
+        try
+        {
+            SafeFile.Write(path, s => s.Write(Encoding.UTF8.GetBytes(fresh)), keepBackup: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not keep the device identifier in {path} ({e.Message}); this run uses a passing one.");
+        }
+
+        return fresh;
+    }
+
+    private static bool IsWellFormed(string id)
+    {
+        if (id.Length is 0 or > 64)
+        {
+            return false;
+        }
+
+        foreach (var c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Delve.Game.Content;
+
+/// <summary>Collects every problem found while content loads, so one pass reports them all.</summary>
+public sealed class ContentCheck
+{
+    private readonly List<ContentProblem> problems = [];
+
+    public IReadOnlyList<ContentProblem> Problems => problems;
+
+    public bool HasProblems => problems.Count > 0;
+
+    /// <summary>A problem at a value of a file, named by its path such as items[2].level.</summary>
+    public void Report(ContentFile file, string path, string message)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var (line, column) = file.Locate(path);
+        problems.Add(new ContentProblem(file.RelativePath, line, column, message));
+    }
+
+    /// <summary>A problem of a whole file or folder.</summary>
+    public void Report(string relativePath, string message) => problems.Add(new ContentProblem(relativePath, 0, 0, message));
+
+    internal void Report(string relativePath, int line, int column, string message) =>
+        problems.Add(new ContentProblem(relativePath, line, column, message));
+}

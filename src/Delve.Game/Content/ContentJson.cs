@@ -1,0 +1,26 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Delve.Game.Content.Data;
+
+namespace Delve.Game.Content;
+
+/// <summary>
+/// The serializer metadata of every content file, made at build time. Strict: unknown members,
+/// missing required members and repeated keys are errors; enums are names. A new kind adds its
+/// root type here.
+/// </summary>
+[JsonSourceGenerationOptions(
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false,
+    RespectNullableAnnotations = true,
+    RespectRequiredConstructorParameters = true,
+    UseStringEnumConverter = true,
+    ReadCommentHandling = JsonCommentHandling.Disallow,
+    AllowTrailingCommas = false,
+    NumberHandling = JsonNumberHandling.Strict,
+    WriteIndented = true)]
+[JsonSerializable(typeof(ItemFileDto))]
+[JsonSerializable(typeof(InventoryDto))]
+[JsonSerializable(typeof(HeroDto))]
+[JsonSerializable(typeof(AccountDto))]
+public sealed partial class ContentJson : JsonSerializerContext;

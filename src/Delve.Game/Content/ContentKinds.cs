@@ -1,0 +1,25 @@
+using Delve.Game.Content.Data;
+using Delve.Game.Content.Rules;
+
+namespace Delve.Game.Content;
+
+/// <summary>
+/// Every kind of authored data and where it lives. A new kind is a root type in ContentJson, a line
+/// here and its rules; the loader and the checker need nothing else.
+/// </summary>
+public static class ContentKinds
+{
+    public static readonly ContentKind<ItemFileDto> Items =
+        new("items", "items", isFolder: true, ContentJson.Default.ItemFileDto, ItemRules.Check);
+
+    public static readonly ContentKind<InventoryDto> Inventory =
+        new("inventory", "inventory.json", isFolder: false, ContentJson.Default.InventoryDto, InventoryRules.Check);
+
+    public static readonly ContentKind<HeroDto> Hero =
+        new("hero", "hero.json", isFolder: false, ContentJson.Default.HeroDto, HeroRules.Check);
+
+    public static readonly ContentKind<AccountDto> Account =
+        new("account", "account.json", isFolder: false, ContentJson.Default.AccountDto, AccountRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account];
+}

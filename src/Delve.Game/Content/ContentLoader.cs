@@ -1,0 +1,146 @@
+namespace Delve.Game.Content;
+
+/// <summary>The outcome of reading a content folder: the data, and every problem found.</summary>
+public sealed record ContentLoadResult(ContentSet Content, IReadOnlyList<ContentProblem> Problems)
+{
+    public bool Ok => Problems.Count == 0;
+}
+
+/// <summary>Reads a content folder kind by kind, checks each file's shape, then every rule.</summary>
+public static class ContentLoader
+{
+    // Content files are small; anything this big is a mistake, not data.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+
+    public static ContentLoadResult Load(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        var check = new ContentCheck();
+        var set = new ContentSet();
+        if (!Directory.Exists(directory))
+        {
+            check.Report(directory, "The content folder does not exist.");
+            return new ContentLoadResult(set, check.Problems);
+        }
+
+        foreach (var kind in ContentKinds.All)
+        {
+            if (kind.IsFolder)
+            {
+                LoadFolder(directory, kind, set, check);
+            }
+            else
+            {
+                LoadSingle(directory, kind, set, check);
+            }
+        }
+
+        ReportStrangers(directory, check);
+        Validate(set, check);
+        return new ContentLoadResult(set, check.Problems);
+    }
+
+    /// <summary>Runs every kind's rules over a set, for content read from files or made in code.</summary>
+    public static void Validate(ContentSet set, ContentCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        ArgumentNullException.ThrowIfNull(check);
+        foreach (var kind in ContentKinds.All)
+        {
+            kind.Validate(set, check);
+        }
+    }
+
+    private static void LoadFolder(string root, ContentKind kind, ContentSet set, ContentCheck check)
+    {
+        var folder = Path.Combine(root, kind.Location);
+        if (!Directory.Exists(folder))
+        {
+            check.Report(kind.Location + "/", $"The folder of {kind.Name} is missing.");
+            set.MarkBroken(kind);
+            return;
+        }
+
+        foreach (var path in Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal))
+        {
+            var relative = kind.Location + "/" + Path.GetFileName(path);
+            if (Directory.Exists(path))
+            {
+                check.Report(relative + "/", $"The folder of {kind.Name} holds files only; move the files out of this folder.");
+            }
+            else if (path.EndsWith(".json", StringComparison.Ordinal))
+            {
+                LoadFile(path, relative, kind, set, check);
+            }
+            else if (!IsNote(path))
+            {
+                check.Report(relative, $"Only .json files belong in the folder of {kind.Name}.");
+            }
+        }
+    }
+
+    private static void LoadSingle(string root, ContentKind kind, ContentSet set, ContentCheck check)
+    {
+        var path = Path.Combine(root, kind.Location);
+        if (!File.Exists(path))
+        {
+            check.Report(kind.Location, $"The file of the {kind.Name} is missing.");
+            set.MarkBroken(kind);
+            return;
+        }
+
+        LoadFile(path, kind.Location, kind, set, check);
+    }
+
+    private static void LoadFile(string path, string relative, ContentKind kind, ContentSet set, ContentCheck check)
+    {
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                check.Report(relative, "The file is larger than 16 MB, far more than any content file needs.");
+                set.MarkBroken(kind);
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            check.Report(relative, "The file cannot be read: " + e.Message);
+            set.MarkBroken(kind);
+            return;
+        }
+
+        // A byte-order mark is allowed at the start, and only there.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        {
+            bytes = bytes[3..];
+        }
+
+        if (!kind.Load(set, bytes, relative, check))
+        {
+            set.MarkBroken(kind);
+        }
+    }
+
+    private static void ReportStrangers(string root, ContentCheck check)
+    {
+        var known = ContentKinds.All.Select(static k => k.Location).ToHashSet(StringComparer.Ordinal);
+        foreach (var path in Directory.GetFileSystemEntries(root).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(path);
+            if (known.Contains(name) || (!Directory.Exists(path) && IsNote(path)))
+            {
+                continue;
+            }
+
+            var places = string.Join(", ", ContentKinds.All.Select(static k => k.IsFolder ? k.Location + "/" : k.Location));
+            check.Report(Directory.Exists(path) ? name + "/" : name, $"No kind of content is kept here; the known places are {places}.");
+        }
+    }
+
+    // Notes for authors may sit beside the data.
+    private static bool IsNote(string path) => path.EndsWith(".md", StringComparison.OrdinalIgnoreCase);
+}

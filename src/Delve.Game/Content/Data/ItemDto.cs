@@ -1,0 +1,33 @@
+using System.Text.Json.Serialization;
+using Delve.Game.Core;
+
+namespace Delve.Game.Content.Data;
+
+/// <summary>A file of items: content/items/*.json.</summary>
+public sealed class ItemFileDto
+{
+    [JsonRequired]
+    public List<ItemDto> items { get; set; } = [];
+}
+
+/// <summary>One authored item; slotType picks its kind (HeadData, RingData, ...).</summary>
+public sealed class ItemDto
+{
+    [JsonRequired]
+    public ItemId id { get; set; }
+
+    [JsonRequired]
+    public eSlotType slotType { get; set; }
+
+    [JsonRequired]
+    public string icon { get; set; } = string.Empty;
+
+    [JsonRequired]
+    public eRarity rarity { get; set; }
+
+    [JsonRequired]
+    public int level { get; set; }
+
+    [JsonRequired]
+    public List<ModifierDto> baseModifiers { get; set; } = [];
+}

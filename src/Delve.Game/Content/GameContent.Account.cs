@@ -1,0 +1,26 @@
+using Delve.Game.Progress;
+
+namespace Delve.Game.Content;
+
+public sealed partial class GameAssets
+{
+    /// <summary>The player's money, with the authored starting amounts until a save is loaded.</summary>
+    public AccountData Account { get; internal set; } = new();
+}
+
+public sealed partial class GameContent
+{
+    private void BuildAccount()
+    {
+        var account = new AccountData();
+        if (Source.Single(ContentKinds.Account)?.Data is { } a)
+        {
+            account.coin = a.coin;
+            account.gem = a.gem;
+            account.gameCoin = a.gameCoin;
+            account.totalPlayedTime = a.totalPlayedTime;
+        }
+
+        Assets.Account = account;
+    }
+}

@@ -1,0 +1,66 @@
+using Delve.Engine;
+
+namespace Delve.Game.Content;
+
+/// <summary>
+/// The content of one world: assets (authored objects with run-time state that live for the whole
+/// program run) and templates (factories of scene objects), built from a checked content set.
+/// </summary>
+public sealed partial class GameContent
+{
+    private GameContent(ContentSet source)
+    {
+        Source = source;
+        Assets = new GameAssets();
+        Templates = new GameTemplates();
+    }
+
+    public ContentSet Source { get; }
+
+    public GameAssets Assets { get; }
+
+    public GameTemplates Templates { get; }
+
+    /// <summary>The content of the current world.</summary>
+    public static GameContent Current =>
+        World.Current.TryGetGlobal<GameContent>(out var content) ? content : throw new InvalidOperationException(
+            "This world has no content: call GameContent.Load(world, folder) or GameContent.Install(world, set) first.");
+
+    /// <summary>Reads and checks a content folder, then installs it; bad content throws with every problem listed.</summary>
+    public static GameContent Load(World world, string directory)
+    {
+        var result = ContentLoader.Load(directory);
+        if (!result.Ok)
+        {
+            throw new ContentException(result.Problems);
+        }
+
+        return Install(world, result.Content);
+    }
+
+    /// <summary>Builds fresh assets and templates from checked content and makes them this world's.</summary>
+    public static GameContent Install(World world, ContentSet set)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(set);
+        var content = new GameContent(set);
+        content.BuildItems();
+        content.BuildAccount();
+        content.BuildHero();
+        world.SetGlobal(content);
+        return content;
+    }
+}
+
+/// <summary>The assets of one world.</summary>
+public sealed partial class GameAssets;
+
+/// <summary>The templates of one world.</summary>
+public sealed partial class GameTemplates;
+
+/// <summary>Content that cannot be used, with every problem found in it.</summary>
+public sealed class ContentException(IReadOnlyList<ContentProblem> problems)
+    : Exception("The content has problems:" + Environment.NewLine + string.Join(Environment.NewLine, problems))
+{
+    public IReadOnlyList<ContentProblem> Problems { get; } = problems;
+}

@@ -1,0 +1,131 @@
+using Delve.Engine;
+using Delve.Engine.Serialization;
+using Delve.Engine.Storage;
+
+namespace Delve.Game.Progress;
+
+/// <summary>
+/// The save file. A save never overwrites the old file in place: it goes through a temporary
+/// file and the old one stays as the backup, which Load falls back to when the file is unreadable.
+/// </summary>
+public static class SaveManager
+{
+    public const string FileName = "/saveData.dat";
+
+    /// <summary>The save file: the data folder followed by "/saveData.dat", fixed on first use.</summary>
+    public static string path
+    {
+        get
+        {
+            var state = World.Current.Global<SaveManagerState>();
+            if (state.path is null)
+            {
+                var storage = World.Current.Storage ?? throw new InvalidOperationException(
+                    "No data folder is set on this world: set world.Storage first (the host does at start; tests give a temporary folder).");
+                state.path = storage.DataFolder + FileName;
+            }
+
+            return state.path;
+        }
+    }
+
+    public static void Save(SaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var log = World.Current.Log;
+        if (!HasStorage(log, "written"))
+        {
+            return;
+        }
+
+        var file = path;
+        try
+        {
+            SafeFile.Write(file, stream => SaveFile.Write(stream, data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not write the save file {file} ({e.Message}); the previous save is kept and the next save tries again.");
+            return;
+        }
+
+        log.Info("flie saved... \n" + file);
+    }
+
+    /// <summary>The saved progress, or null when there is no save (or neither the file nor its backup can be read).</summary>
+    public static SaveData? Load()
+    {
+        var log = World.Current.Log;
+        if (!HasStorage(log, "read"))
+        {
+            return null;
+        }
+
+        var file = path;
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        var (data, problem) = Read(file, log);
+        if (data is not null)
+        {
+            return data;
+        }
+
+        var backup = SafeFile.BackupPathOf(file);
+        if (File.Exists(backup))
+        {
+            var (fromBackup, backupProblem) = Read(backup, log);
+            if (fromBackup is not null)
+            {
+                log.Warning($"The save file {file} could not be read ({problem}); its backup {backup} was loaded instead.");
+                return fromBackup;
+            }
+
+            log.Warning($"The save file {file} could not be read ({problem}), nor its backup ({backupProblem}); the game starts without a save.");
+            return null;
+        }
+
+        log.Warning($"The save file {file} could not be read ({problem}) and there is no backup; the game starts without a save.");
+        return null;
+    }
+
+    private static (SaveData? Data, string? Problem) Read(string file, Log log)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAll(file, NrbfReader.MaxLength);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+
+        var (status, data, problem) = SaveFile.Read(bytes);
+        if (status != NrbfReadStatus.Unreadable)
+        {
+            log.Info("flie Loaded...");
+        }
+
+        return (data, problem);
+    }
+
+    private static bool HasStorage(Log log, string what)
+    {
+        if (World.Current.Storage is not null)
+        {
+            return true;
+        }
+
+        log.Warning($"No data folder is set, so the save is not {what}.");
+        return false;
+    }
+}
+
+/// <summary>The save file's path, fixed once per program run.</summary>
+internal sealed class SaveManagerState
+{
+    public string? path;
+}

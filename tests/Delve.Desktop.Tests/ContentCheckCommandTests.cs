@@ -1,0 +1,67 @@
+using Delve.Desktop.Cli;
+using Delve.Game.Content;
+using Delve.Game.Core;
+
+namespace Delve.Desktop.Tests;
+
+public class ContentCheckCommandTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = DelveCommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void TheShippedContentPassesWithAOneLineSummary()
+    {
+        var (code, output, _) = Run("content", "check");
+        Assert.Equal(0, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Content is fine: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABrokenFolderListsEveryProblemWithItsPlaceAndFails()
+    {
+        var dir = Directory.CreateTempSubdirectory("delve-cli-").FullName;
+        try
+        {
+            new ContentBuilder().Item(1, eSlotType.Head).WriteTo(dir);
+            File.WriteAllText(Path.Combine(dir, "account.json"), "{\"coin\": -5, \"gem\": 0, \"gameCoin\": 0, \"totalPlayedTime\": 0, \"gems\": 1}");
+            File.Delete(Path.Combine(dir, "hero.json"));
+
+            var (code, output, _) = Run("content", "check", dir);
+
+            Assert.Equal(1, code);
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(
+                [
+                    Path.Combine(dir, "hero.json") + ": The file of the hero is missing.",
+                    Path.Combine(dir, "account.json") + "(1,61): An account has no field 'gems'; its fields are coin, gem, gameCoin and totalPlayedTime.",
+                    "2 content problems in " + dir + ".",
+                ],
+                lines);
+
+            Assert.False(ContentCheckCommand.CheckAtStartup(dir, TextWriter.Null));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheGameStartsOnlyOnGoodContent()
+    {
+        var error = new StringWriter();
+        Assert.True(ContentCheckCommand.CheckAtStartup(ContentFolder.Default, error));
+        Assert.Equal(string.Empty, error.ToString());
+
+        var missing = Path.Combine(Path.GetTempPath(), "delve-no-such-content-" + Guid.NewGuid().ToString("N"));
+        Assert.False(ContentCheckCommand.CheckAtStartup(missing, error));
+        Assert.Contains("The content folder does not exist.", error.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,53 @@
+using Delve.Testing;
+
+namespace Delve.Engine.Tests.Storage;
+
+public class DeviceServicesTests
+{
+    [Theory]
+    [InlineData(null, null, "collector.example", "http://collector.example:5000/")]
+    [InlineData("cli.example:81", null, "collector.example", "http://cli.example:81/")]
+    [InlineData("cli.example", "1", "collector.example", null)]
+    [InlineData(null, null, null, null)]
+    public void ConfigureSetsTheFolderTheSettingsAndTheTelemetry(string? cliHost, string? doNotTrack, string? settingsHost, string? endpoint)
+    {
+        using var world = new TestWorld();
+        using var data = new TempFolder();
+        using var config = new TempFolder();
+        Directory.CreateDirectory(config.File("Delve"));
+        var hostLine = settingsHost is null ? string.Empty : $", \"telemetryHost\": \"{settingsHost}\"";
+        File.WriteAllText(Path.Combine(config.Path, "Delve", "settings.json"), $$"""{ "volume": 0.5{{hostLine}} }""");
+        string? Environment(string name) => name switch
+        {
+            "DELVE_DATA_DIR" => data.Path,
+            "XDG_CONFIG_HOME" => config.Path,
+            "DO_NOT_TRACK" => doNotTrack,
+            _ => null,
+        };
+
+        DeviceServices.Configure(world.World, null, cliHost, Environment);
+
+        Assert.Equal(data.Path, world.World.Storage!.DataFolder);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(0.5f, world.World.Settings.Volume);
+        }
+
+        Assert.Equal(endpoint, world.World.Telemetry?.Endpoint.ToString());
+        DeviceServices.Close(world.World);
+        Assert.Null(world.World.Telemetry);
+    }
+
+    [Fact]
+    public void ABadHostIsReportedOnceAndLeavesTelemetryOff()
+    {
+        using var world = new TestWorld();
+        using var data = new TempFolder();
+        world.Expect(LogLevel.Warning, "telemetry host");
+
+        DeviceServices.Configure(world.World, data.Path, "http://evil.example/path", name => name == "XDG_CONFIG_HOME" ? data.Path : null);
+
+        Assert.Null(world.World.Telemetry);
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+    }
+}

@@ -1,0 +1,183 @@
+extern alias legacy;
+
+using Delve.Engine;
+using Delve.Engine.Storage;
+using Delve.Game.Progress;
+using Delve.Testing;
+using Our = Delve.Game.Progress;
+
+namespace Delve.Game.Tests.Progress;
+
+public sealed class SaveManagerTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly TempFolder folder = new();
+
+    public SaveManagerTests() => world.World.Storage = new GameStorage(folder.Path, world.World.Log);
+
+    private string SavePath => folder.Path + "/saveData.dat";
+
+    public void Dispose()
+    {
+        world.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void TheFileIsTheDataFolderFollowedBySaveDataDat() => Assert.Equal(SavePath, SaveManager.path);
+
+    [Fact]
+    public void NoFileLoadsAsNoneAndLogsNothing()
+    {
+        Assert.Null(SaveManager.Load());
+        Assert.Empty(world.LogEntries);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(1, 4, 3)]
+    public void ASaveLoadsBackWithTheMessagesOfTheGame(int heroes, int items, int dungeons)
+    {
+        var data = SaveFileTests.Sample(heroes, items, dungeons);
+
+        SaveManager.Save(data);
+        var loaded = SaveManager.Load();
+
+        Assert.Equal(SaveFileTests.Show(data), SaveFileTests.Show(loaded!));
+        Assert.Equal(["flie saved... \n" + SavePath, "flie Loaded..."], world.LogEntries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void AShortSaveOverALongOneLoadsAsTheShortOne()
+    {
+        SaveManager.Save(SaveFileTests.Sample(1, 20, 10));
+        var small = SaveFileTests.Sample(1, 0, 0);
+
+        SaveManager.Save(small);
+
+        Assert.Equal(SaveFileTests.Show(small), SaveFileTests.Show(SaveManager.Load()!));
+    }
+
+    [Fact]
+    public void AnUnreadableSaveFallsBackToTheBackupWithOneWarning()
+    {
+        var older = SaveFileTests.Sample(1, 1, 1);
+        SaveManager.Save(older);
+        SaveManager.Save(SaveFileTests.Sample(1, 5, 5));
+        File.WriteAllBytes(SavePath, File.ReadAllBytes(SavePath)[..40]);
+        world.Expect(LogLevel.Warning, "its backup");
+
+        var loaded = SaveManager.Load();
+
+        Assert.Equal(SaveFileTests.Show(older), SaveFileTests.Show(loaded!));
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void WhenTheBackupIsUnreadableTooTheGameStartsWithoutASave()
+    {
+        SaveManager.Save(SaveFileTests.Sample());
+        SaveManager.Save(SaveFileTests.Sample());
+        File.WriteAllText(SavePath, "garbage");
+        File.WriteAllText(SafeFile.BackupPathOf(SavePath), "more garbage");
+        world.Expect(LogLevel.Warning, "nor its backup");
+
+        Assert.Null(SaveManager.Load());
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AFileOfAnotherClassLoadsAsNoneAfterLoggingTheLoad()
+    {
+        File.WriteAllBytes(SavePath, legacy::ReferenceSerializer.Serialize(new legacy::PlayerPrefs { volume = 3 }));
+        world.Expect(LogLevel.Warning, "no backup");
+
+        Assert.Null(SaveManager.Load());
+        Assert.Contains(world.LogEntries, e => e.Message == "flie Loaded...");
+    }
+
+    /// <summary>Every way a file on disk can be damaged: Load answers none or the save, and never throws.</summary>
+    [Fact]
+    public void DamagedFilesLoadAsNoneOrTheSaveAndNeverThrow()
+    {
+        var data = SaveFileTests.Sample(2, 3, 2);
+        var good = SaveFile.Write(data);
+        var random = new Random(7);
+        var cases = new List<(string Name, byte[] Bytes, bool Loads)>
+        {
+            ("empty", [], false),
+            ("text", "{\"activeHeroId\":0}"u8.ToArray(), false),
+            ("trailing bytes after the end record", [.. good, .. "left from a longer save"u8.ToArray()], true),
+            ("another class at the root", legacy::ReferenceSerializer.Serialize(new legacy::PlayerPrefs()), false),
+            ("a save inside a string", legacy::ReferenceSerializer.Serialize("SaveData"), false),
+            ("over the size cap", [.. good, .. new byte[Engine.Serialization.NrbfReader.MaxLength]], false),
+        };
+        for (var length = 1; length < good.Length; length++)
+        {
+            cases.Add(($"cut at {length}", good[..length], false));
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            var garbage = new byte[random.Next(1, 300)];
+            random.NextBytes(garbage);
+            cases.Add(($"garbage {i}", garbage, false));
+        }
+
+        foreach (var (name, bytes, loads) in cases)
+        {
+            File.WriteAllBytes(SavePath, bytes);
+            world.Expect(LogLevel.Warning, "could not be read");
+            var loaded = SaveManager.Load();
+            Assert.True(loads == (loaded is not null), name);
+            if (loaded is not null)
+            {
+                Assert.Equal(SaveFileTests.Show(data), SaveFileTests.Show(loaded));
+            }
+        }
+    }
+
+    /// <summary>The format has no checksum: a changed byte may still decode, but it must never throw.</summary>
+    [Fact]
+    public void EveryChangedByteIsReadWithoutAnException()
+    {
+        var good = SaveFile.Write(SaveFileTests.Sample(2, 3, 2));
+        foreach (var flip in new byte[] { 0x01, 0x80, 0xFF })
+        {
+            for (var i = 0; i < good.Length; i++)
+            {
+                var bytes = (byte[])good.Clone();
+                bytes[i] ^= flip;
+                var (status, data, problem) = SaveFile.Read(bytes);
+                Assert.True((status == Engine.Serialization.NrbfReadStatus.Read) == (data is not null), problem);
+            }
+        }
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsThePreviousSaveAndSaysSo()
+    {
+        var kept = SaveFileTests.Sample(1, 2, 2);
+        SaveManager.Save(kept);
+
+        // A folder where the temporary file should go makes the write fail before it starts.
+        Directory.CreateDirectory(SafeFile.TempPathOf(SavePath));
+        world.Expect(LogLevel.Warning, "Could not write the save file");
+        SaveManager.Save(SaveFileTests.Sample(1, 0, 0));
+        Directory.Delete(SafeFile.TempPathOf(SavePath));
+
+        Assert.Equal(SaveFileTests.Show(kept), SaveFileTests.Show(SaveManager.Load()!));
+    }
+
+    [Fact]
+    public void AWorldWithoutADataFolderSavesNothingAndSaysSo()
+    {
+        using var bare = new TestWorld();
+        bare.Expect(LogLevel.Warning, "No data folder");
+
+        SaveManager.Save(new Our.SaveData());
+
+        Assert.Null(SaveManager.Load());
+        Assert.False(File.Exists(SavePath));
+    }
+}
