@@ -35,6 +35,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Changes whenever a component is added or removed, so callers can keep lookups until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value || !IsAlive)
@@ -62,6 +65,7 @@ public sealed class GameObject
 
         component.Attach(this, World.NextSequence(), World.RunOrderOf(component.GetType()));
         components.Add(component);
+        ComponentsVersion++;
         if (activeInHierarchy)
         {
             World.Activate(component);
@@ -146,7 +150,11 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>Recomputes the hierarchy flag below this object and sends enable or disable calls.</summary>
     internal void OnHierarchyActivityMaybeChanged(bool wasActive)

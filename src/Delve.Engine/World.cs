@@ -103,7 +103,13 @@ public sealed partial class World : IDisposable
     public void AddSystem(IWorldSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        systems.Add(system);
+        var i = systems.Count;
+        while (i > 0 && systems[i - 1].Order > system.Order)
+        {
+            i--;
+        }
+
+        systems.Insert(i, system);
     }
 
     public T? GetSystem<T>()
