@@ -14,6 +14,7 @@ public class SceneManager : Behaviour
     public Template<PickAble>? coinPrefab;
     public Template<PickAble>? heartPrefab;
     public Template<PickAble>? xpPrefab;
+    public CameraFollow? camCtrl;
     public SceneGenerator? generator;
     public Unit? player;
 
@@ -26,6 +27,17 @@ public class SceneManager : Behaviour
     public static Vector3 PathPoint => ActiveStage?.PathPoint ?? Vector3.Zero;
 
     public static SceneGenerator? Generator => me?.generator;
+
+    public static void ShakeCamera() => me?.camCtrl?.Shake();
+
+    public static void CameraBgColor(Color color)
+    {
+        var cam = me?.camCtrl?.cam;
+        if (cam is not null)
+        {
+            cam.BackgroundColor = color;
+        }
+    }
 
     /// <summary>Plays a one-shot particle effect that removes itself after its duration.</summary>
     public static void Instantiate(Template? particle, Vector3 pos)
