@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using Delve.Desktop.Host;
 using Delve.Game.Content;
 
 namespace Delve.Desktop.Cli;
@@ -7,31 +8,33 @@ namespace Delve.Desktop.Cli;
 /// <summary>The `delve` command line: the game by default, and the tool verbs beside it.</summary>
 public static class DelveCommandLine
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error, GameStart? start = null)
     {
-        var root = Build();
+        var root = Build(start);
         var config = new InvocationConfiguration { Output = output, Error = error };
         return root.Parse(args).Invoke(config);
     }
 
-    public static RootCommand Build()
+    /// <summary>The command line; the root command opens the game through start (the real window by default).</summary>
+    public static RootCommand Build(GameStart? start = null)
     {
+        start ??= GameLauncher.Start;
         var common = new CommonOptions();
+        var window = new WindowOptions();
         var root = new RootCommand("Delve: a dungeon-crawling action role-playing game.");
         common.AddTo(root);
+        window.AddTo(root);
         root.Subcommands.Add(SaveCommand.Create());
         root.Subcommands.Add(ContentCheckCommand.Create());
         root.SetAction(parse =>
         {
-            var settings = common.Read(parse);
-            if (!ContentCheckCommand.CheckAtStartup(ContentFolder.Default, parse.InvocationConfiguration.Error))
+            var error = parse.InvocationConfiguration.Error;
+            if (!ContentCheckCommand.CheckAtStartup(ContentFolder.Default, error))
             {
                 return 1;
             }
 
-            parse.InvocationConfiguration.Output.WriteLine(
-                $"Delve {Version}: the game window is not built yet (seed {settings.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "random"}).");
-            return 0;
+            return start(common.Read(parse), window.Read(parse), parse.InvocationConfiguration.Output, error);
         });
         return root;
     }
@@ -77,3 +80,6 @@ public sealed record StartSettings(string? DataDir, int? Seed)
 {
     public string? TelemetryHost { get; init; }
 }
+
+/// <summary>What the root command runs: opens the game with these settings and returns the exit code.</summary>
+public delegate int GameStart(StartSettings start, WindowSettings window, TextWriter output, TextWriter error);

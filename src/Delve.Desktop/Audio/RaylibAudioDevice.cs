@@ -1,0 +1,166 @@
+using Delve.Engine;
+using Delve.Engine.Audio;
+using Raylib_cs;
+
+namespace Delve.Desktop.Audio;
+
+/// <summary>
+/// Sound through raylib. Each clip becomes a sound once; overlapping plays of it use aliases
+/// (up to a few per clip, the oldest is taken over after that).
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private const int VoicesPerClip = 8;
+    private const int SlotBits = 12;
+
+    private readonly Dictionary<SoundClip, ClipVoices> clips = [];
+    private readonly List<Voice> voices = [];
+    private float masterVolume = 1f;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    public bool IsSilent => false;
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            Raylib.SetMasterVolume(masterVolume);
+        }
+    }
+
+    /// <summary>The real device when one opens, else the silent one, saying so once.</summary>
+    public static IAudioDevice Open(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+
+        log.Info("audio: no sound device could be opened; playing silently");
+        return new SilentAudioDevice();
+    }
+
+    public int Play(SoundClip clip, float volume, float pitch)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var set = VoicesOf(clip);
+        if (set is null)
+        {
+            return 0;
+        }
+
+        var slot = -1;
+        foreach (var s in set.Slots)
+        {
+            if (!Raylib.IsSoundPlaying(voices[s].Sound))
+            {
+                slot = s;
+                break;
+            }
+        }
+
+        if (slot < 0 && set.Slots.Count < VoicesPerClip && voices.Count < (1 << SlotBits) - 1)
+        {
+            slot = voices.Count;
+            voices.Add(new Voice(Raylib.LoadSoundAlias(voices[set.Slots[0]].Sound), IsAlias: true));
+            set.Slots.Add(slot);
+        }
+
+        if (slot < 0)
+        {
+            slot = set.Slots[set.Next];
+            set.Next = (set.Next + 1) % set.Slots.Count;
+        }
+
+        var voice = voices[slot] with { Generation = voices[slot].Generation + 1 };
+        voices[slot] = voice;
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(voice.Sound, Math.Clamp(pitch, 0.05f, 4f));
+        Raylib.PlaySound(voice.Sound);
+        return ((voice.Generation & 0x7FFFF) << SlotBits) | (slot + 1);
+    }
+
+    public void Stop(int voice)
+    {
+        var slot = (voice & ((1 << SlotBits) - 1)) - 1;
+        var generation = voice >> SlotBits;
+        if (slot < 0 || slot >= voices.Count || (voices[slot].Generation & 0x7FFFF) != generation)
+        {
+            return;
+        }
+
+        Raylib.StopSound(voices[slot].Sound);
+    }
+
+    public void Dispose()
+    {
+        // Aliases first: they borrow the sample data of their sound.
+        foreach (var v in voices)
+        {
+            if (v.IsAlias)
+            {
+                Raylib.UnloadSoundAlias(v.Sound);
+            }
+        }
+
+        foreach (var v in voices)
+        {
+            if (!v.IsAlias)
+            {
+                Raylib.UnloadSound(v.Sound);
+            }
+        }
+
+        voices.Clear();
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private ClipVoices? VoicesOf(SoundClip clip)
+    {
+        if (clips.TryGetValue(clip, out var set))
+        {
+            return set;
+        }
+
+        if (voices.Count >= (1 << SlotBits) - 1 || clip.SampleCount == 0)
+        {
+            return null;
+        }
+
+        Sound sound;
+        fixed (short* data = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.SampleCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+
+        set = new ClipVoices();
+        set.Slots.Add(voices.Count);
+        voices.Add(new Voice(sound, IsAlias: false));
+        clips.Add(clip, set);
+        return set;
+    }
+
+    private readonly record struct Voice(Sound Sound, bool IsAlias, int Generation = 0);
+
+    private sealed class ClipVoices
+    {
+        public List<int> Slots { get; } = [];
+
+        public int Next { get; set; }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Delve.Desktop.Audio;
+using Delve.Desktop.Rendering;
+using Delve.Engine;
+using Delve.Engine.Audio;
+using Delve.Engine.Input;
+using Delve.Engine.Rendering;
+using Raylib_cs;
+
+namespace Delve.Desktop.Host;
+
+/// <summary>
+/// The window around a world: each frame it reads the pointer and keys, steps the world by the
+/// measured (clamped) frame time, and draws the scene and the interface letter-boxed.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest frame the world is stepped by: a stall or a minimised window is not one giant step.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly World world;
+    private readonly SceneRenderer scene;
+    private readonly FontSet fonts;
+    private readonly UiRenderer ui;
+    private readonly RaylibKeys keys;
+    private readonly IAudioDevice? ownedAudio;
+    private bool disposed;
+
+    private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio)
+    {
+        this.world = world;
+        this.scene = scene;
+        this.fonts = fonts;
+        this.ui = ui;
+        ownedAudio = audio;
+        keys = new RaylibKeys();
+    }
+
+    /// <summary>
+    /// Opens the window (and sound, unless told not to). Returns null with a message when no
+    /// window can be had, for example with no display.
+    /// </summary>
+    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(error);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("delve: could not open a window (is a display available? set DISPLAY, or run under xvfb-run)");
+            return null;
+        }
+
+        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        // Escape belongs to the game (pause), not to raylib's close.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (vsync)
+        {
+            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        }
+
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        IAudioDevice? device = null;
+        if (audio)
+        {
+            device = RaylibAudioDevice.Open(world.Log);
+            world.Audio = device;
+        }
+
+        var fonts = new FontSet(world.Log);
+        var scene = new SceneRenderer();
+        if (!scene.ShaderValid)
+        {
+            world.Log.Warning("render: the scene shader did not compile; shapes will not show");
+        }
+
+        return new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device);
+    }
+
+    public Letterbox Letterbox => new(world.ScreenWidth, world.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Whether the player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || world.Screen.QuitRequested;
+
+    /// <summary>
+    /// Runs frames until the window closes or the frame limit is reached. With a screenshot path,
+    /// the last frame is also written there as a PNG.
+    /// </summary>
+    public int Run(int? frameLimit, string? screenshotPath, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        var frames = 0;
+        while (!ShouldClose && (frameLimit is null || frames < frameLimit))
+        {
+            frames++;
+            var capture = screenshotPath is not null && frames == frameLimit;
+            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            ReadInput();
+            world.Step(dt);
+            Raylib.BeginDrawing();
+            Draw();
+            if (capture && !Capture(screenshotPath!, error))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return 0;
+    }
+
+    /// <summary>One frame of reading, stepping and drawing, timed: what the render bench measures.</summary>
+    public double TimedFrame(float dt)
+    {
+        var start = Stopwatch.GetTimestamp();
+        ReadInput();
+        world.Step(dt);
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        ui.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        if (ownedAudio is IDisposable d)
+        {
+            d.Dispose();
+        }
+
+        if (ownedAudio is not null)
+        {
+            world.Audio = new SilentAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+    }
+
+    private void Draw()
+    {
+        var box = Letterbox;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.Draw(world, box);
+        ui.Draw(world, box);
+    }
+
+    private void ReadInput()
+    {
+        world.Screen.SetFocused(Raylib.IsWindowFocused());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        world.Screen.SetFullscreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        keys.Feed(world.Keyboard);
+        var box = Letterbox;
+        var mouse = box.ClampToArea(Raylib.GetMousePosition());
+        world.Pointer.Feed(box.WindowToLogical(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private static bool Capture(string path, TextWriter error)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full))
+            {
+                error.WriteLine($"delve: could not write the screenshot to {full}");
+                return false;
+            }
+
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Polls every engine key once a frame.</summary>
+    private sealed class RaylibKeys
+    {
+        private readonly (Key Key, KeyboardKey Code)[] map =
+            Keyboard.AllKeys.Select(k => (k, KeyCodes.ToRaylib(k))).Where(p => p.Item2 != KeyboardKey.Null).ToArray();
+
+        public void Feed(Keyboard keyboard)
+        {
+            keyboard.NextFrame();
+            foreach (var (key, code) in map)
+            {
+                keyboard.Feed(key, Raylib.IsKeyDown(code));
+            }
+        }
+    }
+}

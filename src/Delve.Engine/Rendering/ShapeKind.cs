@@ -1,0 +1,16 @@
+namespace Delve.Engine.Rendering;
+
+/// <summary>
+/// The primitives low-poly figures are made of. Each is centred on its origin: a box of side 1,
+/// a sphere of diameter 1, a capsule and a cylinder 2 tall and 1 wide along Y, a cone 1 tall and
+/// 1 wide pointing up, and a plane 1 × 1 lying in XZ facing up.
+/// </summary>
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cone,
+    Plane,
+}

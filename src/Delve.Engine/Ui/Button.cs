@@ -1,0 +1,31 @@
+namespace Delve.Engine.Ui;
+
+/// <summary>Runs an action when pressed and released over it. Its rectangle is where it can be hit.</summary>
+public sealed class Button : Behaviour
+{
+    private RectTransform? rect;
+
+    /// <summary>Raised by a click: a press and a release over the button.</summary>
+    public event Action? OnClick;
+
+    /// <summary>A button that is not interactable shows as such and ignores the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Held down with the pointer still over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public RectTransform RectTransform => rect is not null && rect.IsAlive
+        ? rect
+        : rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>Runs the button's action as a click would (keys that mirror buttons use this).</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick?.Invoke();
+        }
+    }
+
+    protected override void OnDisable() => IsPressed = false;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Delve.Engine.Ui;
+
+/// <summary>
+/// Hands the pointer to the interface once a frame: a press marks the button under it, and a
+/// release over the same button clicks it. Widgets drawn on top catch the pointer first.
+/// </summary>
+public sealed class UiSystem : IWorldSystem
+{
+    private Button? pressed;
+
+    public void Step(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var pointer = world.Pointer;
+        if (pointer.Pressed)
+        {
+            var hit = HitTest(world, pointer.Position);
+            pointer.OverUi = hit is not null;
+            pressed = ButtonOf(hit);
+        }
+
+        if (pressed is null)
+        {
+            return;
+        }
+
+        if (!pressed.IsAlive || !pressed.IsActiveAndEnabled)
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+            return;
+        }
+
+        var over = ButtonOf(HitTest(world, pointer.Position)) == pressed;
+        pressed.IsPressed = pointer.IsDown && over;
+        if (!pointer.IsDown)
+        {
+            var button = pressed;
+            pressed = null;
+            button.IsPressed = false;
+            if (over)
+            {
+                button.Click();
+            }
+        }
+    }
+
+    /// <summary>The topmost widget under a logical screen point that takes the pointer: a raycast graphic or a button.</summary>
+    public static Component? HitTest(World world, Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var canvases = world.Rendering.Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(canvases[i].Transform, point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The button a hit belongs to: on the widget itself or on a parent.</summary>
+    public static Button? ButtonOf(Component? hit)
+    {
+        var b = hit?.GetComponentInParent<Button>();
+        return b is not null && b.Interactable && b.IsActiveAndEnabled ? b : null;
+    }
+
+    private static Component? HitTest(Transform node, Vector2 point)
+    {
+        if (!node.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        // Children draw over their parent, later ones over earlier ones: test them first.
+        for (var c = node.ChildCount - 1; c >= 0; c--)
+        {
+            var hit = HitTest(node.GetChild(c), point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        var components = node.GameObject.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            switch (components[i])
+            {
+                case Graphic g when g.RaycastTarget && g.IsActiveAndEnabled && g.RectTransform.Rect.Contains(point):
+                    return g;
+                case Button b when b.IsActiveAndEnabled && b.Interactable && b.RectTransform.Rect.Contains(point):
+                    return b;
+                default:
+                    break;
+            }
+        }
+
+        return null;
+    }
+}

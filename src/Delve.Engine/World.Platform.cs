@@ -1,0 +1,55 @@
+using Delve.Engine.Audio;
+using Delve.Engine.Input;
+using Delve.Engine.Rendering;
+
+namespace Delve.Engine;
+
+/// <summary>
+/// What the game reaches of the platform: sound, pointer, keys, the window and the draw lists.
+/// Headless worlds keep the silent and empty versions; the desktop host swaps in the real ones.
+/// </summary>
+public sealed partial class World
+{
+    private IAudioDevice audio = new SilentAudioDevice();
+
+    /// <summary>The sound output; silent unless the host installs a real device.</summary>
+    public IAudioDevice Audio
+    {
+        get => audio;
+        set => audio = value ?? new SilentAudioDevice();
+    }
+
+    /// <summary>The mouse or finger, in logical screen pixels (origin bottom left, y up).</summary>
+    public Pointer Pointer { get; } = new();
+
+    public Keyboard Keyboard { get; } = new();
+
+    /// <summary>Actions the game binds to keys by name ("Pause", "Spell1"...).</summary>
+    public KeyMap Keys => keys ??= new KeyMap(Keyboard);
+
+    /// <summary>The window as the game sees it: logical size, focus, quit requests.</summary>
+    public Screen Screen => screen ??= new Screen(this);
+
+    /// <summary>Everything that draws, kept up to date as components are enabled and disabled.</summary>
+    public RenderLists Rendering { get; } = new();
+
+    public RenderSettings RenderSettings { get; } = new();
+
+    private KeyMap? keys;
+    private Screen? screen;
+
+    /// <summary>Adds an engine system once, the first time a component of its kind needs it.</summary>
+    internal T EnsureSystem<T>()
+        where T : class, IWorldSystem, new()
+    {
+        var existing = GetSystem<T>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var made = new T();
+        AddSystem(made);
+        return made;
+    }
+}

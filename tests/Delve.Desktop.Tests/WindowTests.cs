@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Numerics;
+using Delve.Desktop.Host;
+using Delve.Desktop.Showcase;
+using Delve.Engine.Rendering;
+using Delve.Testing;
+
+namespace Delve.Desktop.Tests;
+
+/// <summary>
+/// The real executable under a virtual display, in its own process (raylib never loads in the
+/// test process), photographed and checked pixel by pixel.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("delve-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void TheShowcaseScreenshotShowsTheSkyTheBarsFillAndLitShapesBrighterThanTheirFoggedCopies()
+    {
+        var shot = Path.Combine(folder, "showcase.png");
+        var (code, output) = RunDelve("--screenshot", shot, "--frames", "20", "--scene", ShowcaseScene.Name);
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        var png = PngReader.Load(shot);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (png.Width, png.Height));
+        var box = new Letterbox(1080, 1920, png.Width, png.Height);
+
+        // The sky is the camera's background colour.
+        AssertColor(ShowcaseScene.Background, Pixel(png, box, new Vector2(40f, 1900f)));
+
+        // The health bar is filled to 60 %: fill colour up to there, the bar's back after it.
+        var bar = ShowcaseScene.HealthBarRect;
+        var row = bar.Y + (bar.Height / 2f);
+        AssertColor(ShowcaseScene.HealthColor, Pixel(png, box, new Vector2(bar.X + (bar.Width * 0.3f), row)));
+        AssertColor(ShowcaseScene.HealthBackColor, Pixel(png, box, new Vector2(bar.X + (bar.Width * 0.8f), row)));
+        var y = (int)box.LogicalToWindow(new Vector2(0f, row)).Y;
+        var lastFilled = -1;
+        for (var x = 0; x < png.Width; x++)
+        {
+            if (Near(ShowcaseScene.HealthColor, png[x, y]))
+            {
+                lastFilled = x;
+            }
+        }
+
+        var edge = box.LogicalToWindow(new Vector2(bar.X + (bar.Width * ShowcaseScene.HealthFill), row)).X;
+        Assert.InRange(lastFilled, edge - 2f, edge + 1f);
+
+        // The near box's lit front face outshines the same face on its copy deep in the fog.
+        var (near, far) = BoxFacesOnScreen();
+        var lit = Pixel(png, box, near);
+        var fogged = Pixel(png, box, far);
+        Assert.True(Brightness(lit) > Brightness(fogged) * 1.2f, $"lit {lit} vs fogged {fogged}");
+        var fog = ShowcaseScene.FogColor;
+        Assert.True(Distance(fogged, fog) < Distance(lit, fog), $"the far face {fogged} should lean to the fog colour");
+        Assert.True(Distance(fogged, ShowcaseScene.Background) > 20f, "the far copy is drawn, not sky");
+    }
+
+    [WindowFact]
+    public void AResizedWindowLetterboxesTheScreenWithBlackBars()
+    {
+        var shot = Path.Combine(folder, "wide.png");
+        var (code, output) = RunDelve("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960");
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        var png = PngReader.Load(shot);
+        var box = new Letterbox(1080, 1920, png.Width, png.Height);
+        Assert.Equal(180, box.X);
+        Assert.Equal((0, 0, 0), png[10, 10]);
+        Assert.Equal((0, 0, 0), png[png.Width - 10, 500]);
+        AssertColor(ShowcaseScene.Background, Pixel(png, box, new Vector2(40f, 1900f)));
+    }
+
+    /// <summary>Where the two box faces land, from the same scene built headless.</summary>
+    private static (Vector2 Near, Vector2 Far) BoxFacesOnScreen()
+    {
+        using var t = new TestWorld();
+        GameLauncher.RegisterScenes(t.World);
+        t.World.LoadScene(ShowcaseScene.Name);
+        t.Step();
+        var cam = Camera.Main!;
+        var near = cam.WorldToScreenPoint(ShowcaseScene.NearBoxFront);
+        var far = cam.WorldToScreenPoint(ShowcaseScene.FarBoxFront);
+        return (new Vector2(near.X, near.Y), new Vector2(far.X, far.Y));
+    }
+
+    private static (int R, int G, int B) Pixel(PngReader png, Letterbox box, Vector2 logical)
+    {
+        var w = box.LogicalToWindow(logical);
+        return png[(int)w.X, (int)w.Y];
+    }
+
+    private static bool Near(Engine.Color expected, (int R, int G, int B) actual) => Distance(actual, expected) <= 6f;
+
+    private static void AssertColor(Engine.Color expected, (int R, int G, int B) actual) =>
+        Assert.True(Near(expected, actual), $"expected about {To255(expected)}, got {actual}");
+
+    private static (int, int, int) To255(Engine.Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
+
+    private static float Distance((int R, int G, int B) a, Engine.Color b)
+    {
+        var (r, g, bl) = To255(b);
+        return MathF.Sqrt(((a.R - r) * (a.R - r)) + ((a.G - g) * (a.G - g)) + ((a.B - bl) * (a.B - bl)));
+    }
+
+    private static float Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
+
+    private static (int Code, string Output) RunDelve(params string[] args)
+    {
+        var start = new ProcessStartInfo(WindowFactAttribute.XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "delve.dll") }.Concat(args))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
