@@ -1,7 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
 using Delve.Game.Core;
-using Delve.Game.StatModel;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 

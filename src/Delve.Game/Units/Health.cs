@@ -1,5 +1,4 @@
 using Delve.Game.Core;
-using Delve.Game.StatModel;
 using Delve.Game.Run;
 using Delve.Game.Ui.Run;
 

@@ -1,5 +1,4 @@
 using Delve.Game.Core;
-using Delve.Game.StatModel;
 
 namespace Delve.Game.Units;
 

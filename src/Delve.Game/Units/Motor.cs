@@ -2,7 +2,6 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Navigation;
 using Delve.Game.Core;
-using Delve.Game.StatModel;
 using Delve.Game.Run;
 
 namespace Delve.Game.Units;
@@ -25,7 +24,7 @@ public sealed class Motor
         agent.Radius = owner.size;
         agent.Acceleration = 100f;
         agent.AngularSpeed = 500f;
-        agent.ObstacleAvoidance = ObstacleAvoidance.LowQuality;
+        agent.ObstacleAvoidance = ObstacleAvoidanceType.LowQuality;
         agent.AvoidancePriority = owner.faction == eFaction.Player ? 1 : 20;
         agent.Speed = owner.Stats?.GetValue(eStatType.Speed) ?? 0f;
         pathType = owner.pathType;
