@@ -112,4 +112,34 @@ public class ClipPlayerTests
         Assert.Equal(0f, player.Time);
         Assert.True(player.IsPlaying);
     }
+    private sealed class Slider : Behaviour
+    {
+        protected override void Update() => Transform.LocalPosition += new Vector3(0f, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AClipOnTheObjectItselfRidesOnWhatElseMovesIt()
+    {
+        using var t = new TestWorld();
+        var pop = new AnimationClip
+        {
+            Name = "Pop",
+            Length = 1f,
+            Tracks = [new PoseTrack { Keys = [new PoseKey { Time = 0f, Position = new Vector3(0f, 2f, 0f), Scale = Vector3.Zero }, new PoseKey { Time = 1f, Scale = Vector3.One }] }],
+        };
+        var player = Player(t.World, pop);
+        player.Transform.LocalScale = new Vector3(2f);
+        player.GameObject.AddComponent<Slider>();
+        player.Play("Pop");
+        t.Run(30, Dt);
+        // The slider's 30 steps stand; the clip adds half of its lift and scales from 0 towards 2.
+        Assert.Equal(3f, player.Transform.LocalPosition.Z, 3);
+        Assert.Equal(1f, player.Transform.LocalPosition.Y, 2);
+        Assert.Equal(1f, player.Transform.LocalScale.X, 2);
+        t.Run(40, Dt);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(7f, player.Transform.LocalPosition.Z, 3);
+        Assert.Equal(0f, player.Transform.LocalPosition.Y, 3);
+        Assert.Equal(2f, player.Transform.LocalScale.X, 3);
+    }
 }

@@ -306,7 +306,7 @@ public class NavigationTests
             }
         }
 
-        Assert.True(closest > 0.6f, $"two agents stand {closest} apart (radii add to 1)");
+        Assert.True(closest > 0.8f, $"two agents stand {closest} apart (radii add to 1)");
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Delve.Testing;
+
 namespace Delve.Engine.Tests;
 
 public class SystemOrderTests

@@ -235,6 +235,7 @@ public sealed class Animator : Behaviour, IRosterMember
             rigFor = c;
         }
 
+        receivers!.Prepare(GameObject, World.Animation.Methods);
         previous = -1;
         state = -1;
         Enter(c.DefaultState, fade: false);

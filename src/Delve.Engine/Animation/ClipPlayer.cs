@@ -104,6 +104,7 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
     protected override void OnEnable()
     {
         EnsureCompiled();
+        receivers!.Prepare(GameObject, World.Animation.Methods);
         World.ClipPlayers.Register(this);
         if (PlayAutomatically)
         {

@@ -25,6 +25,15 @@ internal sealed class EventReceivers
         warned = new bool[functionNames.Count];
     }
 
+    /// <summary>Looks the receivers up now rather than at the first event, so playing allocates nothing later.</summary>
+    public void Prepare(GameObject owner, MethodCache methods)
+    {
+        if (owner.ComponentsVersion != version)
+        {
+            Refresh(owner, methods);
+        }
+    }
+
     /// <summary>Calls every receiver of the event; the first event nobody handles is logged once.</summary>
     public void Dispatch(GameObject owner, int function, MethodCache methods, string clipName)
     {

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace Delve.Engine.Animation;
 
 /// <summary>
-/// The objects a set of clips moves, found by name below the animated object, with their resting
-/// pose. Clips add weighted offsets into it; Apply then writes rest + offsets to the transforms.
+/// The objects a set of clips moves, found by name below the animated object. Clips add weighted
+/// offsets into it; Apply then swaps last frame's offsets on each object for this frame's, so the
+/// pose rides on top of whatever else moves the object (an agent walking it, a pickup sliding).
 /// </summary>
 internal sealed class PoseRig
 {
     private Transform?[] bound = [];
-    private Vector3[] restPosition = [];
-    private Quaternion[] restRotation = [];
-    private Vector3[] restScale = [];
+    private Vector3[] appliedPosition = [];
+    private Quaternion[] appliedRotation = [];
+    private Vector3[] appliedScale = [];
+    private Vector3[] baseScale = [];
     private Vector3[] offsetPosition = [];
     private Vector3[] offsetRotation = [];
     private Vector3[] offsetScale = [];
@@ -21,28 +23,25 @@ internal sealed class PoseRig
 
     public bool HasTargets => bound.Length > 0;
 
-    /// <summary>Finds each target and remembers its pose now as the resting pose.</summary>
+    /// <summary>Finds each target; the pose they have now is the one offsets are added to.</summary>
     public void Bind(Transform root, IReadOnlyList<string> targets, int curveCount)
     {
         var n = targets.Count;
         bound = new Transform?[n];
-        restPosition = new Vector3[n];
-        restRotation = new Quaternion[n];
-        restScale = new Vector3[n];
+        appliedPosition = new Vector3[n];
+        appliedRotation = new Quaternion[n];
+        appliedScale = new Vector3[n];
+        baseScale = new Vector3[n];
         offsetPosition = new Vector3[n];
         offsetRotation = new Vector3[n];
         offsetScale = new Vector3[n];
         curveValues = new float[curveCount];
         for (var i = 0; i < n; i++)
         {
-            var t = targets[i].Length == 0 ? root : FindBelow(root, targets[i]);
-            bound[i] = t;
-            if (t is not null)
-            {
-                restPosition[i] = t.LocalPosition;
-                restRotation[i] = t.LocalRotation;
-                restScale[i] = t.LocalScale;
-            }
+            bound[i] = targets[i].Length == 0 ? root : FindBelow(root, targets[i]);
+            appliedRotation[i] = Quaternion.Identity;
+            appliedScale[i] = Vector3.One;
+            baseScale[i] = bound[i]?.LocalScale ?? Vector3.One;
         }
 
         IsBound = true;
@@ -97,13 +96,11 @@ internal sealed class PoseRig
             }
 
             var r = offsetRotation[i] * (MathF.PI / 180f);
-            t.LocalPosition = restPosition[i] + offsetPosition[i];
-            t.LocalRotation = restRotation[i] * Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
-            t.LocalScale = restScale[i] * (Vector3.One + offsetScale[i]);
+            Swap(i, t, offsetPosition[i], Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z), Vector3.One + offsetScale[i]);
         }
     }
 
-    /// <summary>Puts every moved object back in its resting pose.</summary>
+    /// <summary>Takes every offset off again, leaving the objects as they would be without the clips.</summary>
     public void Rest()
     {
         for (var i = 0; i < bound.Length; i++)
@@ -111,11 +108,25 @@ internal sealed class PoseRig
             var t = bound[i];
             if (t is not null)
             {
-                t.LocalPosition = restPosition[i];
-                t.LocalRotation = restRotation[i];
-                t.LocalScale = restScale[i];
+                Swap(i, t, Vector3.Zero, Quaternion.Identity, Vector3.One);
             }
         }
+    }
+
+    private void Swap(int i, Transform t, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        t.LocalPosition = t.LocalPosition - appliedPosition[i] + position;
+        t.LocalRotation = t.LocalRotation * Quaternion.Inverse(appliedRotation[i]) * rotation;
+        var old = appliedScale[i];
+        var s = t.LocalScale;
+        var b = baseScale[i];
+        // A scale of 0 cannot be divided out again: then the base scale from before stands.
+        b = new Vector3(old.X != 0f ? s.X / old.X : b.X, old.Y != 0f ? s.Y / old.Y : b.Y, old.Z != 0f ? s.Z / old.Z : b.Z);
+        t.LocalScale = b * scale;
+        baseScale[i] = b;
+        appliedPosition[i] = position;
+        appliedRotation[i] = rotation;
+        appliedScale[i] = scale;
     }
 
     /// <summary>Depth first, the first object with that name below the root.</summary>

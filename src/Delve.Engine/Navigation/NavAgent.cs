@@ -123,19 +123,21 @@ public sealed class NavAgent : Behaviour
     internal int SurfaceVersion = -1;
     internal int SystemIndex = -1;
 
-    /// <summary>Sends the agent towards the point; the path is planned in the next navigation step.</summary>
+    /// <summary>
+    /// Sends the agent towards the point; the path is planned in the next navigation step. Asking
+    /// again for the same point keeps the current path. False while there is no surface to walk.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        if (HasDestination && !PathDirty && Vector3.DistanceSquared(target, DestinationPoint) < 1e-6f)
+        if (!HasDestination || PathDirty || Vector3.DistanceSquared(target, DestinationPoint) >= 1e-6f)
         {
-            return IsOnNavMesh;
+            DestinationPoint = target;
+            HasDestination = true;
+            PathDirty = true;
+            Arrived = false;
         }
 
-        DestinationPoint = target;
-        HasDestination = true;
-        PathDirty = true;
-        Arrived = false;
-        return IsOnNavMesh || SystemIndex < 0 || World.Navigation.HasSurface;
+        return World.Navigation.HasSurface;
     }
 
     /// <summary>Forgets the destination and the path; the agent slows to a stop.</summary>

@@ -56,6 +56,11 @@ internal sealed class NavGrid
 
     public int WalkableCount { get; private set; }
 
+    /// <summary>Searches run so far and the cells they expanded, for measuring.</summary>
+    public long Searches { get; private set; }
+
+    public long Expanded { get; private set; }
+
     /// <summary>Searches stop after this many expanded cells and return the best partial path.</summary>
     public int MaxExpansions { get; set; } = 60_000;
 
@@ -346,13 +351,14 @@ internal sealed class NavGrid
         }
 
         heapCount = 0;
+        Searches++;
         var sameRegion = region[startIndex] == region[goalIndex];
         g[startIndex] = 0f;
         parent[startIndex] = startIndex;
         seen[startIndex] = stamp;
-        Push(startIndex, Heuristic(startIndex, gx, gz));
+        Push(startIndex, Octile(startIndex, gx, gz));
         var best = startIndex;
-        var bestH = Heuristic(startIndex, gx, gz);
+        var bestH = Octile(startIndex, gx, gz);
         var expansions = 0;
         while (heapCount > 0)
         {
@@ -368,7 +374,7 @@ internal sealed class NavGrid
                 return current;
             }
 
-            var h = Heuristic(current, gx, gz);
+            var h = Octile(current, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
@@ -381,49 +387,177 @@ internal sealed class NavGrid
                 break;
             }
 
+            // Jump point search: only cells where the way can bend are queued; straight runs are scanned.
             var cx = current % Width;
             var cz = current / Width;
-            for (var dz = -1; dz <= 1; dz++)
+            if (current == startIndex)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
                 {
-                    if (dx == 0 && dz == 0)
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        continue;
+                        if ((dx != 0 || dz != 0) && CanStep(cx, cz, dx, dz))
+                        {
+                            Relax(current, cx, cz, dx, dz, goalIndex, gx, gz);
+                        }
+                    }
+                }
+            }
+            else
+            {
+                var p = parent[current];
+                var dx = Math.Sign(cx - (p % Width));
+                var dz = Math.Sign(cz - (p / Width));
+                if (dx != 0 && dz != 0)
+                {
+                    var side = IsWalkableCell(cx + dx, cz);
+                    var ahead = IsWalkableCell(cx, cz + dz);
+                    if (ahead)
+                    {
+                        Relax(current, cx, cz, 0, dz, goalIndex, gx, gz);
                     }
 
-                    var nx = cx + dx;
-                    var nz = cz + dz;
-                    if (!IsWalkableCell(nx, nz))
+                    if (side)
                     {
-                        continue;
+                        Relax(current, cx, cz, dx, 0, goalIndex, gx, gz);
                     }
 
-                    var diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!IsWalkableCell(cx + dx, cz) || !IsWalkableCell(cx, cz + dz)))
+                    if (side && ahead)
                     {
-                        continue;
+                        Relax(current, cx, cz, dx, dz, goalIndex, gx, gz);
+                    }
+                }
+                else if (dx != 0)
+                {
+                    var next = IsWalkableCell(cx + dx, cz);
+                    var up = IsWalkableCell(cx, cz + 1);
+                    var down = IsWalkableCell(cx, cz - 1);
+                    if (next)
+                    {
+                        Relax(current, cx, cz, dx, 0, goalIndex, gx, gz);
+                        if (up)
+                        {
+                            Relax(current, cx, cz, dx, 1, goalIndex, gx, gz);
+                        }
+
+                        if (down)
+                        {
+                            Relax(current, cx, cz, dx, -1, goalIndex, gx, gz);
+                        }
                     }
 
-                    var n = Index(nx, nz);
-                    if (closed[n] == stamp)
+                    if (up)
                     {
-                        continue;
+                        Relax(current, cx, cz, 0, 1, goalIndex, gx, gz);
                     }
 
-                    var cost = g[current] + (diagonal ? Sqrt2 : 1f);
-                    if (seen[n] != stamp || cost < g[n])
+                    if (down)
                     {
-                        seen[n] = stamp;
-                        g[n] = cost;
-                        parent[n] = current;
-                        Push(n, cost + Heuristic(n, gx, gz));
+                        Relax(current, cx, cz, 0, -1, goalIndex, gx, gz);
+                    }
+                }
+                else
+                {
+                    var next = IsWalkableCell(cx, cz + dz);
+                    var right = IsWalkableCell(cx + 1, cz);
+                    var left = IsWalkableCell(cx - 1, cz);
+                    if (next)
+                    {
+                        Relax(current, cx, cz, 0, dz, goalIndex, gx, gz);
+                        if (right)
+                        {
+                            Relax(current, cx, cz, 1, dz, goalIndex, gx, gz);
+                        }
+
+                        if (left)
+                        {
+                            Relax(current, cx, cz, -1, dz, goalIndex, gx, gz);
+                        }
+                    }
+
+                    if (right)
+                    {
+                        Relax(current, cx, cz, 1, 0, goalIndex, gx, gz);
+                    }
+
+                    if (left)
+                    {
+                        Relax(current, cx, cz, -1, 0, goalIndex, gx, gz);
                     }
                 }
             }
         }
 
         return sameRegion ? best : ClosestInRegion(region[startIndex], gx, gz, startIndex);
+    }
+
+    /// <summary>A step to a neighbour; diagonal steps need both side cells open, so no corner is cut.</summary>
+    private bool CanStep(int x, int z, int dx, int dz) =>
+        IsWalkableCell(x + dx, z + dz) && (dx == 0 || dz == 0 || (IsWalkableCell(x + dx, z) && IsWalkableCell(x, z + dz)));
+
+    private void Relax(int current, int cx, int cz, int dx, int dz, int goalIndex, int gx, int gz)
+    {
+        var jump = Jump(cx + dx, cz + dz, dx, dz, goalIndex);
+        if (jump < 0 || closed[jump] == stamp)
+        {
+            return;
+        }
+
+        var cost = g[current] + Octile(current, jump % Width, jump / Width);
+        if (seen[jump] != stamp || cost < g[jump])
+        {
+            seen[jump] = stamp;
+            g[jump] = cost;
+            parent[jump] = current;
+            Push(jump, cost + Octile(jump, gx, gz));
+        }
+    }
+
+    /// <summary>Runs from a cell in one direction to the next cell where the way may bend (or the goal); -1 at a dead end.</summary>
+    private int Jump(int x, int z, int dx, int dz, int goalIndex)
+    {
+        while (true)
+        {
+            if (!IsWalkableCell(x, z))
+            {
+                return -1;
+            }
+
+            Expanded++;
+            var i = Index(x, z);
+            if (i == goalIndex)
+            {
+                return i;
+            }
+
+            if (dx != 0 && dz != 0)
+            {
+                if (Jump(x + dx, z, dx, 0, goalIndex) >= 0 || Jump(x, z + dz, 0, dz, goalIndex) >= 0)
+                {
+                    return i;
+                }
+
+                if (!IsWalkableCell(x + dx, z) || !IsWalkableCell(x, z + dz))
+                {
+                    return -1;
+                }
+            }
+            else if (dx != 0)
+            {
+                // A side opens up that was closed one cell back: the way may turn here.
+                if ((IsWalkableCell(x, z - 1) && !IsWalkableCell(x - dx, z - 1)) || (IsWalkableCell(x, z + 1) && !IsWalkableCell(x - dx, z + 1)))
+                {
+                    return i;
+                }
+            }
+            else if ((IsWalkableCell(x - 1, z) && !IsWalkableCell(x - 1, z - dz)) || (IsWalkableCell(x + 1, z) && !IsWalkableCell(x + 1, z - dz)))
+            {
+                return i;
+            }
+
+            x += dx;
+            z += dz;
+        }
     }
 
     /// <summary>For a goal in another region: the cell of our region nearest to it, found ring by ring, with a path to it.</summary>
@@ -462,7 +596,7 @@ internal sealed class NavGrid
         return startIndex;
     }
 
-    private float Heuristic(int index, int gx, int gz)
+    private float Octile(int index, int gx, int gz)
     {
         // Octile distance: exact on an open 8-connected grid.
         var dx = Math.Abs((index % Width) - gx);

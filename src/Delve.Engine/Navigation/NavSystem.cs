@@ -10,10 +10,11 @@ namespace Delve.Engine.Navigation;
 /// </summary>
 public sealed class NavSystem : IWorldSystem
 {
-    private const int MaxNeighbours = 24;
+    private const int MaxNeighbours = 16;
     private const float HashCell = 2f;
     private const float Margin = 0.05f;
     private const int SightCheckEvery = 8;
+    private const float PatchDistance = 3f;
 
     private readonly List<NavArea> areas = [];
     private readonly List<NavAgent> agents = [];
@@ -22,6 +23,8 @@ public sealed class NavSystem : IWorldSystem
     private NavGrid? grid;
     private int surfaceVersion;
     private long frame;
+    private Vector3[] pathBuffer = new Vector3[8];
+    private int planCursor;
 
     // Spatial hash, rebuilt every frame by a counting sort.
     private int[] bucketStart = new int[65];
@@ -29,6 +32,16 @@ public sealed class NavSystem : IWorldSystem
     private int[] sorted = new int[16];
     private int[] cellX = new int[16];
     private int[] cellZ = new int[16];
+
+    // The same, laid out in bucket order so a query reads memory in a row.
+    private int[] sortedCellX = new int[16];
+    private int[] sortedCellZ = new int[16];
+    private Vector2[] sortedPosition = new Vector2[16];
+    private Vector2[] sortedVelocity = new Vector2[16];
+    private float[] sortedRadius = new float[16];
+    private int[] sortedPriority = new int[16];
+    private bool[] sortedPushable = new bool[16];
+    private int[] slotOf = new int[16];
     private Vector2[] newVelocity = new Vector2[16];
     private Vector2[] correction = new Vector2[16];
     private int hashMask = 63;
@@ -42,14 +55,23 @@ public sealed class NavSystem : IWorldSystem
 
     public int AgentCount => agents.Count;
 
-    /// <summary>How many paths that need a search may be planned in one frame; the rest wait for the next.</summary>
-    public int PathBudgetPerFrame { get; set; } = 64;
+    /// <summary>
+    /// Cells path searches may expand in one frame; once used up, further plans wait for the next
+    /// frame (a search already begun always finishes). Straight and patched paths cost nothing.
+    /// </summary>
+    public int PathSearchCellsPerFrame { get; set; } = 40_000;
 
     /// <summary>How far ahead, in seconds, agents look for neighbours they would touch.</summary>
-    public float AvoidanceHorizon { get; set; } = 0.75f;
+    public float AvoidanceHorizon { get; set; } = 0.5f;
 
     /// <summary>Agents further than this from any walkable point cannot be placed or warped.</summary>
     public float MaxSnapDistance { get; set; } = 25f;
+
+    /// <summary>Path searches run on the current surface so far (straight lines need none).</summary>
+    public long PathSearches => grid?.Searches ?? 0;
+
+    /// <summary>Cells those searches expanded.</summary>
+    public long CellsSearched => grid?.Expanded ?? 0;
 
     internal IReadOnlyList<NavArea> ActiveAreas => areas;
 
@@ -70,11 +92,10 @@ public sealed class NavSystem : IWorldSystem
             return false;
         }
 
-        var buffer = new Vector3[8];
-        var n = grid.FindPath(start, goal, ref buffer);
+        var n = grid.FindPath(start, goal, ref pathBuffer);
         for (var i = 0; i < n; i++)
         {
-            corners.Add(buffer[i]);
+            corners.Add(pathBuffer[i]);
         }
 
         return n > 0;
@@ -103,27 +124,49 @@ public sealed class NavSystem : IWorldSystem
             return;
         }
 
-        var budget = PathBudgetPerFrame;
         var maxRadius = 0f;
         for (var i = 0; i < n; i++)
         {
+            Place(agents[i]);
+            maxRadius = MathF.Max(maxRadius, agents[i].Radius);
+        }
+
+        // Searches are costly: each frame plans until its share of searched cells is used up, taking
+        // turns from where the last frame stopped so no agent waits for ever.
+        var budgetEnd = grid.Expanded + Math.Max(1, PathSearchCellsPerFrame);
+        if (planCursor >= n)
+        {
+            planCursor = 0;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            var i = (planCursor + k) % n;
             var a = agents[i];
-            Place(a);
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            if (!a.IsOnNavMesh || !a.HasDestination || !a.PathDirty)
+            {
+                continue;
+            }
+
+            if (grid.Expanded >= budgetEnd)
+            {
+                planCursor = i;
+                break;
+            }
+
+            Plan(a);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
             if (!a.IsOnNavMesh)
             {
                 a.Preferred = Vector2.Zero;
                 continue;
             }
 
-            if (a.HasDestination && a.PathDirty && budget > 0)
-            {
-                if (Plan(a))
-                {
-                    budget--;
-                }
-            }
-            else if (a.CornerCount > 0 && !a.Arrived && (i + frame) % SightCheckEvery == 0)
+            if (!a.PathDirty && a.CornerCount > 0 && !a.Arrived && (i + frame) % SightCheckEvery == 0)
             {
                 // Pushed off the line by a crowd: if the next corner is out of sight, plan again.
                 var c = a.Corners[a.CornerIndex];
@@ -177,6 +220,7 @@ public sealed class NavSystem : IWorldSystem
             var to = Constrain(from, from + (new Vector3(v.X, 0f, v.Y) * dt));
             a.VelocityXZ = new Vector2(to.X - from.X, to.Z - from.Z) / dt;
             a.Position = to;
+            sortedPosition[slotOf[i]] = new Vector2(to.X, to.Z);
         }
 
         Separate(n, maxRadius);
@@ -286,21 +330,32 @@ public sealed class NavSystem : IWorldSystem
         a.LastWritten = a.Position;
     }
 
-    /// <summary>Plans the agent's path; true when that took a search rather than a straight line.</summary>
-    private bool Plan(NavAgent a)
+    /// <summary>Plans the agent's path: a straight line when it can, the old path with a new end when the goal only shifted, else a search.</summary>
+    private void Plan(NavAgent a)
     {
         a.PathDirty = false;
-        a.CornerIndex = 0;
         a.Arrived = false;
         if (!grid!.Nearest(a.DestinationPoint, float.MaxValue, out var goal, out _))
         {
             a.CornerCount = 0;
-            return false;
+            a.CornerIndex = 0;
+            return;
         }
 
-        var straight = grid.LineClear(a.Position.X, a.Position.Z, goal.X, goal.Z);
+        // A chased target moves a little between orders: keep the way there and only move its end.
+        if (a.CornerCount > 1 && a.CornerIndex < a.CornerCount - 1
+            && Vector3.DistanceSquared(goal, a.Corners[a.CornerCount - 1]) < PatchDistance * PatchDistance)
+        {
+            var before = a.Corners[a.CornerCount - 2];
+            if (grid.LineClear(before.X, before.Z, goal.X, goal.Z) && !grid.LineClear(a.Position.X, a.Position.Z, goal.X, goal.Z))
+            {
+                a.Corners[a.CornerCount - 1] = goal;
+                return;
+            }
+        }
+
+        a.CornerIndex = 0;
         a.CornerCount = grid.FindPath(a.Position, goal, ref a.Corners);
-        return !straight;
     }
 
     private static bool LandsThisStep(NavAgent a, Vector2 v, float dt, out Vector2 landing)
@@ -382,20 +437,33 @@ public sealed class NavSystem : IWorldSystem
         var dir = want / s;
         var horizon = MathF.Max(0.05f, AvoidanceHorizon);
         var p = new Vector2(a.Position.X, a.Position.Z);
-        var count = Query(p, a.Radius + maxRadius + (s * horizon) + Margin, self);
+        // Only what lies along the way ahead matters: a circle round the middle of the look-ahead
+        // covers it and every agent touching us, at less than half the area of one round us.
+        var half = s * horizon * 0.5f;
+        var count = Query(p + (dir * half), a.Radius + maxRadius + half + Margin, self);
         var steer = Vector2.Zero;
+        Span<Vector2> contacts = stackalloc Vector2[MaxNeighbours];
+        var touching = 0;
         for (var k = 0; k < count; k++)
         {
-            var b = agents[neighbours[k]];
-            if (b.AvoidancePriority > a.AvoidancePriority)
+            var b = neighbours[k];
+            var priority = sortedPriority[b];
+            if (priority > a.AvoidancePriority)
             {
                 continue;
             }
 
-            var weight = b.AvoidancePriority < a.AvoidancePriority ? 1f : 0.5f;
-            var rel = new Vector2(b.Position.X, b.Position.Z) - p;
-            var reach = a.Radius + b.Radius + Margin;
-            var vr = want - b.VelocityXZ;
+            var weight = priority < a.AvoidancePriority ? 1f : 0.5f;
+            var rel = sortedPosition[b] - p;
+            var reach = a.Radius + sortedRadius[b] + Margin;
+            var gap = rel.LengthSquared();
+            if (gap < reach * reach && gap > 1e-10f)
+            {
+                // Already touching: do not push on into it, slide along instead.
+                contacts[touching++] = rel / MathF.Sqrt(gap);
+            }
+
+            var vr = want - sortedVelocity[b];
             var vr2 = vr.LengthSquared();
             if (vr2 < 1e-8f)
             {
@@ -420,14 +488,27 @@ public sealed class NavSystem : IWorldSystem
             steer += away * ((reach - d) / reach * (1f - (t / horizon)) * weight);
         }
 
-        if (steer == Vector2.Zero)
+        var result = want;
+        if (steer != Vector2.Zero)
         {
-            return want;
+            result += steer * (s * 2f);
+            var len = result.Length();
+            if (len > s)
+            {
+                result *= s / len;
+            }
         }
 
-        var result = want + (steer * (s * 2f));
-        var len = result.Length();
-        return len > s ? result * (s / len) : result;
+        for (var k = 0; k < touching; k++)
+        {
+            var into = Vector2.Dot(result, contacts[k]);
+            if (into > 0f)
+            {
+                result -= contacts[k] * into;
+            }
+        }
+
+        return result;
     }
 
     /// <summary>Pushes overlapping agents apart: the less important one moves, equals share the way.</summary>
@@ -446,28 +527,30 @@ public sealed class NavSystem : IWorldSystem
             var count = Query(p, a.Radius + maxRadius, i);
             for (var k = 0; k < count; k++)
             {
-                var j = neighbours[k];
-                var b = agents[j];
-                var rel = p - new Vector2(b.Position.X, b.Position.Z);
-                var dist = rel.Length();
-                var overlap = a.Radius + b.Radius - dist;
-                if (overlap <= 0f)
+                var b = neighbours[k];
+                var rel = p - sortedPosition[b];
+                var reach = a.Radius + sortedRadius[b];
+                var gap = rel.LengthSquared();
+                if (gap >= reach * reach)
                 {
                     continue;
                 }
 
+                var dist = MathF.Sqrt(gap);
+                var overlap = reach - dist;
+                var priority = sortedPriority[b];
                 float share;
-                if (b.ObstacleAvoidance == ObstacleAvoidanceType.None || !b.IsOnNavMesh)
+                if (!sortedPushable[b])
                 {
                     share = 1f;
                 }
-                else if (a.AvoidancePriority == b.AvoidancePriority)
+                else if (a.AvoidancePriority == priority)
                 {
                     share = 0.5f;
                 }
                 else
                 {
-                    share = a.AvoidancePriority > b.AvoidancePriority ? 1f : 0f;
+                    share = a.AvoidancePriority > priority ? 1f : 0f;
                 }
 
                 if (share == 0f)
@@ -476,7 +559,7 @@ public sealed class NavSystem : IWorldSystem
                 }
 
                 // Two agents on the very same spot part along a direction fixed by their order.
-                var away = dist > 1e-5f ? rel / dist : (i < j ? Vector2.UnitX : -Vector2.UnitX);
+                var away = dist > 1e-5f ? rel / dist : (i < sorted[b] ? Vector2.UnitX : -Vector2.UnitX);
                 correction[i] += away * (overlap * share);
             }
         }
@@ -557,6 +640,14 @@ public sealed class NavSystem : IWorldSystem
             sorted = new int[size];
             cellX = new int[size];
             cellZ = new int[size];
+            sortedCellX = new int[size];
+            sortedCellZ = new int[size];
+            sortedPosition = new Vector2[size];
+            sortedVelocity = new Vector2[size];
+            sortedRadius = new float[size];
+            sortedPriority = new int[size];
+            sortedPushable = new bool[size];
+            slotOf = new int[size];
             newVelocity = new Vector2[size];
             correction = new Vector2[size];
         }
@@ -600,11 +691,24 @@ public sealed class NavSystem : IWorldSystem
 
         for (var i = 0; i < n; i++)
         {
-            sorted[bucketCursor[Hash(cellX[i], cellZ[i]) & hashMask]++] = i;
+            var k = bucketCursor[Hash(cellX[i], cellZ[i]) & hashMask]++;
+            sorted[k] = i;
+            sortedCellX[k] = cellX[i];
+            sortedCellZ[k] = cellZ[i];
+            var a = agents[i];
+            slotOf[i] = k;
+            sortedPosition[k] = new Vector2(a.Position.X, a.Position.Z);
+            sortedVelocity[k] = a.VelocityXZ;
+            sortedRadius[k] = a.Radius;
+            sortedPriority[k] = a.AvoidancePriority;
+            sortedPushable[k] = a.IsOnNavMesh && a.ObstacleAvoidance != ObstacleAvoidanceType.None;
         }
     }
 
-    /// <summary>Up to MaxNeighbours agents within the radius of the point, other than self, into the neighbour buffer.</summary>
+    /// <summary>
+    /// Up to MaxNeighbours agents within the radius of the point, other than self, into the neighbour
+    /// buffer: cells are visited from the middle outwards, so in a crowd the nearest ones are kept.
+    /// </summary>
     private int Query(Vector2 p, float radius, int self)
     {
         var count = 0;
@@ -613,37 +717,60 @@ public sealed class NavSystem : IWorldSystem
         var x1 = (int)MathF.Floor((p.X + radius) / HashCell);
         var z0 = (int)MathF.Floor((p.Y - radius) / HashCell);
         var z1 = (int)MathF.Floor((p.Y + radius) / HashCell);
-        for (var cz = z0; cz <= z1; cz++)
+        var mx = (int)MathF.Floor(p.X / HashCell);
+        var mz = (int)MathF.Floor(p.Y / HashCell);
+        var rings = Math.Max(Math.Max(mx - x0, x1 - mx), Math.Max(mz - z0, z1 - mz));
+        for (var r = 0; r <= rings; r++)
         {
-            for (var cx = x0; cx <= x1; cx++)
+            for (var cz = Math.Max(z0, mz - r); cz <= Math.Min(z1, mz + r); cz++)
             {
-                var b = Hash(cx, cz) & hashMask;
-                for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+                if (cz == mz - r || cz == mz + r)
                 {
-                    var j = sorted[k];
-                    // Other cells can share a bucket: take only this cell's agents.
-                    if (j == self || cellX[j] != cx || cellZ[j] != cz)
+                    // Top or bottom row of the ring: every cell of it.
+                    for (var cx = Math.Max(x0, mx - r); cx <= Math.Min(x1, mx + r); cx++)
                     {
-                        continue;
+                        if (Scan(cx, cz, p, r2, self, ref count))
+                        {
+                            return count;
+                        }
                     }
-
-                    var q = agents[j].Position;
-                    var dx = q.X - p.X;
-                    var dz = q.Z - p.Y;
-                    if ((dx * dx) + (dz * dz) > r2)
-                    {
-                        continue;
-                    }
-
-                    neighbours[count++] = j;
-                    if (count == MaxNeighbours)
-                    {
-                        return count;
-                    }
+                }
+                else if ((mx - r >= x0 && Scan(mx - r, cz, p, r2, self, ref count))
+                    || (mx + r <= x1 && Scan(mx + r, cz, p, r2, self, ref count)))
+                {
+                    // Other rows: only the ring's two side cells.
+                    return count;
                 }
             }
         }
 
         return count;
+    }
+
+    /// <summary>Adds the slots (bucket order) of one cell's agents; true once the buffer is full.</summary>
+    private bool Scan(int cx, int cz, Vector2 p, float r2, int self, ref int count)
+    {
+        var b = Hash(cx, cz) & hashMask;
+        for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+        {
+            // Other cells can share a bucket: take only this cell's agents.
+            if (sortedCellX[k] != cx || sortedCellZ[k] != cz || Vector2.DistanceSquared(sortedPosition[k], p) > r2)
+            {
+                continue;
+            }
+
+            if (sorted[k] == self)
+            {
+                continue;
+            }
+
+            neighbours[count++] = k;
+            if (count == MaxNeighbours)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
