@@ -54,7 +54,8 @@ public sealed class Attacker
     {
         var attackSpeed = owner.Stats?.GetValue(eStatType.AttackSpeed) ?? 0f;
         var duration = ((attackSpeed * -1.8f / 10f) + 2f) * multy;
-        if (duration <= 0.2f)
+        // Single precision makes 2 - 0.18 x 10 a hair above 0.2; it is meant to get the floor too.
+        if (duration <= 0.2f + 1e-6f)
         {
             duration = 0.21f;
         }

@@ -80,7 +80,7 @@ public sealed class Battlefield : IDisposable
         {
             var clip = new AnimationClip { Name = name, Length = 0.6f };
             clip.Events.Add(new AnimationEvent { Time = hitAt, Function = "OnAnimAttack" });
-            controller.States.Add(new AnimatorState { Name = name, Clip = clip, Trigger = name, Next = "Idle" });
+            controller.States.Add(new AnimatorState { Name = name, Clip = clip, Next = "Idle" });
         }
 
         controller.DefaultState = "Idle";
