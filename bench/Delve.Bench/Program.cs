@@ -6,9 +6,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "nav")
+        ArgumentNullException.ThrowIfNull(args);
+        switch (args.Length > 0 ? args[0] : string.Empty)
         {
-            return NavigationBench.Run(args[1..]);
+            case "nav":
+                return NavigationBench.Run(args[1..]);
+            case "render":
+                return RenderBench.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly RaylibKeys keys;
     private readonly IAudioDevice? ownedAudio;
+    private readonly World.Scope entered;
     private bool disposed;
 
     private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio)
@@ -34,6 +35,8 @@ public sealed class DesktopHost : IDisposable
         this.ui = ui;
         ownedAudio = audio;
         keys = new RaylibKeys();
+        // The world stays current for the whole run, so stepping it never has to switch (and allocate).
+        entered = world.Enter();
     }
 
     /// <summary>
@@ -159,6 +162,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.CloseWindow();
+        entered.Dispose();
     }
 
     private void Draw()

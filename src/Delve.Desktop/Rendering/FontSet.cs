@@ -36,8 +36,8 @@ internal sealed class FontSet : IDisposable
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                Font = font;
+                Font = WithWhiteCorner(font);
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
                 owned = true;
                 Spacing = 0f;
                 return;
@@ -51,6 +51,26 @@ internal sealed class FontSet : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>
+    /// Gives the font's atlas a small white block below the glyphs and makes it the texture of
+    /// raylib's shape drawing: rectangles and text then share one texture and one draw call,
+    /// instead of a switch (and a flush) at every label.
+    /// </summary>
+    private static Font WithWhiteCorner(Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        var height = image.Height;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageResizeCanvas(ref image, image.Width, height + 4, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref image, 0, height, 4, 4, Raylib_cs.Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
+        Raylib.SetShapesTexture(texture, new Rectangle(1f, height + 1f, 2f, 2f));
+        return font;
+    }
+
     /// <summary>Extra space between letters, as a share of the font size.</summary>
     public float Spacing { get; }
 
@@ -58,6 +78,8 @@ internal sealed class FontSet : IDisposable
     {
         if (owned)
         {
+            // Hand shape drawing back to raylib's own white texel before the atlas goes.
+            Raylib.SetShapesTexture(default, default);
             Raylib.UnloadFont(Font);
         }
     }

@@ -11,27 +11,14 @@ namespace Delve.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: faces are flat-shaded anyway, and the software
+    // renderers this runs on pay per pixel far more than per vertex.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 skyColor;
         uniform vec3 equatorColor;
@@ -41,16 +28,31 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // For rotation times scale, the inverse transpose is the matrix over the squared scales.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(scale2, vec3(1e-8))));
             vec3 ambient = n.y >= 0.0 ? mix(equatorColor, skyColor, n.y) : mix(equatorColor, groundColor, -n.y);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            float d = length(fragPosition - viewPosition);
+            float d = length(world.xyz - viewPosition);
             float visible = fogRange.y > fogRange.x ? clamp((fogRange.y - d) / (fogRange.y - fogRange.x), 0.0, 1.0) : (d < fogRange.x ? 1.0 : 0.0);
-            finalColor = vec4(mix(fogColor, lit, visible), colDiffuse.a);
+            fragColor = vec4(mix(fogColor, lit, visible), colDiffuse.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

@@ -252,16 +252,40 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>The label's lines, broken to fit, kept until its text, size or width change.</summary>
     private TextLayout Layout(Label label, float width)
     {
-        if (layouts.TryGetValue(label, out var cached) && cached.Version == label.Version && cached.Width == width)
+        if (layouts.TryGetValue(label, out var layout) && layout.Version == label.Version && layout.Width == width)
         {
-            cached.LastUsed = frame;
-            return cached;
+            layout.LastUsed = frame;
+            return layout;
         }
 
-        var layout = new TextLayout { Version = label.Version, Width = width, LastUsed = frame };
+        if (layout is null)
+        {
+            layout = new TextLayout();
+            layouts[label] = layout;
+        }
+
+        layout.Version = label.Version;
+        layout.Width = width;
+        layout.LastUsed = frame;
         var size = label.FontSize;
         var spacing = size * fonts.Spacing;
-        foreach (var paragraph in label.Text.Split('\n'))
+        var text = label.Text;
+
+        // One line that fits (a health figure, a counter) is laid out again without garbage.
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            layout.Reset(1);
+            var line = layout.Set(0, text);
+            var lineWidth = MeasureLine(line, size, spacing);
+            if (!label.WordWrap || lineWidth <= width)
+            {
+                layout.Widths[0] = lineWidth;
+                return layout;
+            }
+        }
+
+        layout.Reset(0);
+        foreach (var paragraph in text.Split('\n'))
         {
             if (!label.WordWrap)
             {
@@ -289,8 +313,15 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             layout.Add(last, Measure(last, size, spacing));
         }
 
-        layouts[label] = layout;
         return layout;
+    }
+
+    private float MeasureLine(byte[] utf8, float size, float spacing)
+    {
+        fixed (byte* text = utf8)
+        {
+            return Raylib.MeasureTextEx(fonts.Font, (sbyte*)text, size, spacing).X;
+        }
     }
 
     private float Measure(string text, float size, float spacing) => Raylib.MeasureTextEx(fonts.Font, text, size, spacing).X;
@@ -368,25 +399,57 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         return bytes;
     }
 
-    /// <summary>Broken lines of one label, as null-terminated UTF-8 for raylib.</summary>
+    /// <summary>Broken lines of one label, as null-terminated UTF-8 for raylib; buffers are kept and reused.</summary>
     private sealed class TextLayout
     {
-        public int Version { get; init; }
+        private readonly List<byte[]> buffers = [];
 
-        public float Width { get; init; }
+        public int Version { get; set; }
+
+        public float Width { get; set; }
 
         public long LastUsed { get; set; }
 
-        public List<byte[]> Lines { get; } = [];
+        public int Count { get; private set; }
+
+        public List<byte[]> Lines => buffers;
 
         public List<float> Widths { get; } = [];
 
-        public int Count => Lines.Count;
+        public void Reset(int count)
+        {
+            Count = count;
+            while (buffers.Count < count)
+            {
+                buffers.Add(new byte[16]);
+            }
+
+            while (Widths.Count < count)
+            {
+                Widths.Add(0f);
+            }
+        }
+
+        /// <summary>Encodes a line into its buffer, growing it only when it is too small.</summary>
+        public byte[] Set(int index, string line)
+        {
+            var needed = Encoding.UTF8.GetByteCount(line) + 1;
+            if (buffers[index].Length < needed)
+            {
+                buffers[index] = new byte[Math.Max(needed, buffers[index].Length * 2)];
+            }
+
+            var buffer = buffers[index];
+            var written = Encoding.UTF8.GetBytes(line, buffer);
+            buffer[written] = 0;
+            return buffer;
+        }
 
         public void Add(string line, float width)
         {
-            Lines.Add(Encode(line));
-            Widths.Add(width);
+            Reset(Count + 1);
+            Set(Count - 1, line);
+            Widths[Count - 1] = width;
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Delve.Engine.Rendering;
 public sealed class ShapeMesh
 {
     /// <summary>Around-the-axis steps of the round shapes: few, so a thousand figures stay cheap.</summary>
-    public const int Slices = 10;
+    public const int Slices = 8;
 
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
@@ -33,11 +33,11 @@ public sealed class ShapeMesh
                 mesh.AddBox();
                 break;
             case ShapeKind.Sphere:
-                mesh.Lathe(SphereProfile(0.5f, 0f, 6, -MathF.PI / 2f, MathF.PI / 2f));
+                mesh.Lathe(SphereProfile(0.5f, 0f, 5, -MathF.PI / 2f, MathF.PI / 2f));
                 break;
             case ShapeKind.Capsule:
-                var lower = SphereProfile(0.5f, -0.5f, 3, -MathF.PI / 2f, 0f);
-                var upper = SphereProfile(0.5f, 0.5f, 3, 0f, MathF.PI / 2f);
+                var lower = SphereProfile(0.5f, -0.5f, 2, -MathF.PI / 2f, 0f);
+                var upper = SphereProfile(0.5f, 0.5f, 2, 0f, MathF.PI / 2f);
                 mesh.Lathe([.. lower, .. upper]);
                 break;
             case ShapeKind.Cylinder:
@@ -47,7 +47,7 @@ public sealed class ShapeMesh
                 mesh.Lathe([new(0f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)]);
                 break;
             case ShapeKind.Plane:
-                mesh.Quad(new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f), Vector3.UnitY);
+                mesh.AddPlane();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown shape kind.");
@@ -67,6 +67,21 @@ public sealed class ShapeMesh
         }
 
         return points;
+    }
+
+    /// <summary>A grid rather than one quad, so light and fog worked out at the corners follow the distance.</summary>
+    private void AddPlane()
+    {
+        const int cells = 8;
+        for (var i = 0; i < cells; i++)
+        {
+            for (var j = 0; j < cells; j++)
+            {
+                float x0 = -0.5f + ((float)i / cells), x1 = -0.5f + ((float)(i + 1) / cells);
+                float z0 = -0.5f + ((float)j / cells), z1 = -0.5f + ((float)(j + 1) / cells);
+                Quad(new(x0, 0f, z0), new(x0, 0f, z1), new(x1, 0f, z1), new(x1, 0f, z0), Vector3.UnitY);
+            }
+        }
     }
 
     private void AddBox()

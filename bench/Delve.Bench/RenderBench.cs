@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Delve.Desktop.Host;
+using Delve.Engine;
+using Delve.Engine.Rendering;
+using Delve.Engine.Ui;
+using Raylib_cs;
+using Camera = Delve.Engine.Rendering.Camera;
+using Color = Delve.Engine.Color;
+using Image = Delve.Engine.Ui.Image;
+using Transform = Delve.Engine.Transform;
+
+namespace Delve.Bench;
+
+/// <summary>
+/// Window frame times for N low-poly figures with a health bar and a label each plus a HUD, at
+/// 540 x 960, through our host; then the same scene with bare raylib calls, in the same run, as
+/// the reference. Needs a display (run it under xvfb-run on a headless machine).
+/// </summary>
+public static class RenderBench
+{
+    private const int Warmup = 60;
+
+    public static int Run(string[] args)
+    {
+        var units = Option(args, "--units", 200);
+        var frames = Option(args, "--frames", 600);
+        var world = new World(new WorldOptions { Seed = 7, LogSink = new MemoryLogSink() });
+        world.RegisterScene("Bench", w => BuildScene(w, units));
+        using var host = DesktopHost.Open(world, new WindowSettings(), vsync: false, audio: false, Console.Error);
+        if (host is null)
+        {
+            return 1;
+        }
+
+        world.LoadScene("Bench");
+        var ours = new double[frames];
+        var allocated = 0L;
+        for (var i = 0; i < Warmup + frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var ms = host.TimedFrame(1f / 60f);
+            if (i >= Warmup)
+            {
+                ours[i - Warmup] = ms;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        // Managed garbage from the measured (steady) frames: the host should make none.
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated / (double)frames:F1}"));
+
+        var reference = ReferenceScene.Measure(world, units, Warmup, frames);
+        Array.Sort(ours);
+        Array.Sort(reference);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render units={units} frames={frames} p50_ms={Percentile(ours, 0.5):F2} p99_ms={Percentile(ours, 0.99):F2} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+        world.Dispose();
+        return 0;
+    }
+
+    /// <summary>Where unit i stands: rows filling the ground in front of the camera.</summary>
+    public static Vector3 Place(int i, int units)
+    {
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(units * 0.6f));
+        var rows = (int)MathF.Ceiling((float)units / columns);
+        var x = (i % columns) - ((columns - 1) / 2f);
+        var z = i / columns;
+        return new Vector3(x * (14f / Math.Max(1, columns - 1)), 0f, 2f + (z * (26f / Math.Max(1, rows - 1))));
+    }
+
+    internal static readonly (string Name, ShapeKind Kind, Color Color, Vector3 Offset, Vector3 Scale)[] Parts =
+    [
+        ("Body", ShapeKind.Capsule, new Color(0.3f, 0.45f, 0.85f), new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 0.6f, 0.6f)),
+        ("Head", ShapeKind.Sphere, new Color(0.95f, 0.8f, 0.65f), new Vector3(0f, 1.6f, 0f), new Vector3(0.55f, 0.55f, 0.55f)),
+        ("Weapon", ShapeKind.Box, new Color(0.85f, 0.85f, 0.9f), new Vector3(0.5f, 0.9f, 0.2f), new Vector3(0.1f, 1.1f, 0.1f)),
+    ];
+
+    internal static readonly Vector3 CameraPosition = new(0f, 14f, -12f);
+
+    internal static readonly Vector3 CameraTarget = new(0f, 0f, 12f);
+
+    private static void BuildScene(World world, int units)
+    {
+        world.RenderSettings.Fog = true;
+        world.RenderSettings.FogStartDistance = 20f;
+        world.RenderSettings.FogEndDistance = 60f;
+        var cam = world.CreateObject("Camera");
+        cam.Transform.Position = CameraPosition;
+        cam.Transform.LookAt(CameraTarget);
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        world.CreateObject("Ground").AddComponent<ShapeRenderer>()
+            .Add(ShapeKind.Plane, new Color(0.3f, 0.4f, 0.3f), new Vector3(0f, 0f, 15f), new Vector3(40f, 1f, 50f));
+
+        var canvasObject = world.CreateObject("Huds");
+        canvasObject.AddComponent<Canvas>();
+        for (var i = 0; i < units; i++)
+        {
+            var root = world.CreateObject("Unit " + i);
+            root.Transform.Position = Place(i, units);
+            root.Transform.Rotate(Vector3.UnitY, i * 37f);
+            root.AddComponent<Wander>().Phase = i;
+            foreach (var (name, kind, color, offset, scale) in Parts)
+            {
+                var part = world.CreateObject(name, root.Transform);
+                part.Transform.LocalPosition = offset;
+                part.AddComponent<ShapeRenderer>().Add(kind, color, Vector3.Zero, scale);
+            }
+
+            var bar = world.CreateObject("Bar", canvasObject.Transform);
+            bar.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(90f, 14f));
+            bar.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.05f);
+            var fill = world.CreateObject("Fill", bar.Transform);
+            fill.AddComponent<RectTransform>().Stretch(2f);
+            var image = fill.AddComponent<Image>();
+            image.Color = new Color(0.85f, 0.2f, 0.2f);
+            image.FillMethod = FillMethod.Horizontal;
+            var text = world.CreateObject("Text", bar.Transform);
+            text.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(90f, 26f));
+            var label = text.AddComponent<Label>();
+            label.FontSize = 24f;
+            label.WordWrap = false;
+            var follow = bar.AddComponent<BarFollow>();
+            follow.Target = root.Transform;
+            follow.Fill = image;
+            follow.Text = label;
+            follow.Seed = i;
+        }
+
+        BuildHud(world);
+    }
+
+    private static void BuildHud(World world)
+    {
+        var hud = world.CreateObject("Hud");
+        hud.AddComponent<Canvas>().SortOrder = 1;
+        hud.AddComponent<RectTransform>().Stretch();
+        Widget(world, hud.Transform, new ScreenRect(40f, 1820f, 1000f, 50f), new Color(0.1f, 0.1f, 0.15f));
+        Widget(world, hud.Transform, new ScreenRect(40f, 1820f, 620f, 50f), new Color(0.3f, 0.8f, 0.4f));
+        for (var i = 0; i < 4; i++)
+        {
+            var rect = new ScreenRect(60f + (i * 250f), 60f, 200f, 200f);
+            Widget(world, hud.Transform, rect, new Color(0.3f, 0.35f, 0.6f));
+            var cd = Widget(world, hud.Transform, rect, new Color(0f, 0f, 0f, 0.6f));
+            cd.FillMethod = FillMethod.Radial360;
+            cd.FillAmount = 0.2f + (i * 0.2f);
+            var name = world.CreateObject("Name", hud.Transform);
+            name.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y - 40f), new Vector2(200f, 36f));
+            name.AddComponent<Label>().Text = "Spell " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static Image Widget(World world, Transform parent, ScreenRect rect, Color color)
+    {
+        var o = world.CreateObject("Widget", parent);
+        o.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    /// <summary>Turns a figure in place, as fighting units keep turning to targets.</summary>
+    private sealed class Wander : Behaviour
+    {
+        public int Phase { get; set; }
+
+        protected override void Update() => Transform.Rotate(Vector3.UnitY, 40f * World.Time.DeltaTime * ((Phase % 3) - 1));
+    }
+
+    /// <summary>Hangs a bar over its unit, as the health bars do, with a health figure that changes now and then.</summary>
+    private sealed class BarFollow : Behaviour
+    {
+        private RectTransform? rect;
+        private int shown = -1;
+
+        public Transform? Target { get; set; }
+
+        public Image? Fill { get; set; }
+
+        public Label? Text { get; set; }
+
+        public int Seed { get; set; }
+
+        protected override void Awake() => rect = GetComponent<RectTransform>();
+
+        protected override void Update()
+        {
+            if (Target is null || rect is null || Camera.Main is not { } cam)
+            {
+                return;
+            }
+
+            var p = cam.WorldToScreenPoint(Target.Position + new Vector3(0f, 2.2f, 0f));
+            rect.Position = new Vector2(p.X, p.Y);
+            var health = 50 + (int)(50 * MathF.Sin((World.Time.Time * 0.5f) + Seed));
+            Fill!.FillAmount = health / 100f;
+            if (health != shown)
+            {
+                shown = health;
+                Text!.Text = Numbers[health];
+            }
+        }
+
+        private static readonly string[] Numbers = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    /// <summary>The same figures, bars, labels and HUD drawn straight with raylib's own calls.</summary>
+    private static class ReferenceScene
+    {
+        public static double[] Measure(World world, int units, int warmup, int frames)
+        {
+            RestoreShapesTexture();
+            var meshes = new[]
+            {
+                Raylib.GenMeshCylinder(0.5f, 2f, 8),
+                Raylib.GenMeshSphere(0.5f, 5, 8),
+                Raylib.GenMeshCube(1f, 1f, 1f),
+            };
+            var models = meshes.Select(Raylib.LoadModelFromMesh).ToArray();
+            var camera = new Camera3D(ToRaylib(CameraPosition), ToRaylib(CameraTarget), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            var placed = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
+            var times = new double[frames];
+            var angle = 0f;
+            for (var f = 0; f < warmup + frames; f++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                angle += 40f / 60f;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(48, 76, 120, 255));
+                Raylib.BeginMode3D(camera);
+                Raylib.DrawPlane(ToRaylib(new Vector3(0f, 0f, 15f)), new Vector2(40f, 50f), new Raylib_cs.Color(76, 102, 76, 255));
+                for (var i = 0; i < units; i++)
+                {
+                    var at = ToRaylib(placed[i]);
+                    for (var p = 0; p < Parts.Length; p++)
+                    {
+                        var (_, kind, color, offset, scale) = Parts[p];
+                        // GenMeshCylinder stands on its base; lift it to centre it as ours are.
+                        var lift = kind == ShapeKind.Capsule ? new Vector3(0f, -scale.Y, 0f) : Vector3.Zero;
+                        Raylib.DrawModelEx(models[p], at + ToRaylib(offset) + lift, Vector3.UnitY, angle + (i * 37f), scale, ToRaylib(color));
+                    }
+                }
+
+                Raylib.EndMode3D();
+                var sx = Raylib.GetScreenWidth() / (float)world.ScreenWidth;
+                for (var i = 0; i < units; i++)
+                {
+                    var p = Raylib.GetWorldToScreen(ToRaylib(placed[i] + new Vector3(0f, 2.2f, 0f)), camera);
+                    var health = 50 + (int)(50 * MathF.Sin((f / 60f * 0.5f) + i));
+                    Raylib.DrawRectangle((int)(p.X - (45 * sx)), (int)(p.Y - (14 * sx)), (int)(90 * sx), (int)(14 * sx), new Raylib_cs.Color(25, 12, 12, 255));
+                    Raylib.DrawRectangle((int)(p.X - (43 * sx)), (int)(p.Y - (12 * sx)), (int)(86 * sx * health / 100f), (int)(10 * sx), new Raylib_cs.Color(216, 51, 51, 255));
+                    Raylib.DrawText(Numbers(health), (int)(p.X - (10 * sx)), (int)(p.Y - (40 * sx)), (int)(24 * sx), Raylib_cs.Color.White);
+                }
+
+                Raylib.DrawRectangle((int)(40 * sx), (int)(50 * sx), (int)(1000 * sx), (int)(50 * sx), new Raylib_cs.Color(25, 25, 38, 255));
+                Raylib.DrawRectangle((int)(40 * sx), (int)(50 * sx), (int)(620 * sx), (int)(50 * sx), new Raylib_cs.Color(76, 204, 102, 255));
+                for (var i = 0; i < 4; i++)
+                {
+                    var x = (60 + (i * 250)) * sx;
+                    var y = (1920 - 260) * sx;
+                    Raylib.DrawRectangle((int)x, (int)y, (int)(200 * sx), (int)(200 * sx), new Raylib_cs.Color(76, 89, 153, 255));
+                    Raylib.DrawCircleSector(new Vector2(x + (100 * sx), y + (100 * sx)), 100 * sx, -90f, -90f + (360f * (0.2f + (i * 0.2f))), 24, new Raylib_cs.Color(0, 0, 0, 153));
+                    Raylib.DrawText(SpellNames[i], (int)x, (int)(y + (210 * sx)), (int)(36 * sx), Raylib_cs.Color.White);
+                }
+
+                Raylib.EndDrawing();
+                if (f >= warmup)
+                {
+                    times[f - warmup] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+
+            foreach (var m in models)
+            {
+                Raylib.UnloadModel(m);
+            }
+
+            return times;
+        }
+
+        /// <summary>Raylib's own set-up: shapes drawn from the default font's white glyph, so they batch with its text.</summary>
+        private static unsafe void RestoreShapesTexture()
+        {
+            var font = Raylib.GetFontDefault();
+            var rec = font.Recs[95];
+            Raylib.SetShapesTexture(font.Texture, new Rectangle(rec.X + 1, rec.Y + 1, rec.Width - 2, rec.Height - 2));
+        }
+
+        private static readonly string[] SpellNames = ["Spell 1", "Spell 2", "Spell 3", "Spell 4"];
+
+        private static readonly string[] NumberTexts = Enumerable.Range(0, 101).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+        private static string Numbers(int n) => NumberTexts[Math.Clamp(n, 0, 100)];
+
+        private static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+        private static Raylib_cs.Color ToRaylib(Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+    }
+}
