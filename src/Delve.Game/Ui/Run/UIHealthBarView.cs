@@ -17,6 +17,7 @@ public sealed class UIHealthBarView : Behaviour
     public Unit? owner;
     public Camera? cam;
     private Health? health;
+    private int shownValue = -1;
 
     public void SetData(Unit owner)
     {
@@ -77,9 +78,12 @@ public sealed class UIHealthBarView : Behaviour
             }
         }
 
-        if (tmpText is not null)
+        // Regeneration at full health reports a change every tick; only a new number makes a new text.
+        var rounded = (int)Math.Round(value.Value, MidpointRounding.ToEven);
+        if (tmpText is not null && rounded != shownValue)
         {
-            tmpText.Text = Math.Round(value.Value, MidpointRounding.ToEven).ToString("0", CultureInfo.CurrentCulture);
+            shownValue = rounded;
+            tmpText.Text = rounded.ToString("0", CultureInfo.CurrentCulture);
         }
     }
 
