@@ -158,6 +158,30 @@ public class ArenaTests
     }
 
     [Fact]
+    public void ABashPutsTheStunRingOnItsTargetForTheEffectsDuration()
+    {
+        var hero = Dummy(0);
+        hero.faction = eFaction.Player;
+        var brute = UnitContent.Unit(1, "Brute");
+        brute.stats.bash = 1f;
+        brute.effecs.bashEffect = new EffectId(2);
+        var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
+        using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));
+
+        Spells.Effect? ring = null;
+        t.RunUntil(() => (ring = player.GetComponentsInChildren<Spells.Effect>().FirstOrDefault()) is not null, 60 * 5, Dt);
+        var placed = t.World.Time.Time;
+        Assert.Same(player, ring!.owner);
+        Assert.Null(ring.caster);
+        Assert.Same(player.Transform, ring.Transform.Parent);
+        Assert.Equal(player.HitPos, ring.Transform.Position);
+        Assert.NotEmpty(ring.GetComponentsInChildren<ShapeRenderer>());
+
+        t.RunUntil(() => !ring.IsAlive, 60 * 2, Dt);
+        Assert.InRange(t.World.Time.Time - placed, 1f - Dt, 1f + (2 * Dt));
+    }
+
+    [Fact]
     public void EveryShippedUnitFightsAndLeavesNothingOnTheTickListsWhenTheSceneCloses()
     {
         using var t = new TestWorld(seed: 5);
