@@ -11,6 +11,8 @@ public static class Program
         {
             case "nav":
                 return NavigationBench.Run(args[1..]);
+            case "logic":
+                return LogicBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
         }

@@ -16,6 +16,7 @@ public static class GameLauncher
     {
         ArgumentNullException.ThrowIfNull(world);
         world.RegisterScene(ShowcaseScene.Name, ShowcaseScene.Build);
+        Delve.Game.Scenes.GameScenes.Register(world);
     }
 
     /// <summary>The scene to open: the one asked for, else Home, else the showcase.</summary>

@@ -22,6 +22,9 @@ public sealed class ContentBuilder
     };
 
     private readonly AccountDto account = new();
+    private readonly List<UnitDto> units = [];
+    private readonly List<ProjectileDto> projectiles = [];
+    private readonly List<EffectDto> effects = [];
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -51,6 +54,25 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>Adds a unit template; <see cref="UnitContent"/> makes a complete one to start from.</summary>
+    public ContentBuilder Unit(UnitDto unit)
+    {
+        units.Add(unit ?? throw new ArgumentNullException(nameof(unit)));
+        return this;
+    }
+
+    public ContentBuilder Projectile(ProjectileDto projectile)
+    {
+        projectiles.Add(projectile ?? throw new ArgumentNullException(nameof(projectile)));
+        return this;
+    }
+
+    public ContentBuilder Effect(EffectDto effect)
+    {
+        effects.Add(effect ?? throw new ArgumentNullException(nameof(effect)));
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -67,6 +89,21 @@ public sealed class ContentBuilder
         set.Add(ContentKinds.Inventory.FromData(ContentKinds.Inventory.Location, inventory));
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
+        foreach (var u in units)
+        {
+            set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
+        }
+
+        foreach (var p in projectiles)
+        {
+            set.Add(ContentKinds.Projectiles.FromData(ProjectilePath(p), p));
+        }
+
+        foreach (var e in effects)
+        {
+            set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
+        }
+
         var check = new ContentCheck();
         ContentLoader.Validate(set, check);
         return check.HasProblems ? throw new ContentException(check.Problems) : set;
@@ -83,5 +120,30 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
+        {
+            Directory.CreateDirectory(Path.Combine(directory, kind.Location));
+        }
+
+        foreach (var u in units)
+        {
+            File.WriteAllText(Path.Combine(directory, UnitPath(u)), ContentKinds.Units.Serialize(u));
+        }
+
+        foreach (var p in projectiles)
+        {
+            File.WriteAllText(Path.Combine(directory, ProjectilePath(p)), ContentKinds.Projectiles.Serialize(p));
+        }
+
+        foreach (var e in effects)
+        {
+            File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
+        }
     }
+
+    private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
+
+    private static string ProjectilePath(ProjectileDto p) => ContentKinds.Projectiles.Location + "/projectile" + p.id + ".json";
+
+    private static string EffectPath(EffectDto e) => ContentKinds.Effects.Location + "/effect" + e.id + ".json";
 }

@@ -23,4 +23,7 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(InventoryDto))]
 [JsonSerializable(typeof(HeroDto))]
 [JsonSerializable(typeof(AccountDto))]
+[JsonSerializable(typeof(UnitDto))]
+[JsonSerializable(typeof(ProjectileDto))]
+[JsonSerializable(typeof(EffectDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

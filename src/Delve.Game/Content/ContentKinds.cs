@@ -21,5 +21,14 @@ public static class ContentKinds
     public static readonly ContentKind<AccountDto> Account =
         new("account", "account.json", isFolder: false, ContentJson.Default.AccountDto, AccountRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account];
+    public static readonly ContentKind<UnitDto> Units =
+        new("units", "units", isFolder: true, ContentJson.Default.UnitDto, UnitRules.Check);
+
+    public static readonly ContentKind<ProjectileDto> Projectiles =
+        new("projectiles", "projectiles", isFolder: true, ContentJson.Default.ProjectileDto, ProjectileRules.Check);
+
+    public static readonly ContentKind<EffectDto> Effects =
+        new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
 }

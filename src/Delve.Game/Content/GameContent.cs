@@ -47,6 +47,7 @@ public sealed partial class GameContent
         content.BuildItems();
         content.BuildAccount();
         content.BuildHero();
+        content.BuildUnits();
         world.SetGlobal(content);
         return content;
     }

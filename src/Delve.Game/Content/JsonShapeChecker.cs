@@ -85,7 +85,8 @@ internal sealed class JsonShapeChecker
         return text.ToString();
     }
 
-    internal static string WithArticle(string noun) => ("aeiou".Contains(noun[0], StringComparison.Ordinal) ? "an " : "a ") + noun;
+    internal static string WithArticle(string noun) =>
+        ("aeiou".Contains(noun[0], StringComparison.Ordinal) && !noun.StartsWith("uni", StringComparison.Ordinal) ? "an " : "a ") + noun;
 
     internal static string JoinAnd(IReadOnlyList<string> words) => words.Count switch
     {

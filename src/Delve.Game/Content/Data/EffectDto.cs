@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+using Delve.Game.Core;
+
+namespace Delve.Game.Content.Data;
+
+/// <summary>content/effects/*.json: an effect placed on or near a unit, such as the stun of a bash.</summary>
+public sealed class EffectDto
+{
+    [JsonRequired]
+    public EffectId id { get; set; }
+
+    [JsonRequired]
+    public string name { get; set; } = string.Empty;
+
+    [JsonRequired]
+    public eEffectType effectType { get; set; }
+
+    /// <summary>Seconds an OverTime effect lives.</summary>
+    public float duration { get; set; }
+
+    [JsonRequired]
+    public List<ModelPartDto> model { get; set; } = [];
+
+    public ParticleDto? particle { get; set; }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json.Serialization;
+using Delve.Game.Core;
+
+namespace Delve.Game.Content.Data;
+
+/// <summary>content/units/*.json: one unit template.</summary>
+public sealed class UnitDto
+{
+    [JsonRequired]
+    public UnitId id { get; set; }
+
+    [JsonRequired]
+    public string name { get; set; } = string.Empty;
+
+    [JsonRequired]
+    public eFaction faction { get; set; }
+
+    /// <summary>Radius in world units.</summary>
+    [JsonRequired]
+    public float size { get; set; }
+
+    [JsonRequired]
+    public eAttackType attackType { get; set; }
+
+    [JsonRequired]
+    public ePathType pathType { get; set; }
+
+    public bool immortal { get; set; }
+
+    public bool stunable { get; set; }
+
+    public int cost { get; set; }
+
+    [JsonRequired]
+    public RewardsDto rewards { get; set; } = new();
+
+    [JsonRequired]
+    public StatSheetDto stats { get; set; } = new();
+
+    [JsonRequired]
+    public AnchorsDto anchors { get; set; } = new();
+
+    [JsonRequired]
+    public List<ModelPartDto> model { get; set; } = [];
+
+    [JsonRequired]
+    public AnimatorDto animator { get; set; } = new();
+
+    [JsonRequired]
+    public UnitSoundsDto sounds { get; set; } = new();
+
+    [JsonRequired]
+    public UnitEffectsDto effecs { get; set; } = new();
+
+    /// <summary>What a ranged attack shoots.</summary>
+    public ProjectileId? projectile { get; set; }
+}
+
+public sealed class RewardsDto
+{
+    public int xpMin { get; set; }
+
+    public int xpMax { get; set; }
+
+    public int coinMin { get; set; }
+
+    public int coinMax { get; set; }
+}
+
+/// <summary>Points on the unit, from its feet: where its bar floats, where shots leave and where hits land.</summary>
+public sealed class AnchorsDto
+{
+    public List<float>? healthbarPos { get; set; }
+
+    public List<float>? shootPos { get; set; }
+
+    public List<float>? hitPos { get; set; }
+}
+
+public sealed class UnitSoundsDto
+{
+    public List<SynthDto> attackSound { get; set; } = [];
+
+    public SynthDto? hitSound { get; set; }
+
+    public SynthDto? deathSound { get; set; }
+
+    public SynthDto? footSound { get; set; }
+}
+
+public sealed class UnitEffectsDto
+{
+    /// <summary>Put on a target a melee bash stuns.</summary>
+    public EffectId? bashEffect { get; set; }
+
+    public ParticleDto? deathParticle { get; set; }
+
+    public ParticleDto? hitParticle { get; set; }
+}

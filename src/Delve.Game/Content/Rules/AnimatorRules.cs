@@ -1,0 +1,171 @@
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+using static Delve.Game.Content.Rules.RuleText;
+
+namespace Delve.Game.Content.Rules;
+
+/// <summary>
+/// A unit's animation controller: every name it uses resolves, attack clips carry their hit event
+/// once, and every event names an operation the unit's animation bridge handles.
+/// </summary>
+internal static class AnimatorRules
+{
+    public const string HitEvent = "OnAnimAttack";
+    public const string StepEvent = "OnStep";
+    public const string MovementSpeed = "MovementSpeed";
+
+    /// <summary>The events the animation bridge answers; a clip calling anything else would call into nothing.</summary>
+    public static readonly IReadOnlyList<string> HandledEvents = [HitEvent, StepEvent];
+
+    public static readonly IReadOnlyList<string> AttackStates = [nameof(eAnimName.Attack1), nameof(eAnimName.Attack2), nameof(eAnimName.Attack3)];
+
+    public static void Check(ContentFile file, string path, AnimatorDto a, IReadOnlySet<string> parts, bool attacks, ContentCheck check)
+    {
+        var clips = new Dictionary<string, ClipDto>(StringComparer.Ordinal);
+        for (var i = 0; i < a.clips.Count; i++)
+        {
+            var clip = a.clips[i];
+            var at = JsonPaths.Element(JsonPaths.Member(path, "clips"), i);
+            if (!clips.TryAdd(clip.name, clip))
+            {
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two clips named '{clip.name}' in this controller.");
+            }
+
+            Clip(file, at, clip, parts, check);
+        }
+
+        var parameters = a.parameters.Select(static p => p.name).ToHashSet(StringComparer.Ordinal);
+        var states = new Dictionary<string, AnimatorStateDto>(StringComparer.Ordinal);
+        var statesPath = JsonPaths.Member(path, "states");
+        for (var i = 0; i < a.states.Count; i++)
+        {
+            var s = a.states[i];
+            var at = JsonPaths.Element(statesPath, i);
+            if (!states.TryAdd(s.name, s))
+            {
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two states named '{s.name}' in this controller.");
+            }
+
+            if (!clips.ContainsKey(s.clip))
+            {
+                check.Report(file, JsonPaths.Member(at, "clip"), $"There is no clip named '{s.clip}' in this controller.");
+            }
+
+            if (s.blendClip is not null && !clips.ContainsKey(s.blendClip))
+            {
+                check.Report(file, JsonPaths.Member(at, "blendClip"), $"There is no clip named '{s.blendClip}' in this controller.");
+            }
+
+            if ((s.blendClip is null) != (s.blendParameter is null))
+            {
+                check.Report(file, at, "A blend needs both a 'blendParameter' and a 'blendClip'.");
+            }
+            else if (s.blendParameter is not null && !parameters.Contains(s.blendParameter))
+            {
+                check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named '{s.blendParameter}'; add it to 'parameters'.");
+            }
+
+            Positive(file, JsonPaths.Member(at, "speed"), s.speed, check);
+            NotNegative(file, JsonPaths.Member(at, "fadeIn"), s.fadeIn, check);
+        }
+
+        for (var i = 0; i < a.states.Count; i++)
+        {
+            var next = a.states[i].next;
+            if (next is not null && !states.ContainsKey(next))
+            {
+                check.Report(file, JsonPaths.Member(JsonPaths.Element(statesPath, i), "next"), $"There is no state named '{next}' to go on to.");
+            }
+        }
+
+        if (!states.ContainsKey(a.defaultState))
+        {
+            check.Report(file, JsonPaths.Member(path, "defaultState"), $"There is no state named '{a.defaultState}' to start in.");
+        }
+
+        if (!states.ContainsKey(nameof(eAnimName.Idle)))
+        {
+            check.Report(file, statesPath, "The controller needs an 'Idle' state: units return to it when they stop.");
+        }
+
+        if (!attacks)
+        {
+            return;
+        }
+
+        foreach (var name in AttackStates)
+        {
+            if (!states.TryGetValue(name, out var state))
+            {
+                check.Report(file, statesPath, $"A unit that attacks needs a state named '{name}'.");
+                continue;
+            }
+
+            if (clips.TryGetValue(state.clip, out var clip))
+            {
+                var hits = clip.events.Count(static e => e.function == HitEvent);
+                if (hits != 1)
+                {
+                    var at = JsonPaths.Element(statesPath, a.states.IndexOf(state));
+                    check.Report(file, JsonPaths.Member(at, "clip"), $"The clip '{clip.name}' of the state '{name}' must call '{HitEvent}' exactly once, at the frame the blow lands, but calls it {Number(hits)} times.");
+                }
+            }
+        }
+    }
+
+    private static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
+    {
+        if (string.IsNullOrWhiteSpace(clip.name))
+        {
+            check.Report(file, JsonPaths.Member(at, "name"), "Every clip needs a name.");
+        }
+
+        VisualRules.Positive(file, JsonPaths.Member(at, "length"), clip.length, check);
+        for (var j = 0; j < clip.events.Count; j++)
+        {
+            var e = clip.events[j];
+            var ep = JsonPaths.Element(JsonPaths.Member(at, "events"), j);
+            if (!HandledEvents.Contains(e.function))
+            {
+                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {string.Join(" and ", HandledEvents.Select(static n => "'" + n + "'"))}.");
+            }
+
+            InClip(file, JsonPaths.Member(ep, "time"), e.time, clip.length, check);
+        }
+
+        for (var j = 0; j < clip.tracks.Count; j++)
+        {
+            var track = clip.tracks[j];
+            var tp = JsonPaths.Element(JsonPaths.Member(at, "tracks"), j);
+            if (track.target.Length > 0 && !parts.Contains(track.target))
+            {
+                check.Report(file, JsonPaths.Member(tp, "target"), $"The model has no part named '{track.target}' for this track to move.");
+            }
+
+            if (track.keys.Count == 0)
+            {
+                check.Report(file, JsonPaths.Member(tp, "keys"), "A track needs at least one key.");
+            }
+
+            for (var k = 0; k < track.keys.Count; k++)
+            {
+                var key = track.keys[k];
+                var kp = JsonPaths.Element(JsonPaths.Member(tp, "keys"), k);
+                InClip(file, JsonPaths.Member(kp, "time"), key.time, clip.length, check);
+                VisualRules.Vector(file, JsonPaths.Member(kp, "position"), key.position, check);
+                VisualRules.Vector(file, JsonPaths.Member(kp, "rotation"), key.rotation, check);
+                VisualRules.Scale(file, JsonPaths.Member(kp, "scale"), key.scale, check);
+            }
+        }
+    }
+
+    private static void InClip(ContentFile file, string path, float time, float length, ContentCheck check)
+    {
+        if (time < 0f || time > length)
+        {
+            check.Report(file, path, $"The time {Number(time)} lies outside the clip, which runs from 0 to {Number(length)} s.");
+        }
+    }
+
+    private static void Positive(ContentFile file, string path, float value, ContentCheck check) => VisualRules.Positive(file, path, value, check);
+}

@@ -1,0 +1,107 @@
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+using static Delve.Game.Content.Rules.RuleText;
+
+namespace Delve.Game.Content.Rules;
+
+/// <summary>Unit templates: unique ids, a sane size and stat sheet, their anchors, looks, animation and references.</summary>
+internal static class UnitRules
+{
+    public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
+    {
+        VisualRules.UniqueIds(files, static u => u.id.Value, "Unit", check);
+        var projectiles = set.Files(ContentKinds.Projectiles).Select(static f => f.Data.id.Value).ToHashSet();
+        var effects = set.Files(ContentKinds.Effects).Select(static f => f.Data.id.Value).ToHashSet();
+        var projectilesComplete = set.IsComplete(ContentKinds.Projectiles);
+        var effectsComplete = set.IsComplete(ContentKinds.Effects);
+        foreach (var file in files)
+        {
+            var u = file.Data;
+            if (string.IsNullOrWhiteSpace(u.name))
+            {
+                check.Report(file, "name", "'name' must name the unit.");
+            }
+
+            VisualRules.Positive(file, "size", u.size, check);
+            NotNegative(file, "cost", u.cost, check);
+            Rewards(file, u.rewards, check);
+            StatsRules.Check(file, "stats", u.stats, check);
+            Anchors(file, u, check);
+            var parts = VisualRules.Model(file, "model", u.model, check);
+            AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, check);
+            Sounds(file, u.sounds, check);
+            VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
+            VisualRules.Particle(file, "effecs.hitParticle", u.effecs.hitParticle, check);
+
+            if (u.attackType == eAttackType.Range && u.projectile is null)
+            {
+                check.Report(file, "attackType", "A ranged unit needs a 'projectile' to shoot.");
+            }
+
+            if (u.projectile is { } p && projectilesComplete && !projectiles.Contains(p.Value))
+            {
+                check.Report(file, "projectile", $"There is no projectile with the id {Number(p.Value)}.");
+            }
+
+            if (u.effecs.bashEffect is { } b && effectsComplete && !effects.Contains(b.Value))
+            {
+                check.Report(file, "effecs.bashEffect", $"There is no effect with the id {Number(b.Value)}.");
+            }
+
+            if (u.stats.bash > 0f && u.effecs.bashEffect is null)
+            {
+                check.Report(file, "stats.bash", "A unit with a chance to bash needs an 'effecs.bashEffect' to put on its target.");
+            }
+        }
+    }
+
+    private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
+    {
+        NotNegative(file, "rewards.xpMin", r.xpMin, check);
+        NotNegative(file, "rewards.coinMin", r.coinMin, check);
+        if (r.xpMax < r.xpMin)
+        {
+            check.Report(file, "rewards.xpMax", $"'rewards.xpMax' ({Number(r.xpMax)}) must not be below 'rewards.xpMin' ({Number(r.xpMin)}).");
+        }
+
+        if (r.coinMax < r.coinMin)
+        {
+            check.Report(file, "rewards.coinMax", $"'rewards.coinMax' ({Number(r.coinMax)}) must not be below 'rewards.coinMin' ({Number(r.coinMin)}).");
+        }
+    }
+
+    private static void Anchors(ContentFile file, UnitDto u, ContentCheck check)
+    {
+        var a = u.anchors;
+        Need(a.healthbarPos, "healthbarPos", "its health bar and hit numbers float");
+        Need(a.hitPos, "hitPos", "shots, hit sparks and effects aim");
+        if (u.attackType == eAttackType.Range)
+        {
+            Need(a.shootPos, "shootPos", "its shots leave");
+        }
+
+        VisualRules.Vector(file, "anchors.healthbarPos", a.healthbarPos, check);
+        VisualRules.Vector(file, "anchors.shootPos", a.shootPos, check);
+        VisualRules.Vector(file, "anchors.hitPos", a.hitPos, check);
+
+        void Need(List<float>? anchor, string name, string why)
+        {
+            if (anchor is null)
+            {
+                check.Report(file, "anchors", $"The unit has no '{name}' anchor, the point where {why}.");
+            }
+        }
+    }
+
+    private static void Sounds(ContentFile file, UnitSoundsDto s, ContentCheck check)
+    {
+        for (var i = 0; i < s.attackSound.Count; i++)
+        {
+            VisualRules.Synth(file, JsonPaths.Element("sounds.attackSound", i), s.attackSound[i], check);
+        }
+
+        VisualRules.Synth(file, "sounds.hitSound", s.hitSound, check);
+        VisualRules.Synth(file, "sounds.deathSound", s.deathSound, check);
+        VisualRules.Synth(file, "sounds.footSound", s.footSound, check);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Rendering;
+using Delve.Game.Content.Data;
+using Delve.Game.Content.Rules;
+
+namespace Delve.Game.Content;
+
+/// <summary>Turns the authored looks of a template (parts, particles, clips) into scene objects and engine data.</summary>
+internal static class TemplateParts
+{
+    public static Vector3 Vector(List<float>? values, Vector3 fallback) =>
+        values is { Count: 3 } ? new Vector3(values[0], values[1], values[2]) : fallback;
+
+    public static Color Colour(string text) => VisualRules.TryParseColour(text, out var c) ? c : Color.White;
+
+    /// <summary>Turn in degrees about X, then Y, then Z.</summary>
+    public static Quaternion Euler(Vector3 degrees)
+    {
+        var r = degrees * (MathF.PI / 180f);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X);
+    }
+
+    /// <summary>Builds each part as a named child, under its parent part when it names one.</summary>
+    public static void Model(GameObject root, List<ModelPartDto> parts)
+    {
+        var made = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        var pending = parts.ToList();
+        // Parents may be listed after their children: place what can be placed until nothing is left.
+        while (pending.Count > 0)
+        {
+            var progress = false;
+            for (var i = 0; i < pending.Count; i++)
+            {
+                var part = pending[i];
+                Transform? parent = root.Transform;
+                if (!string.IsNullOrEmpty(part.parent) && !made.TryGetValue(part.parent, out parent))
+                {
+                    continue;
+                }
+
+                var child = root.World.CreateObject(part.name, parent);
+                child.Transform.LocalPosition = Vector(part.offset, Vector3.Zero);
+                child.Transform.LocalRotation = Euler(Vector(part.rotation, Vector3.Zero));
+                child.AddComponent<ShapeRenderer>().Add(part.shape, Colour(part.color), Vector(part.pivot, Vector3.Zero), Vector(part.scale, Vector3.One));
+                made[part.name] = child.Transform;
+                pending.RemoveAt(i--);
+                progress = true;
+            }
+
+            if (!progress)
+            {
+                // A parent loop; checked content has none, but never spin on it.
+                break;
+            }
+        }
+    }
+
+    public static ParticleEffect Particle(GameObject target, ParticleDto p)
+    {
+        var effect = target.AddComponent<ParticleEffect>();
+        effect.Duration = p.duration;
+        effect.Loop = p.loop;
+        effect.Burst = p.burst;
+        effect.EmissionRate = p.emissionRate;
+        effect.Lifetime = p.lifetime;
+        effect.Speed = p.speed;
+        effect.SpreadAngle = p.spreadAngle;
+        effect.Gravity = p.gravity;
+        effect.StartSize = p.startSize;
+        effect.EndSize = p.endSize;
+        effect.StartColor = Colour(p.startColor);
+        effect.EndColor = Colour(p.endColor);
+        effect.MaxParticles = p.maxParticles;
+        return effect;
+    }
+
+    /// <summary>A one-shot particle object, as the run controller plays hit sparks and death bursts.</summary>
+    public static Template? ParticleTemplate(string name, ParticleDto? p) =>
+        p is null ? null : new Template(name, root => Particle(root, p));
+
+    public static AnimatorController Controller(string name, AnimatorDto a)
+    {
+        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+        foreach (var c in a.clips)
+        {
+            clips.TryAdd(c.name, Clip(c));
+        }
+
+        var controller = new AnimatorController { Name = name, DefaultState = a.defaultState };
+        foreach (var p in a.parameters)
+        {
+            controller.Parameters.Add(new AnimatorParameter { Name = p.name, DefaultValue = p.defaultValue });
+        }
+
+        foreach (var s in a.states)
+        {
+            controller.States.Add(new AnimatorState
+            {
+                Name = s.name,
+                Clip = clips.GetValueOrDefault(s.clip),
+                BlendParameter = s.blendParameter ?? string.Empty,
+                BlendClip = s.blendClip is null ? null : clips.GetValueOrDefault(s.blendClip),
+                Speed = s.speed,
+                Next = s.next ?? string.Empty,
+                FadeIn = s.fadeIn,
+            });
+        }
+
+        return controller;
+    }
+
+    private static AnimationClip Clip(ClipDto c)
+    {
+        var clip = new AnimationClip { Name = c.name, Length = c.length, Loop = c.loop };
+        foreach (var e in c.events)
+        {
+            clip.Events.Add(new AnimationEvent { Time = e.time, Function = e.function });
+        }
+
+        foreach (var t in c.tracks)
+        {
+            var track = new PoseTrack { Target = t.target };
+            foreach (var k in t.keys)
+            {
+                track.Keys.Add(new PoseKey
+                {
+                    Time = k.time,
+                    Position = Vector(k.position, Vector3.Zero),
+                    Rotation = Vector(k.rotation, Vector3.Zero),
+                    Scale = Vector(k.scale, Vector3.One),
+                });
+            }
+
+            clip.Tracks.Add(track);
+        }
+
+        return clip;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Game.Units;
+
+namespace Delve.Game.Run;
+
+/// <summary>One piece of a floor: its path point, exits, spawn areas, and the lists of its living enemies and props.</summary>
+public class Stage : Behaviour
+{
+    public readonly List<Unit> enemies = [];
+    public readonly List<Unit> props = [];
+    public Transform? path;
+    public Transform[] ends = [];
+    public SpawnArea[] spawners = [];
+
+    /// <summary>Raised each time a death empties the enemy list.</summary>
+    public event Action? OnFinish;
+
+    public Vector3 PathPoint => (path ?? Transform).Position;
+
+    /// <summary>One exit marker, drawn anew at every read.</summary>
+    public Transform End => ends.Length == 0 ? Transform : ends[World.Random.Range(0, ends.Length)];
+
+    public Unit SpawnPlayer(Template<Unit> template) =>
+        template.Instantiate(World, Transform.Position, Quaternion.Identity);
+
+    public Unit Spawn(Template<Unit> template, Vector3 position)
+    {
+        var unit = template.Instantiate(World, position, Quaternion.Identity, Transform);
+        AddEnemies(unit);
+        return unit;
+    }
+
+    public void AddEnemies(Unit unit)
+    {
+        enemies.Add(unit);
+        unit.OnDeath += RemoveEnemies;
+    }
+
+    public void AddProps(Unit unit)
+    {
+        props.Add(unit);
+        unit.OnDeath += RemoveProps;
+    }
+
+    private void RemoveEnemies(Unit unit)
+    {
+        unit.OnDeath -= RemoveEnemies;
+        enemies.Remove(unit);
+        if (enemies.Count == 0)
+        {
+            OnFinishHandler();
+        }
+    }
+
+    private void RemoveProps(Unit unit) => props.Remove(unit);
+
+    private void OnFinishHandler() => OnFinish?.Invoke();
+}

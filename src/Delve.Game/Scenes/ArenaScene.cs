@@ -1,0 +1,151 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Navigation;
+using Delve.Engine.Rendering;
+using Delve.Engine.Ui;
+using Delve.Game.Content;
+using Delve.Game.Core;
+using Delve.Game.Run;
+
+namespace Delve.Game.Scenes;
+
+/// <summary>
+/// A fight on one walkable floor: the player unit at one end, a group of enemies at the other,
+/// fighting on their own until one side is dead. Used to watch units at work, by the tests and by
+/// the logic bench.
+/// </summary>
+public static class ArenaScene
+{
+    public const string Name = "Arena";
+
+    public static readonly Color Background = new(0.07f, 0.07f, 0.1f);
+
+    /// <summary>Builds the arena from the world's content (the shipped content if it has none yet).</summary>
+    public static void Build(World world) => Build(world, new ArenaSetup());
+
+    public static void Build(World world, ArenaSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(setup);
+        var content = world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        Lighting(world);
+        world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
+        world.CreateObject("SoundManager").AddComponent<SoundManager>();
+        var rig = CameraRig(world, setup);
+        Floor(world, setup);
+        var ui = RunInterface.Build(world);
+
+        var run = world.CreateObject("SceneManager");
+        var generator = run.AddComponent<SceneGenerator>();
+        var manager = run.AddComponent(new SceneManager { generator = generator, camCtrl = rig, playerPrefab = content.Templates.PlayerUnit });
+        var stage = world.CreateObject("Stage0").AddComponent<Stage>();
+        var path = world.CreateObject("Path", stage.Transform);
+        path.Transform.Position = setup.PathPoint ?? setup.PlayerStart;
+        stage.path = path.Transform;
+        generator.SetActiveStage(stage);
+
+        if (manager.playerPrefab is not null)
+        {
+            manager.player = manager.playerPrefab.Instantiate(world, setup.PlayerStart, Quaternion.Identity);
+            manager.player.Transform.LookAt(setup.EnemyCenter);
+        }
+
+        for (var i = 0; i < setup.Enemies.Count; i++)
+        {
+            var enemy = stage.Spawn(content.Templates.Unit(setup.Enemies[i]), setup.EnemyPosition(i));
+            enemy.Transform.LookAt(setup.PlayerStart);
+        }
+
+        var canvas = ui.Transform.Parent!;
+        var counter = Text(world, canvas, "Enemies Left", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 80f), 54f, new Color(0.9f, 0.9f, 0.95f));
+        var result = Text(world, canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 160f), 96f, Color.White);
+        result.GameObject.SetActive(false);
+        world.CreateObject("Arena").AddComponent(new ArenaController { stage = stage, result = result, counter = counter });
+    }
+
+    private static void Lighting(World world)
+    {
+        var s = world.RenderSettings;
+        s.AmbientSkyColor = new Color(0.55f, 0.55f, 0.68f);
+        s.AmbientEquatorColor = new Color(0.38f, 0.34f, 0.36f);
+        s.AmbientGroundColor = new Color(0.18f, 0.14f, 0.12f);
+        s.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+        s.LightColor = new Color(0.75f, 0.68f, 0.55f);
+        s.Fog = true;
+        s.FogColor = Background;
+        s.FogStartDistance = 24f;
+        s.FogEndDistance = 60f;
+    }
+
+    /// <summary>The camera hangs behind and above the player's end of the floor and looks down the arena.</summary>
+    private static CameraFollow CameraRig(World world, ArenaSetup setup)
+    {
+        var rig = world.CreateObject("CameraRig");
+        var camera = world.CreateObject("Main Camera", rig.Transform);
+        var look = setup.FloorCenter + new Vector3(0f, 0f, 1f);
+        camera.Transform.Position = look + new Vector3(0f, 15.5f, -10.5f);
+        camera.Transform.LookAt(look);
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        cam.FieldOfView = 50f;
+        var shake = camera.AddComponent(new ClipPlayer { Clips = [ShakeClip()] });
+        return rig.AddComponent(new CameraFollow { cam = cam, anim = shake });
+    }
+
+    private static AnimationClip ShakeClip()
+    {
+        var track = new PoseTrack();
+        var offsets = new[] { 0f, 0.18f, -0.15f, 0.1f, -0.06f, 0f };
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            track.Keys.Add(new PoseKey { Time = i * 0.05f, Position = new Vector3(offsets[i], -offsets[i] * 0.6f, 0f) });
+        }
+
+        return new AnimationClip { Name = "Shake", Length = 0.25f, Tracks = [track] };
+    }
+
+    /// <summary>A stone floor the units walk on, with a low wall around it.</summary>
+    private static void Floor(World world, ArenaSetup setup)
+    {
+        var environment = world.CreateObject("Environment");
+        var size = setup.FloorSize;
+        var center = setup.FloorCenter;
+        environment.Transform.Position = center;
+        var surface = environment.AddComponent<NavSurface>();
+        surface.Areas.Add(new WalkableArea(center, size));
+        surface.BuildNavMesh();
+
+        var ground = environment.AddComponent<ShapeRenderer>();
+        ground.Add(ShapeKind.Plane, new Color(0.32f, 0.3f, 0.3f), Vector3.Zero, new Vector3(size.X + 2f, 1f, size.Y + 2f));
+        // Flagstones in two shades, so the floor reads as ground and motion shows against it.
+        for (var x = 0; x < (int)(size.X / 4f); x++)
+        {
+            for (var z = 0; z < (int)(size.Y / 4f); z++)
+            {
+                if ((x + z) % 2 == 0)
+                {
+                    var at = new Vector3((-size.X / 2f) + 2f + (x * 4f), 0.01f, (-size.Y / 2f) + 2f + (z * 4f));
+                    ground.Add(ShapeKind.Plane, new Color(0.27f, 0.26f, 0.27f), at, new Vector3(3.9f, 1f, 3.9f));
+                }
+            }
+        }
+
+        var wall = new Color(0.36f, 0.3f, 0.26f);
+        ground.Add(ShapeKind.Box, wall, new Vector3(0f, 0.4f, (size.Y / 2f) + 1.3f), new Vector3(size.X + 3.6f, 0.8f, 0.6f));
+        ground.Add(ShapeKind.Box, wall, new Vector3(0f, 0.4f, (-size.Y / 2f) - 1.3f), new Vector3(size.X + 3.6f, 0.8f, 0.6f));
+        ground.Add(ShapeKind.Box, wall, new Vector3((size.X / 2f) + 1.3f, 0.4f, 0f), new Vector3(0.6f, 0.8f, size.Y + 2f));
+        ground.Add(ShapeKind.Box, wall, new Vector3((-size.X / 2f) - 1.3f, 0.4f, 0f), new Vector3(0.6f, 0.8f, size.Y + 2f));
+    }
+
+    private static Label Text(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, new Vector2(0.5f, 0.5f), position, size);
+        var label = o.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Text = string.Empty;
+        return label;
+    }
+}

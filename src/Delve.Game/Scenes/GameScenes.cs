@@ -1,0 +1,13 @@
+using Delve.Engine;
+
+namespace Delve.Game.Scenes;
+
+/// <summary>The scenes of the game, by name; the host registers them all at start.</summary>
+public static class GameScenes
+{
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
+    }
+}

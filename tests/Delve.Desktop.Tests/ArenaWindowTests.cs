@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Delve.Desktop.Tests;
+
+/// <summary>The arena opened by name in the real window, photographed a few seconds into the fight.</summary>
+public sealed class ArenaWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("delve-arena-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowFact]
+    public void TheArenaShowsTheHeroAndTheEnemiesOnTheFloor()
+    {
+        var shot = Path.Combine(folder, "arena.png");
+        var (code, output) = RunDelve("--screenshot", shot, "--frames", "120", "--scene", "Arena", "--seed", "3");
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        var png = PngReader.Load(shot);
+        int blue = 0, green = 0, floor = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                // The hero's blue tunic, the grunts' and the archer's greens, and the grey stone they stand on.
+                if (b > 80 && b > r * 1.5f && b > g * 1.2f)
+                {
+                    blue++;
+                }
+                else if (g > 70 && g > r * 1.2f && g > b * 1.3f)
+                {
+                    green++;
+                }
+                else if (r > 50 && Math.Abs(r - g) < 12 && Math.Abs(g - b) < 12)
+                {
+                    floor++;
+                }
+            }
+        }
+
+        Assert.True(blue > 100, $"{blue} hero pixels");
+        Assert.True(green > 100, $"{green} enemy pixels");
+        Assert.True(floor > png.Width * png.Height / 3, $"{floor} floor pixels");
+    }
+
+    private static (int Code, string Output) RunDelve(params string[] args)
+    {
+        var start = new ProcessStartInfo(WindowFactAttribute.XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "delve.dll") }.Concat(args))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

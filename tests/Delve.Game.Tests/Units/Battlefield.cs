@@ -1,0 +1,140 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Navigation;
+using Delve.Game.Core;
+using Delve.Game.Run;
+using Delve.Game.StatModel;
+using Delve.Game.Units;
+using Delve.Testing;
+
+namespace Delve.Game.Tests.Units;
+
+/// <summary>What a test unit is made of; anything left out is a plain value.</summary>
+public sealed record UnitSpec
+{
+    public eFaction Faction { get; init; } = eFaction.Enemy;
+    public eAttackType AttackType { get; init; } = eAttackType.Melee;
+    public ePathType PathType { get; init; } = ePathType.None;
+    public float Size { get; init; } = 0.5f;
+    public float Health { get; init; } = 20f;
+    public float Mana { get; init; }
+    public float Power { get; init; } = 10f;
+    public float Armor { get; init; }
+    public float Resist { get; init; }
+    public float AttackSpeed { get; init; }
+    public float CritChance { get; init; }
+    public float CritDamage { get; init; } = 2f;
+    public float Drain { get; init; }
+    public float Splash { get; init; }
+    public float Bash { get; init; }
+    public float Speed { get; init; } = 3f;
+    public float HealthRegen { get; init; }
+    public bool Immortal { get; init; }
+    public bool Stunable { get; init; } = true;
+    public Rewards Rewards { get; init; }
+
+    /// <summary>An animator with attack states whose hit event lands this long into the clip; none when null.</summary>
+    public float? HitAt { get; init; } = 0.3f;
+
+    public Template<Projectile>? Projectile { get; init; }
+}
+
+/// <summary>
+/// A small run scene built in code: the tick lists, a run controller whose stage is active, a flat
+/// walkable floor, and units made from specs.
+/// </summary>
+public sealed class Battlefield : IDisposable
+{
+    public Battlefield(int seed = 7)
+    {
+        Test = new TestWorld(seed);
+        var world = Test.World;
+        world.CreateObject("ticks").AddComponent<FPSUpdate>();
+        var floor = world.CreateObject("floor").AddComponent<NavSurface>();
+        floor.Areas.Add(new WalkableArea(Vector3.Zero, new Vector2(60f, 60f)));
+        floor.BuildNavMesh();
+        var run = world.CreateObject("run");
+        Generator = run.AddComponent<SceneGenerator>();
+        Manager = run.AddComponent(new SceneManager { generator = Generator });
+        Stage = world.CreateObject("Stage0").AddComponent<Stage>();
+        Generator.SetActiveStage(Stage);
+    }
+
+    public TestWorld Test { get; }
+
+    public World World => Test.World;
+
+    public SceneManager Manager { get; }
+
+    public SceneGenerator Generator { get; }
+
+    public Stage Stage { get; }
+
+    public static AnimatorController Controller(float hitAt)
+    {
+        var controller = new AnimatorController();
+        controller.Parameters.Add(new AnimatorParameter { Name = "MovementSpeed" });
+        controller.States.Add(new AnimatorState { Name = "Idle", Clip = new AnimationClip { Name = "idle", Length = 1f, Loop = true } });
+        foreach (var name in new[] { "Attack1", "Attack2", "Attack3" })
+        {
+            var clip = new AnimationClip { Name = name, Length = 0.6f };
+            clip.Events.Add(new AnimationEvent { Time = hitAt, Function = "OnAnimAttack" });
+            controller.States.Add(new AnimatorState { Name = name, Clip = clip, Next = "Idle" });
+        }
+
+        controller.DefaultState = "Idle";
+        return controller;
+    }
+
+    public static Template<Unit> Template(UnitSpec spec, string name = "unit") => new(name, root =>
+    {
+        var stats = root.AddComponent<Stats>();
+        stats.health.BaseValue = spec.Health / 5f; // the level-0 health rate is 5
+        stats.mana.BaseValue = spec.Mana;
+        stats.power.BaseValue = spec.Power / 2.5f; // and the power rate 2.5
+        stats.armor.BaseValue = spec.Armor;
+        stats.resist.BaseValue = spec.Resist;
+        stats.attackSpd.BaseValue = spec.AttackSpeed;
+        stats.critChance.BaseValue = spec.CritChance;
+        stats.critDmg.BaseValue = spec.CritDamage;
+        stats.drain.BaseValue = spec.Drain;
+        stats.splash.BaseValue = spec.Splash;
+        stats.bash.BaseValue = spec.Bash;
+        stats.speed.BaseValue = spec.Speed;
+        stats.hRegen.BaseValue = spec.HealthRegen;
+        if (spec.HitAt is { } hitAt)
+        {
+            root.AddComponent(new Animator { Controller = Controller(hitAt) });
+        }
+
+        root.AddComponent(new Unit
+        {
+            faction = spec.Faction,
+            attackType = spec.AttackType,
+            pathType = spec.PathType,
+            size = spec.Size,
+            immortal = spec.Immortal,
+            stunable = spec.Stunable,
+            rewards = spec.Rewards,
+            projectile = spec.Projectile,
+            sounds = new Sounds { attackSound = [] },
+        });
+    });
+
+    public Unit Player(UnitSpec spec, Vector3 at)
+    {
+        var unit = Template(spec with { Faction = eFaction.Player }, "player").Instantiate(World, at, Quaternion.Identity);
+        Manager.player = unit;
+        return unit;
+    }
+
+    public Unit Enemy(UnitSpec spec, Vector3 at) => Stage.Spawn(Template(spec, "enemy"), at);
+
+    /// <summary>A unit that is not on any list, for tests of one unit's own parts.</summary>
+    public Unit Loose(UnitSpec spec, Vector3 at) => Template(spec, "loose").Instantiate(World, at, Quaternion.Identity);
+
+    public void Step(int frames = 1, float dt = 1f / 60f) => Test.Run(frames, dt);
+
+    public void Dispose() => Test.Dispose();
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Game.Core;
+using Delve.Game.Units;
+
+namespace Delve.Game.Tests.Units;
+
+public class CombatTests
+{
+    private static readonly UnitSpec Dummy = new() { Health = 100f, AttackType = eAttackType.None, HitAt = null, Speed = 0f };
+
+    [Fact]
+    public void TheStageLearnsOfADeathBeforeTheUnitsOwnParts()
+    {
+        using var b = new Battlefield();
+        b.Player(Dummy with { Health = 1000f }, new Vector3(0, 0, -20));
+        var enemy = b.Enemy(Dummy with { Health = 10f }, Vector3.Zero);
+        var second = b.Enemy(Dummy, new Vector3(3, 0, 0));
+        b.Step();
+        var finished = 0;
+        b.Stage.OnFinish += () => finished++;
+        var statusWhenStageHeard = (eBrainStatus?)null;
+        enemy.OnDeath += _ => statusWhenStageHeard ??= enemy.Brain!.Status;
+
+        enemy.Health!.Hit(50f, eHitType.Physical, false);
+        Assert.Equal(eBrainStatus.Dead, enemy.Brain!.Status);
+        Assert.Equal([second], b.Stage.enemies);
+        Assert.Equal(0, finished);
+        second.Health!.Hit(500f, eHitType.Physical, false);
+        Assert.Empty(b.Stage.enemies);
+        Assert.Equal(1, finished);
+        b.Step(20);
+        Assert.Equal(eBrainStatus.Dead, enemy.Brain.Status);
+    }
+
+    [Fact]
+    public void TargetsAreFoundByStrictSurfaceDistanceAndTiesGoToTheFirstAdded()
+    {
+        using var b = new Battlefield();
+        var player = b.Player(Dummy, Vector3.Zero);
+        var first = b.Enemy(Dummy with { Size = 1f }, new Vector3(6, 0, 0));
+        var twin = b.Enemy(Dummy with { Size = 1f }, new Vector3(-6, 0, 0));
+        var edge = b.Enemy(Dummy with { Size = 3f }, new Vector3(0, 0, 18));
+        b.Step();
+        var detector = player.Detector!;
+
+        Assert.Same(first, detector.GetTarget(15f));
+        Assert.Null(detector.GetTarget(5f));
+        // Exactly at the range: not a target, but inside an area search.
+        Assert.Equal([first, twin, edge], detector.GetTargets(15f, includeProps: false));
+        // From inside a unit its surface distance is negative, so it is in any range.
+        Assert.Same(edge, new Detector(edge.Transform, eFaction.Player).GetTarget(0f));
+
+        var enemySide = first.Detector!;
+        Assert.Same(player, enemySide.GetTarget(15f));
+        Assert.Empty(enemySide.GetTargets(4.5f, includeProps: false));
+        Assert.Empty(enemySide.GetTargets(5.5f, includeProps: true));
+        Assert.Equal([player], enemySide.GetTargets(5.6f, includeProps: true));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 2.0f)]
+    [InlineData(5f, 1f, 1.1f)]
+    [InlineData(9f, 1f, 0.38f)]
+    [InlineData(10f, 1f, 0.21f)]
+    [InlineData(30f, 1f, 0.21f)]
+    [InlineData(3f, 0f, 0.21f)]
+    public void AttackCooldowns(float attackSpeed, float multy, float seconds)
+    {
+        using var b = new Battlefield();
+        var unit = b.Loose(Dummy with { AttackSpeed = attackSpeed }, Vector3.Zero);
+        b.Step();
+        unit.Attacker!.ResetCD(multy);
+        Assert.Equal(seconds, unit.Attacker.Timer.duration, 4);
+    }
+
+    [Fact]
+    public void BrainReadinessAndForcedStates()
+    {
+        using var b = new Battlefield();
+        var unit = b.Loose(Dummy, Vector3.Zero);
+        var atBirth = (Status: (eBrainStatus?)null, Ready: false);
+        unit.OnBirth += u => atBirth = (u.Brain!.Status, u.BrainIsReady);
+        b.Step();
+        var brain = unit.Brain!;
+        Assert.Equal((eBrainStatus.Idle, true), (atBirth.Status!.Value, atBirth.Ready));
+        Assert.Equal(eBrainStatus.Path, brain.Status);
+
+        unit.BrainPause(true);
+        Assert.False(unit.BrainIsReady);
+        unit.BrainPause(false);
+        foreach (var forced in new[] { eBrainStatus.Casting, eBrainStatus.Channelling, eBrainStatus.Stun })
+        {
+            unit.BrainStatus(forced);
+            b.Step(15);
+            Assert.Equal(forced, brain.Status);
+            Assert.False(unit.BrainIsReady);
+        }
+
+        // Entering Idle (or Stun) leaves the attack cooldown at 0.21 s from that moment.
+        unit.Attacker!.ResetCD(1f);
+        unit.BrainStatus(eBrainStatus.Idle);
+        Assert.Equal(0.21f, unit.Attacker.Timer.duration, 4);
+        Assert.Equal(b.World.Time.Time, unit.Attacker.Timer.Start);
+    }
+
+    [Fact]
+    public void TheHitFrameStrikesTheTargetRememberedWhenTheSwingStarted()
+    {
+        using var b = new Battlefield(seed: 3);
+        var player = b.Player(new UnitSpec { Health = 500f, Power = 10f, AttackSpeed = 0f, HitAt = 0.3f, Speed = 0f }, Vector3.Zero);
+        var near = b.Enemy(Dummy with { Size = 0.5f }, new Vector3(1.2f, 0, 0));
+        b.Step();
+        b.Test.RunUntil(() => player.Attacker!.Target == near, 30);
+        var swingAt = b.World.Time.Time;
+
+        // A closer enemy appears mid-swing: the brain switches, the hit still lands on the first.
+        var closer = b.Enemy(Dummy with { Size = 0.5f }, new Vector3(-0.9f, 0, 0));
+        b.Test.RunUntil(() => near.Health!.Value < 100f, 60);
+        Assert.InRange(b.World.Time.Time - swingAt, 0.28f, 0.4f);
+        Assert.InRange(100f - near.Health!.Value, 9.5f, 10.5f);
+        Assert.Equal(100f, closer.Health!.Value);
+    }
+
+    [Fact]
+    public void DrainOnAKillingBlowHealsByWhatWasReallyTaken()
+    {
+        using var b = new Battlefield();
+        var player = b.Player(new UnitSpec { Health = 100f, Power = 30f, Drain = 0.5f, HitAt = 0.1f, Speed = 0f }, Vector3.Zero);
+        var victim = b.Enemy(Dummy with { Health = 20f }, new Vector3(1f, 0, 0));
+        b.Step();
+        player.Health!.Hit(50f, eHitType.None, false);
+        b.Test.RunUntil(() => victim.IsDead, 120);
+        Assert.Equal(60f, player.Health.Value, 3);
+    }
+
+    [Fact]
+    public void SplashStrikesTheOthersInRangeButNeverTheMainTarget()
+    {
+        using var b = new Battlefield(seed: 11);
+        var player = b.Player(new UnitSpec { Health = 500f, Power = 20f, Splash = 0.5f, HitAt = 0.1f, Speed = 0f, Size = 0.5f }, Vector3.Zero);
+        var main = b.Enemy(Dummy with { Armor = 5f }, new Vector3(0.9f, 0, 0));
+        var beside = b.Enemy(Dummy, new Vector3(-1f, 0, 0.2f));
+        var far = b.Enemy(Dummy, new Vector3(-8f, 0, 0));
+        b.Step();
+        b.Test.RunUntil(() => main.Health!.Value < 100f, 120);
+        var taken = 100f - main.Health!.Value;
+        Assert.Equal(taken * 0.5f, 100f - beside.Health!.Value, 2);
+        Assert.Equal(100f, far.Health!.Value);
+    }
+
+    [Fact]
+    public void AProjectileMissesATargetThatStepsAsideAndIsGoneAtTwoSeconds()
+    {
+        using var b = new Battlefield();
+        var shot = new Template<Projectile>("arrow", root => root.AddComponent(new Projectile { speed = 6f }));
+        var archer = b.Loose(Dummy with { AttackType = eAttackType.Range }, Vector3.Zero);
+        var target = b.Loose(Dummy, new Vector3(0, 0, 8f));
+        var still = b.Loose(Dummy, new Vector3(3f, 0, 0f));
+        b.Step();
+
+        var arrow = shot.Instantiate(b.World, Vector3.Zero, Quaternion.Identity);
+        arrow.SetData(archer, target, 10f, false);
+        b.Step();
+        target.Transform.Position = new Vector3(4f, 0, 8f);
+        b.Step(100);
+        Assert.True(arrow.IsAlive);
+        b.Test.RunUntil(() => !arrow.IsAlive, 30);
+        Assert.Equal(100f, target.Health!.Value);
+        Assert.InRange(b.World.Time.Time, 2f, 2.1f);
+
+        var hit = shot.Instantiate(b.World, Vector3.Zero, Quaternion.Identity);
+        hit.SetData(archer, still, 10f, false);
+        b.Step(60);
+        Assert.False(hit.IsAlive);
+        Assert.Equal(90f, still.Health!.Value);
+    }
+}
