@@ -40,7 +40,7 @@ public static class DataFolders
     private static string ApplicationData() =>
         Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
 
-    // The base directory specification only honours absolute paths in these variables.
+    // XDG base directories count only when they are absolute paths.
     private static string Xdg(Func<string, string?> environment, string variable, params string[] underHome)
     {
         var value = environment(variable);

@@ -11,7 +11,7 @@ using Delve.Testing;
 namespace Delve.Game.Tests.Units;
 
 /// <summary>What a test unit is made of; anything left out is a plain value.</summary>
-public sealed record UnitSpec
+public sealed record UnitRecipe
 {
     public eFaction Faction { get; init; } = eFaction.Enemy;
     public eAttackType AttackType { get; init; } = eAttackType.Melee;
@@ -87,52 +87,52 @@ public sealed class Battlefield : IDisposable
         return controller;
     }
 
-    public static Template<Unit> Template(UnitSpec spec, string name = "unit") => new(name, root =>
+    public static Template<Unit> Template(UnitRecipe recipe, string name = "unit") => new(name, root =>
     {
         var stats = root.AddComponent<Stats>();
-        stats.health.BaseValue = spec.Health / 5f; // the level-0 health rate is 5
-        stats.mana.BaseValue = spec.Mana;
-        stats.power.BaseValue = spec.Power / 2.5f; // and the power rate 2.5
-        stats.armor.BaseValue = spec.Armor;
-        stats.resist.BaseValue = spec.Resist;
-        stats.attackSpd.BaseValue = spec.AttackSpeed;
-        stats.critChance.BaseValue = spec.CritChance;
-        stats.critDmg.BaseValue = spec.CritDamage;
-        stats.drain.BaseValue = spec.Drain;
-        stats.splash.BaseValue = spec.Splash;
-        stats.bash.BaseValue = spec.Bash;
-        stats.speed.BaseValue = spec.Speed;
-        stats.hRegen.BaseValue = spec.HealthRegen;
-        if (spec.HitAt is { } hitAt)
+        stats.health.BaseValue = recipe.Health / 5f; // the level-0 health rate is 5
+        stats.mana.BaseValue = recipe.Mana;
+        stats.power.BaseValue = recipe.Power / 2.5f; // and the power rate 2.5
+        stats.armor.BaseValue = recipe.Armor;
+        stats.resist.BaseValue = recipe.Resist;
+        stats.attackSpd.BaseValue = recipe.AttackSpeed;
+        stats.critChance.BaseValue = recipe.CritChance;
+        stats.critDmg.BaseValue = recipe.CritDamage;
+        stats.drain.BaseValue = recipe.Drain;
+        stats.splash.BaseValue = recipe.Splash;
+        stats.bash.BaseValue = recipe.Bash;
+        stats.speed.BaseValue = recipe.Speed;
+        stats.hRegen.BaseValue = recipe.HealthRegen;
+        if (recipe.HitAt is { } hitAt)
         {
             root.AddComponent(new Animator { Controller = Controller(hitAt) });
         }
 
         root.AddComponent(new Unit
         {
-            faction = spec.Faction,
-            attackType = spec.AttackType,
-            pathType = spec.PathType,
-            size = spec.Size,
-            immortal = spec.Immortal,
-            stunable = spec.Stunable,
-            rewards = spec.Rewards,
-            projectile = spec.Projectile,
+            faction = recipe.Faction,
+            attackType = recipe.AttackType,
+            pathType = recipe.PathType,
+            size = recipe.Size,
+            immortal = recipe.Immortal,
+            stunable = recipe.Stunable,
+            rewards = recipe.Rewards,
+            projectile = recipe.Projectile,
             sounds = new Sounds { attackSound = [] },
         });
     });
 
-    public Unit Player(UnitSpec spec, Vector3 at)
+    public Unit Player(UnitRecipe recipe, Vector3 at)
     {
-        var unit = Template(spec with { Faction = eFaction.Player }, "player").Instantiate(World, at, Quaternion.Identity);
+        var unit = Template(recipe with { Faction = eFaction.Player }, "player").Instantiate(World, at, Quaternion.Identity);
         Manager.player = unit;
         return unit;
     }
 
-    public Unit Enemy(UnitSpec spec, Vector3 at) => Stage.Spawn(Template(spec, "enemy"), at);
+    public Unit Enemy(UnitRecipe recipe, Vector3 at) => Stage.Spawn(Template(recipe, "enemy"), at);
 
     /// <summary>A unit that is not on any list, for tests of one unit's own parts.</summary>
-    public Unit Loose(UnitSpec spec, Vector3 at) => Template(spec, "loose").Instantiate(World, at, Quaternion.Identity);
+    public Unit Loose(UnitRecipe recipe, Vector3 at) => Template(recipe, "loose").Instantiate(World, at, Quaternion.Identity);
 
     public void Step(int frames = 1, float dt = 1f / 60f) => Test.Run(frames, dt);
 

@@ -7,7 +7,7 @@ namespace Delve.Game.Tests.Units;
 
 public class CombatTests
 {
-    private static readonly UnitSpec Dummy = new() { Health = 100f, AttackType = eAttackType.None, HitAt = null, Speed = 0f };
+    private static readonly UnitRecipe Dummy = new() { Health = 100f, AttackType = eAttackType.None, HitAt = null, Speed = 0f };
 
     [Fact]
     public void TheStageLearnsOfADeathBeforeTheUnitsOwnParts()
@@ -108,7 +108,7 @@ public class CombatTests
     public void TheHitFrameStrikesTheTargetRememberedWhenTheSwingStarted()
     {
         using var b = new Battlefield(seed: 3);
-        var player = b.Player(new UnitSpec { Health = 500f, Power = 10f, AttackSpeed = 0f, HitAt = 0.3f, Speed = 0f }, Vector3.Zero);
+        var player = b.Player(new UnitRecipe { Health = 500f, Power = 10f, AttackSpeed = 0f, HitAt = 0.3f, Speed = 0f }, Vector3.Zero);
         var near = b.Enemy(Dummy with { Size = 0.5f }, new Vector3(1.2f, 0, 0));
         b.Step();
         b.Test.RunUntil(() => player.Attacker!.Target == near, 30);
@@ -126,7 +126,7 @@ public class CombatTests
     public void DrainOnAKillingBlowHealsByWhatWasReallyTaken()
     {
         using var b = new Battlefield();
-        var player = b.Player(new UnitSpec { Health = 100f, Power = 30f, Drain = 0.5f, HitAt = 0.1f, Speed = 0f }, Vector3.Zero);
+        var player = b.Player(new UnitRecipe { Health = 100f, Power = 30f, Drain = 0.5f, HitAt = 0.1f, Speed = 0f }, Vector3.Zero);
         var victim = b.Enemy(Dummy with { Health = 20f }, new Vector3(1f, 0, 0));
         b.Step();
         player.Health!.Hit(50f, eHitType.None, false);
@@ -138,7 +138,7 @@ public class CombatTests
     public void SplashStrikesTheOthersInRangeButNeverTheMainTarget()
     {
         using var b = new Battlefield(seed: 11);
-        var player = b.Player(new UnitSpec { Health = 500f, Power = 20f, Splash = 0.5f, HitAt = 0.1f, Speed = 0f, Size = 0.5f }, Vector3.Zero);
+        var player = b.Player(new UnitRecipe { Health = 500f, Power = 20f, Splash = 0.5f, HitAt = 0.1f, Speed = 0f, Size = 0.5f }, Vector3.Zero);
         var main = b.Enemy(Dummy with { Armor = 5f }, new Vector3(0.9f, 0, 0));
         var beside = b.Enemy(Dummy, new Vector3(-1f, 0, 0.2f));
         var far = b.Enemy(Dummy, new Vector3(-8f, 0, 0));

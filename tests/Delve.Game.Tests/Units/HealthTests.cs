@@ -6,9 +6,9 @@ namespace Delve.Game.Tests.Units;
 
 public class HealthTests
 {
-    private static Unit Ready(Battlefield b, UnitSpec spec)
+    private static Unit Ready(Battlefield b, UnitRecipe recipe)
     {
-        var unit = b.Loose(spec with { HitAt = null }, Vector3.Zero);
+        var unit = b.Loose(recipe with { HitAt = null }, Vector3.Zero);
         b.Step();
         return unit;
     }
@@ -22,7 +22,7 @@ public class HealthTests
     public void ArmourAndResistanceTakeTenPercentAPoint(eHitType type, float armor, float resist, float hit, float removed)
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitSpec { Health = 1000f, Armor = armor, Resist = resist });
+        var unit = Ready(b, new UnitRecipe { Health = 1000f, Armor = armor, Resist = resist });
         var e = unit.Health!.Hit(hit, type, isCrit: false);
         Assert.Equal(removed, e.armorPass, 3);
         Assert.Equal(removed, e.actual, 3);
@@ -33,7 +33,7 @@ public class HealthTests
     public void AKillingHitRaisesTheChangeBeforeTheDeathSequence()
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitSpec { Health = 20f });
+        var unit = Ready(b, new UnitRecipe { Health = 20f });
         var order = new List<string>();
         unit.Health!.OnValueChanged += h => order.Add($"changed {h.Value}");
         unit.OnBeforDeath += _ => order.Add("before death");
@@ -54,7 +54,7 @@ public class HealthTests
     public void AnImmortalUnitIgnoresDamageButTakesHeals()
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitSpec { Health = 100f, Immortal = true });
+        var unit = Ready(b, new UnitRecipe { Health = 100f, Immortal = true });
         unit.immortal = false;
         unit.Health!.Hit(40f, eHitType.Physical, false);
         unit.immortal = true;
@@ -68,7 +68,7 @@ public class HealthTests
     public void SetMaxHealsByTheRiseAndClampsOnAFall()
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitSpec { Health = 100f });
+        var unit = Ready(b, new UnitRecipe { Health = 100f });
         var health = unit.Health!;
         health.Hit(20f, eHitType.None, false);
         health.SetMax(150f);
@@ -83,7 +83,7 @@ public class HealthTests
     public void RegenerationFollowsItsStatToZeroAndBack()
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitSpec { Health = 200f, HealthRegen = 1f });
+        var unit = Ready(b, new UnitRecipe { Health = 200f, HealthRegen = 1f });
         var stats = unit.Stats!;
         var health = unit.Health!;
         Assert.True(health.IsBound);
@@ -110,7 +110,7 @@ public class HealthTests
     public void ManaRegeneratesOnlyIfTheUnitWasBornWithManaAndNeverPastTheMaximum()
     {
         using var b = new Battlefield();
-        var caster = Ready(b, new UnitSpec { Mana = 100f });
+        var caster = Ready(b, new UnitRecipe { Mana = 100f });
         caster.Stats!.mRegen.BaseValue = 5f;
         caster.Mana!.Use(60);
         b.Step(60);
@@ -125,7 +125,7 @@ public class HealthTests
         b.Step(30);
         Assert.Equal(80f, caster.Mana.Value);
 
-        var plain = Ready(b, new UnitSpec { Mana = 0f });
+        var plain = Ready(b, new UnitRecipe { Mana = 0f });
         plain.Stats!.mRegen.BaseValue = 5f;
         plain.Mana!.SetMax(10f);
         b.Step(30);
