@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Delve.Desktop.Tests;
 
 /// <summary>The arena opened by name in the real window, photographed a few seconds into the fight.</summary>
@@ -13,7 +11,7 @@ public sealed class ArenaWindowTests : IDisposable
     public void TheArenaShowsTheHeroAndTheEnemiesOnTheFloor()
     {
         var shot = Path.Combine(folder, "arena.png");
-        var (code, output) = RunDelve("--screenshot", shot, "--frames", "120", "--scene", "Arena", "--seed", "3");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "120", "--scene", "Arena", "--seed", "3");
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         var png = PngReader.Load(shot);
         int blue = 0, green = 0, floor = 0;
@@ -41,30 +39,5 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.True(blue > 100, $"{blue} hero pixels");
         Assert.True(green > 100, $"{green} enemy pixels");
         Assert.True(floor > png.Width * png.Height / 3, $"{floor} floor pixels");
-    }
-
-    private static (int Code, string Output) RunDelve(params string[] args)
-    {
-        var start = new ProcessStartInfo(WindowFactAttribute.XvfbRun!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "delve.dll") }.Concat(args))
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Delve.Desktop.Host;
 using Delve.Desktop.Showcase;
@@ -21,7 +20,7 @@ public sealed class WindowTests : IDisposable
     public void TheShowcaseScreenshotShowsTheSkyTheBarsFillAndLitShapesBrighterThanTheirFoggedCopies()
     {
         var shot = Path.Combine(folder, "showcase.png");
-        var (code, output) = RunDelve("--screenshot", shot, "--frames", "20", "--scene", ShowcaseScene.Name);
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "20", "--scene", ShowcaseScene.Name);
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         var png = PngReader.Load(shot);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (png.Width, png.Height));
@@ -62,7 +61,7 @@ public sealed class WindowTests : IDisposable
     public void AResizedWindowLetterboxesTheScreenWithBlackBars()
     {
         var shot = Path.Combine(folder, "wide.png");
-        var (code, output) = RunDelve("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960");
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         var png = PngReader.Load(shot);
         var box = new Letterbox(1080, 1920, png.Width, png.Height);
@@ -105,29 +104,4 @@ public sealed class WindowTests : IDisposable
     }
 
     private static float Brightness((int R, int G, int B) c) => c.R + c.G + c.B;
-
-    private static (int Code, string Output) RunDelve(params string[] args)
-    {
-        var start = new ProcessStartInfo(WindowFactAttribute.XvfbRun!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2048x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "delve.dll") }.Concat(args))
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 }
