@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
@@ -24,14 +23,7 @@ public static class LogicBench
 
     public static int Run(string[] args)
     {
-        var counts = new[] { 100, 300, 1000 };
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--units")
-            {
-                counts = [.. args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
-            }
-        }
+        var counts = FrameSample.Counts(args, "--units");
 
         var content = ContentLoader.Load(ContentFolder.Default);
         if (!content.Ok)
@@ -86,23 +78,9 @@ public static class LogicBench
         player.Stats!.health.BaseValue *= 1000f;
         world.Run(WarmUp, Dt);
 
-        var times = new double[Measured];
-        var gen0 = GC.CollectionCount(0);
         var enemiesBefore = SceneManager.ActiveStage!.enemies.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < Measured; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var collections = GC.CollectionCount(0) - gen0;
+        var sample = FrameSample.Measure(world, Measured, Dt);
         var killed = enemiesBefore - SceneManager.ActiveStage!.enemies.Count;
-        Array.Sort(times);
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"{(idle ? "logic-idle" : "logic")} units={units} frames={Measured} p50_ms={times[Measured / 2]:0.000} p99_ms={times[(int)(Measured * 0.99)]:0.000} alloc_bytes_per_frame={allocated / (double)Measured:0.#} gen0={collections} enemies_killed={killed}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(idle ? "logic-idle" : "logic")} units={units} {sample} enemies_killed={killed}"));
     }
 }

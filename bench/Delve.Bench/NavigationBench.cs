@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
@@ -21,14 +20,7 @@ public static class NavigationBench
 
     public static int Run(string[] args)
     {
-        var counts = new[] { 100, 300, 1000 };
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--agents")
-            {
-                counts = [.. args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
-            }
-        }
+        var counts = FrameSample.Counts(args, "--agents");
 
         foreach (var n in counts)
         {
@@ -65,28 +57,14 @@ public static class NavigationBench
         crowd.Spawn(agents);
         world.Run(WarmUp, Dt);
 
-        var times = new double[Measured];
-        var gen0 = GC.CollectionCount(0);
         var searches = world.Navigation.PathSearches;
         var cells = world.Navigation.CellsSearched;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < Measured; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt);
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var collections = GC.CollectionCount(0) - gen0;
+        var sample = FrameSample.Measure(world, Measured, Dt);
         var searchesPerFrame = (world.Navigation.PathSearches - searches) / (double)Measured;
         var cellsPerFrame = (world.Navigation.CellsSearched - cells) / (double)Measured;
-        Array.Sort(times);
-        var p50 = times[Measured / 2];
-        var p99 = times[(int)(Measured * 0.99)];
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{(animated ? "nav+anim" : "nav")} agents={agents} frames={Measured} p50_ms={p50:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / (double)Measured:0.#} gen0={collections} searches_per_frame={searchesPerFrame:0.0} cells_per_frame={cellsPerFrame:0}"));
+            $"{(animated ? "nav+anim" : "nav")} agents={agents} {sample} searches_per_frame={searchesPerFrame:0.0} cells_per_frame={cellsPerFrame:0}"));
     }
 
     private static AnimatorController Figure()

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+using Delve.Engine;
+
+namespace Delve.Bench;
+
+/// <summary>What a run of headless frames cost: time per frame, managed bytes, gen-0 collections.</summary>
+public readonly record struct FrameSample(double P50Ms, double P99Ms, double AllocBytesPerFrame, int Gen0, int Frames)
+{
+    /// <summary>Steps the world frame by frame at a fixed length, timing each step.</summary>
+    public static FrameSample Measure(World world, int frames, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var times = new double[frames];
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return new FrameSample(times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames, GC.CollectionCount(0) - gen0, frames);
+    }
+
+    /// <summary>The line's common part: frames, median, 99th percentile and bytes a frame.</summary>
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"frames={Frames} p50_ms={P50Ms:0.000} p99_ms={P99Ms:0.000} alloc_bytes_per_frame={AllocBytesPerFrame:0.#} gen0={Gen0}");
+
+    /// <summary>The sizes asked for with a comma list after the option, else 100, 300 and 1000.</summary>
+    public static int[] Counts(string[] args, string option)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == option)
+            {
+                return [.. args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+            }
+        }
+
+        return [100, 300, 1000];
+    }
+}
