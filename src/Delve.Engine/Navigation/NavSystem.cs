@@ -465,7 +465,14 @@ public sealed class NavSystem : IWorldSystem
                 continue;
             }
 
-            var t = Vector2.Dot(rel, vr) / vr2;
+            // Moving apart already: no need to divide to know it.
+            var closing = Vector2.Dot(rel, vr);
+            if (closing <= 0f)
+            {
+                continue;
+            }
+
+            var t = closing / vr2;
             if (t <= 0f || t > horizon)
             {
                 continue;
