@@ -82,6 +82,13 @@ internal sealed record CompiledClip(
 
 internal sealed record CompiledTrack(int Target, float[] Times, Vector3[] Positions, Vector3[] Rotations, Vector3[] Scales)
 {
+    // Most tracks key only one or two of the three: the parts left at rest add nothing, so skip them.
+    public bool Moves { get; } = Array.Exists(Positions, static p => p != Vector3.Zero);
+
+    public bool Turns { get; } = Array.Exists(Rotations, static r => r != Vector3.Zero);
+
+    public bool Resizes { get; } = Array.Exists(Scales, static s => s != Vector3.One);
+
     /// <summary>The segment around t: the key before, the key after and how far between them.</summary>
     public (int A, int B, float F) Segment(float t) => Keys.Find(Times, t);
 }

@@ -12,6 +12,7 @@ internal sealed class PoseRig
     private Transform?[] bound = [];
     private Vector3[] appliedPosition = [];
     private Quaternion[] appliedRotation = [];
+    private Vector3[] appliedAngles = [];
     private Vector3[] appliedScale = [];
     private Vector3[] baseScale = [];
     private Vector3[] offsetPosition = [];
@@ -30,6 +31,7 @@ internal sealed class PoseRig
         bound = new Transform?[n];
         appliedPosition = new Vector3[n];
         appliedRotation = new Quaternion[n];
+        appliedAngles = new Vector3[n];
         appliedScale = new Vector3[n];
         baseScale = new Vector3[n];
         offsetPosition = new Vector3[n];
@@ -70,11 +72,27 @@ internal sealed class PoseRig
                 continue;
             }
 
+            if (!track.Moves && !track.Turns && !track.Resizes)
+            {
+                continue;
+            }
+
             var (a, b, f) = track.Segment(seconds);
             var i = track.Target;
-            offsetPosition[i] += Vector3.Lerp(track.Positions[a], track.Positions[b], f) * weight;
-            offsetRotation[i] += Vector3.Lerp(track.Rotations[a], track.Rotations[b], f) * weight;
-            offsetScale[i] += (Vector3.Lerp(track.Scales[a], track.Scales[b], f) - Vector3.One) * weight;
+            if (track.Moves)
+            {
+                offsetPosition[i] += Vector3.Lerp(track.Positions[a], track.Positions[b], f) * weight;
+            }
+
+            if (track.Turns)
+            {
+                offsetRotation[i] += Vector3.Lerp(track.Rotations[a], track.Rotations[b], f) * weight;
+            }
+
+            if (track.Resizes)
+            {
+                offsetScale[i] += (Vector3.Lerp(track.Scales[a], track.Scales[b], f) - Vector3.One) * weight;
+            }
         }
 
         foreach (var curve in clip.Curves)
@@ -95,8 +113,17 @@ internal sealed class PoseRig
                 continue;
             }
 
-            var r = offsetRotation[i] * (MathF.PI / 180f);
-            Swap(i, t, offsetPosition[i], Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z), Vector3.One + offsetScale[i]);
+            // The same angles as last frame give the same turn: convert only when they changed.
+            var angles = offsetRotation[i];
+            var rotation = appliedRotation[i];
+            if (angles != appliedAngles[i])
+            {
+                var r = angles * (MathF.PI / 180f);
+                rotation = angles == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+                appliedAngles[i] = angles;
+            }
+
+            Swap(i, t, offsetPosition[i], rotation, Vector3.One + offsetScale[i]);
         }
     }
 
@@ -109,23 +136,39 @@ internal sealed class PoseRig
             if (t is not null)
             {
                 Swap(i, t, Vector3.Zero, Quaternion.Identity, Vector3.One);
+                appliedAngles[i] = Vector3.Zero;
             }
         }
     }
 
+    // A part whose offset did not change since last frame is left alone: taking it off and putting
+    // it back would only move the object by rounding.
     private void Swap(int i, Transform t, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        t.LocalPosition = t.LocalPosition - appliedPosition[i] + position;
-        t.LocalRotation = t.LocalRotation * Quaternion.Inverse(appliedRotation[i]) * rotation;
+        if (position != appliedPosition[i])
+        {
+            t.LocalPosition = t.LocalPosition - appliedPosition[i] + position;
+            appliedPosition[i] = position;
+        }
+
+        if (rotation != appliedRotation[i])
+        {
+            t.LocalRotation = t.LocalRotation * Quaternion.Inverse(appliedRotation[i]) * rotation;
+            appliedRotation[i] = rotation;
+        }
+
         var old = appliedScale[i];
+        if (scale == old)
+        {
+            return;
+        }
+
         var s = t.LocalScale;
         var b = baseScale[i];
         // A scale of 0 cannot be divided out again: then the base scale from before stands.
         b = new Vector3(old.X != 0f ? s.X / old.X : b.X, old.Y != 0f ? s.Y / old.Y : b.Y, old.Z != 0f ? s.Z / old.Z : b.Z);
         t.LocalScale = b * scale;
         baseScale[i] = b;
-        appliedPosition[i] = position;
-        appliedRotation[i] = rotation;
         appliedScale[i] = scale;
     }
 

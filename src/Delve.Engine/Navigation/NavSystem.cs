@@ -34,12 +34,7 @@ public sealed class NavSystem : IWorldSystem
     private int[] cellZ = new int[16];
 
     // The same, laid out in bucket order so a query reads memory in a row.
-    private int[] sortedCellX = new int[16];
-    private int[] sortedCellZ = new int[16];
-    private Vector2[] sortedPosition = new Vector2[16];
-    private Vector2[] sortedVelocity = new Vector2[16];
-    private float[] sortedRadius = new float[16];
-    private int[] sortedPriority = new int[16];
+    private Slot[] slots = new Slot[16];
     private bool[] sortedPushable = new bool[16];
     private int[] slotOf = new int[16];
     private Vector2[] newVelocity = new Vector2[16];
@@ -220,7 +215,7 @@ public sealed class NavSystem : IWorldSystem
             var to = Constrain(from, from + (new Vector3(v.X, 0f, v.Y) * dt));
             a.VelocityXZ = new Vector2(to.X - from.X, to.Z - from.Z) / dt;
             a.Position = to;
-            sortedPosition[slotOf[i]] = new Vector2(to.X, to.Z);
+            slots[slotOf[i]].Position = new Vector2(to.X, to.Z);
         }
 
         Separate(n, maxRadius);
@@ -446,16 +441,16 @@ public sealed class NavSystem : IWorldSystem
         var touching = 0;
         for (var k = 0; k < count; k++)
         {
-            var b = neighbours[k];
-            var priority = sortedPriority[b];
+            ref readonly var b = ref slots[neighbours[k]];
+            var priority = b.Priority;
             if (priority > a.AvoidancePriority)
             {
                 continue;
             }
 
             var weight = priority < a.AvoidancePriority ? 1f : 0.5f;
-            var rel = sortedPosition[b] - p;
-            var reach = a.Radius + sortedRadius[b] + Margin;
+            var rel = b.Position - p;
+            var reach = a.Radius + b.Radius + Margin;
             var gap = rel.LengthSquared();
             if (gap < reach * reach && gap > 1e-10f)
             {
@@ -463,14 +458,21 @@ public sealed class NavSystem : IWorldSystem
                 contacts[touching++] = rel / MathF.Sqrt(gap);
             }
 
-            var vr = want - sortedVelocity[b];
+            var vr = want - b.Velocity;
             var vr2 = vr.LengthSquared();
             if (vr2 < 1e-8f)
             {
                 continue;
             }
 
-            var t = Vector2.Dot(rel, vr) / vr2;
+            // Moving apart already: no need to divide to know it.
+            var closing = Vector2.Dot(rel, vr);
+            if (closing <= 0f)
+            {
+                continue;
+            }
+
+            var t = closing / vr2;
             if (t <= 0f || t > horizon)
             {
                 continue;
@@ -528,8 +530,9 @@ public sealed class NavSystem : IWorldSystem
             for (var k = 0; k < count; k++)
             {
                 var b = neighbours[k];
-                var rel = p - sortedPosition[b];
-                var reach = a.Radius + sortedRadius[b];
+                ref readonly var slot = ref slots[b];
+                var rel = p - slot.Position;
+                var reach = a.Radius + slot.Radius;
                 var gap = rel.LengthSquared();
                 if (gap >= reach * reach)
                 {
@@ -538,7 +541,7 @@ public sealed class NavSystem : IWorldSystem
 
                 var dist = MathF.Sqrt(gap);
                 var overlap = reach - dist;
-                var priority = sortedPriority[b];
+                var priority = slot.Priority;
                 float share;
                 if (!sortedPushable[b])
                 {
@@ -640,12 +643,7 @@ public sealed class NavSystem : IWorldSystem
             sorted = new int[size];
             cellX = new int[size];
             cellZ = new int[size];
-            sortedCellX = new int[size];
-            sortedCellZ = new int[size];
-            sortedPosition = new Vector2[size];
-            sortedVelocity = new Vector2[size];
-            sortedRadius = new float[size];
-            sortedPriority = new int[size];
+            slots = new Slot[size];
             sortedPushable = new bool[size];
             slotOf = new int[size];
             newVelocity = new Vector2[size];
@@ -693,14 +691,17 @@ public sealed class NavSystem : IWorldSystem
         {
             var k = bucketCursor[Hash(cellX[i], cellZ[i]) & hashMask]++;
             sorted[k] = i;
-            sortedCellX[k] = cellX[i];
-            sortedCellZ[k] = cellZ[i];
             var a = agents[i];
             slotOf[i] = k;
-            sortedPosition[k] = new Vector2(a.Position.X, a.Position.Z);
-            sortedVelocity[k] = a.VelocityXZ;
-            sortedRadius[k] = a.Radius;
-            sortedPriority[k] = a.AvoidancePriority;
+            slots[k] = new Slot
+            {
+                Position = new Vector2(a.Position.X, a.Position.Z),
+                CellX = cellX[i],
+                CellZ = cellZ[i],
+                Velocity = a.VelocityXZ,
+                Radius = a.Radius,
+                Priority = a.AvoidancePriority,
+            };
             sortedPushable[k] = a.IsOnNavMesh && a.ObstacleAvoidance != ObstacleAvoidanceType.None;
         }
     }
@@ -751,10 +752,12 @@ public sealed class NavSystem : IWorldSystem
     private bool Scan(int cx, int cz, Vector2 p, float r2, int self, ref int count)
     {
         var b = Hash(cx, cz) & hashMask;
-        for (var k = bucketStart[b]; k < bucketStart[b + 1]; k++)
+        var end = bucketStart[b + 1];
+        for (var k = bucketStart[b]; k < end; k++)
         {
             // Other cells can share a bucket: take only this cell's agents.
-            if (sortedCellX[k] != cx || sortedCellZ[k] != cz || Vector2.DistanceSquared(sortedPosition[k], p) > r2)
+            ref readonly var slot = ref slots[k];
+            if (slot.CellX != cx || slot.CellZ != cz || Vector2.DistanceSquared(slot.Position, p) > r2)
             {
                 continue;
             }
@@ -772,5 +775,16 @@ public sealed class NavSystem : IWorldSystem
         }
 
         return false;
+    }
+
+    /// <summary>What a neighbour query reads of one agent, side by side in one line of memory.</summary>
+    private struct Slot
+    {
+        public Vector2 Position;
+        public int CellX;
+        public int CellZ;
+        public Vector2 Velocity;
+        public float Radius;
+        public int Priority;
     }
 }
