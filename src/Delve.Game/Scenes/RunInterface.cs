@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Animation;
 using Delve.Engine.Ui;
 using Delve.Game.Ui.Run;
 
@@ -38,8 +39,20 @@ public static class RunInterface
         var label = root.AddComponent<Label>();
         label.FontSize = 52f;
         label.Alignment = TextAlignment.Bottom;
+        root.AddComponent(new ClipPlayer { Clips = [TextClip("TextUp", 1.15f, 0.15f), TextClip("TextCrit", 1.9f, 0.35f)] });
         root.AddComponent(new HUD2dTmp { lifeTime = 0.9f, speed = 2.5f, height = 1.2f });
     });
+
+    /// <summary>A size pop for a hit number: it starts at peak times its size and settles back to 1.</summary>
+    private static AnimationClip TextClip(string name, float peak, float settle)
+    {
+        var size = new FloatCurve { Name = HUD2dTmp.SizeCurve };
+        size.Keys.Add(new CurveKey { Time = 0f, Value = peak });
+        size.Keys.Add(new CurveKey { Time = settle, Value = 1f });
+        var clip = new AnimationClip { Name = name, Length = settle };
+        clip.Curves.Add(size);
+        return clip;
+    }
 
     /// <summary>A bar that floats over a unit: a dark back, a pale trail that catches up, the fill, and for the player its number.</summary>
     public static Template<UIHealthBarView> HealthBar(string name, Vector2 size, Color fill, bool withText) => new(name, root =>

@@ -9,6 +9,9 @@ namespace Delve.Game.Ui.Run;
 /// <summary>A short-lived label: a hit number that follows a point in the world, or a message rising from the screen centre.</summary>
 public sealed class HUD2dTmp : Behaviour
 {
+    /// <summary>The float curve of the "TextUp" and "TextCrit" clips that scales the text.</summary>
+    public const string SizeCurve = "Size";
+
     public float lifeTime = 1f;
     public float speed = 2f;
     public float height = 1.5f;
@@ -23,6 +26,7 @@ public sealed class HUD2dTmp : Behaviour
     public Vector3 endPos;
     public Transform? target;
     private float bornAt;
+    private float baseSize;
 
     /// <summary>World mode: follows the target, rising above it.</summary>
     public void SetData(Transform target, string text, Color color, bool isCrit)
@@ -60,6 +64,7 @@ public sealed class HUD2dTmp : Behaviour
         textTmp ??= GetComponent<Label>();
         rect ??= GetComponent<RectTransform>();
         anim ??= GetComponent<ClipPlayer>();
+        baseSize = textTmp?.FontSize ?? 0f;
     }
 
     protected override void Update()
@@ -74,6 +79,13 @@ public sealed class HUD2dTmp : Behaviour
             var at = rect.Position;
             var goal = new Vector2(endPos.X, endPos.Y);
             rect.Position = at + ((goal - at) * Math.Clamp(dt * speed, 0f, 1f));
+        }
+
+        if (textTmp is not null && anim is not null)
+        {
+            // A clip without the size curve reads 0: the text then keeps its own size.
+            var scale = anim.GetCurveValue(SizeCurve);
+            textTmp.FontSize = baseSize * (scale > 0f ? scale : 1f);
         }
 
         // The fade ignores the time scale, like the removal below.
