@@ -24,6 +24,23 @@ public class Stage : Behaviour
     public Unit SpawnPlayer(Template<Unit> template) =>
         template.Instantiate(World, Transform.Position, Quaternion.Identity);
 
+    /// <summary>Spawns one line of units, each at a point of a spawn area drawn on its own.</summary>
+    public void Spawn(UnitSpawnData line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (line.unit is null || spawners.Length == 0)
+        {
+            return;
+        }
+
+        var n = line.Number;
+        for (var i = 0; i < n; i++)
+        {
+            var area = spawners[World.Random.Range(0, spawners.Length)];
+            Spawn(line.unit, area.Point);
+        }
+    }
+
     public Unit Spawn(Template<Unit> template, Vector3 position)
     {
         var unit = template.Instantiate(World, position, Quaternion.Identity, Transform);
