@@ -25,6 +25,8 @@ public sealed class ContentBuilder
     private readonly List<UnitDto> units = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
+    private readonly List<SpellDto> spells = [];
+    private readonly PerksDto perks = new();
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -73,6 +75,20 @@ public sealed class ContentBuilder
         return this;
     }
 
+    public ContentBuilder Spell(SpellDto spell)
+    {
+        spells.Add(spell ?? throw new ArgumentNullException(nameof(spell)));
+        return this;
+    }
+
+    /// <summary>Puts spells in the perk catalogue, in this order.</summary>
+    public ContentBuilder Perks(params int[] ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        perks.perks.AddRange(ids.Select(static id => new SpellId(id)));
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -104,6 +120,12 @@ public sealed class ContentBuilder
             set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
         }
 
+        foreach (var s in spells)
+        {
+            set.Add(ContentKinds.Spells.FromData(SpellPath(s), s));
+        }
+
+        set.Add(ContentKinds.Perks.FromData(ContentKinds.Perks.Location, perks));
         var check = new ContentCheck();
         ContentLoader.Validate(set, check);
         return check.HasProblems ? throw new ContentException(check.Problems) : set;
@@ -120,7 +142,8 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
-        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Perks.Location), ContentKinds.Perks.Serialize(perks));
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Spells })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
         }
@@ -139,6 +162,11 @@ public sealed class ContentBuilder
         {
             File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
         }
+
+        foreach (var s in spells)
+        {
+            File.WriteAllText(Path.Combine(directory, SpellPath(s)), ContentKinds.Spells.Serialize(s));
+        }
     }
 
     private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
@@ -146,4 +174,6 @@ public sealed class ContentBuilder
     private static string ProjectilePath(ProjectileDto p) => ContentKinds.Projectiles.Location + "/projectile" + p.id + ".json";
 
     private static string EffectPath(EffectDto e) => ContentKinds.Effects.Location + "/effect" + e.id + ".json";
+
+    private static string SpellPath(SpellDto s) => ContentKinds.Spells.Location + "/spell" + s.id + ".json";
 }

@@ -26,4 +26,6 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(UnitDto))]
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
+[JsonSerializable(typeof(SpellDto))]
+[JsonSerializable(typeof(PerksDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

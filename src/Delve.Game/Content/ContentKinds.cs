@@ -30,5 +30,11 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
+    public static readonly ContentKind<SpellDto> Spells =
+        new("spells", "spells", isFolder: true, ContentJson.Default.SpellDto, SpellRules.Check);
+
+    public static readonly ContentKind<PerksDto> Perks =
+        new("perks", "perks.json", isFolder: false, ContentJson.Default.PerksDto, PerkRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Spells, Perks];
 }

@@ -70,7 +70,7 @@ public class ArenaTests
     public void ThePlayerWalksToEightTenthsOfItsRangeAndStrikesAtTheHitFrame()
     {
         var hero = UnitContent.Unit(0, "Hero", eFaction.Player, hitAt: 0.35f);
-        hero.stats.critChance = 0f;
+        hero.stats!.critChance = 0f;
         var dummy = Dummy(1);
         using var t = Arena(new ContentBuilder().Unit(hero).Unit(dummy), ["Dummy"], out var player, out var stage);
         var target = stage.enemies[0];
@@ -117,7 +117,7 @@ public class ArenaTests
     {
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
-        hero.stats.health = 100f;
+        hero.stats!.health = 100f;
         var archer = UnitContent.Unit(1, "Archer", attackType: eAttackType.Range);
         archer.pathType = ePathType.CantMove;
         archer.projectile = new ProjectileId(0);
@@ -163,7 +163,7 @@ public class ArenaTests
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
         var brute = UnitContent.Unit(1, "Brute");
-        brute.stats.bash = 1f;
+        brute.stats!.bash = 1f;
         brute.effecs.bashEffect = new EffectId(2);
         var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
         using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));
@@ -214,7 +214,7 @@ public class ArenaTests
     {
         var dummy = UnitContent.Unit(id, "Dummy", attackType: eAttackType.None);
         dummy.pathType = ePathType.CantMove;
-        dummy.stats.health = 1000f;
+        dummy.stats!.health = 1000f;
         return dummy;
     }
 

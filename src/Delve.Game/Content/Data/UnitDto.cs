@@ -3,6 +3,22 @@ using Delve.Game.Core;
 
 namespace Delve.Game.Content.Data;
 
+/// <summary>What a unit template makes: a fighter, a chest that spills loot, or a one-hit prop.</summary>
+public enum UnitKind
+{
+    Unit,
+    Chest,
+    Props,
+}
+
+/// <summary>How an enemy decides to cast one of its spells.</summary>
+public enum CastRule
+{
+    CastOnCD,
+    CastOnHp,
+    CastRandomTimer,
+}
+
 /// <summary>content/units/*.json: one unit template.</summary>
 public sealed class UnitDto
 {
@@ -11,6 +27,8 @@ public sealed class UnitDto
 
     [JsonRequired]
     public string name { get; set; } = string.Empty;
+
+    public UnitKind kind { get; set; }
 
     [JsonRequired]
     public eFaction faction { get; set; }
@@ -34,8 +52,8 @@ public sealed class UnitDto
     [JsonRequired]
     public RewardsDto rewards { get; set; } = new();
 
-    [JsonRequired]
-    public StatSheetDto stats { get; set; } = new();
+    /// <summary>Every unit but a prop has one.</summary>
+    public StatSheetDto? stats { get; set; }
 
     [JsonRequired]
     public AnchorsDto anchors { get; set; } = new();
@@ -43,8 +61,8 @@ public sealed class UnitDto
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
-    [JsonRequired]
-    public AnimatorDto animator { get; set; } = new();
+    /// <summary>Every unit but a prop has one.</summary>
+    public AnimatorDto? animator { get; set; }
 
     [JsonRequired]
     public UnitSoundsDto sounds { get; set; } = new();
@@ -54,6 +72,30 @@ public sealed class UnitDto
 
     /// <summary>What a ranged attack shoots.</summary>
     public ProjectileId? projectile { get; set; }
+
+    /// <summary>Spells the unit owns from birth.</summary>
+    public List<SpellId> spells { get; set; } = [];
+
+    /// <summary>Spells an enemy casts on its own, each by its rule.</summary>
+    public List<CasterDto> casters { get; set; } = [];
+}
+
+/// <summary>One casting behaviour: a spell and the rule that casts it.</summary>
+public sealed class CasterDto
+{
+    [JsonRequired]
+    public CastRule rule { get; set; }
+
+    [JsonRequired]
+    public SpellId spell { get; set; }
+
+    /// <summary>CastOnHp: casts while health is below this percent of its maximum.</summary>
+    public float hpPercent { get; set; }
+
+    /// <summary>CastRandomTimer: bounds in seconds of the wait between casts.</summary>
+    public float min { get; set; }
+
+    public float max { get; set; }
 }
 
 public sealed class RewardsDto

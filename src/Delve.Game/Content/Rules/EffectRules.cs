@@ -1,9 +1,10 @@
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
+using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Effects: unique ids, a lifetime that fits their kind, something to see.</summary>
+/// <summary>Effects: unique ids, a lifetime that fits their type, something to see, and what their kind needs.</summary>
 internal static class EffectRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<EffectDto>> files, ContentCheck check)
@@ -22,8 +23,80 @@ internal static class EffectRules
                 check.Report(file, "effectType", "An Instant effect lives as long as its particle effect, so it needs a 'particle'.");
             }
 
-            VisualRules.Model(file, "model", e.model, check);
+            var parts = VisualRules.Model(file, "model", e.model, check);
             VisualRules.Particle(file, "particle", e.particle, check);
+            VisualRules.Synth(file, "sound", e.sound, check);
+            NotNegative(file, "amount", e.amount, check);
+            NotNegative(file, "percent", e.percent, check);
+            NotNegative(file, "range", e.range, check);
+            NotNegative(file, "tickTime", e.tickTime, check);
+            Part(file, "spin", e.spin, parts, check);
+            Part(file, "warning", e.warning, parts, check);
+            Part(file, "burning", e.burning, parts, check);
+            Kind(file, e, check);
+        }
+    }
+
+    private static void Kind(ContentFile file, EffectDto e, ContentCheck check)
+    {
+        switch (e.kind)
+        {
+            case EffectKind.AreaBurnEffect:
+                VisualRules.Positive(file, "range", e.range, check);
+                if (e.effectType == eEffectType.Aura)
+                {
+                    check.Report(file, "effectType", "A burning zone must tick to burn; an Aura never does.");
+                }
+
+                break;
+            case EffectKind.KnockBackEffect when e.effectType == eEffectType.Aura:
+                check.Report(file, "effectType", "A knock-back must end to give its unit back its brain; an Aura never ends.");
+                break;
+            case EffectKind.MindFlayEffect:
+                if (e.beam is null)
+                {
+                    check.Report(file, "kind", "A MindFlayEffect draws a beam from the caster to its target: it needs a 'beam'.");
+                }
+
+                break;
+            case EffectKind.StunEffect when e.effectType == eEffectType.Aura:
+                check.Report(file, "effectType", "A stun must end to let its unit act again; an Aura never ends.");
+                break;
+        }
+
+        if (e.beam is { } b)
+        {
+            if (e.kind != EffectKind.MindFlayEffect)
+            {
+                check.Report(file, "beam", "Only a MindFlayEffect draws a beam; remove 'beam'.");
+            }
+
+            if (b.max < 2)
+            {
+                check.Report(file, "beam.max", $"'beam.max' must be at least 2 vertices, but is {Number(b.max)}.");
+            }
+
+            VisualRules.Positive(file, "beam.width", b.width, check);
+            VisualRules.Colour(file, "beam.startColor", b.startColor, check);
+            VisualRules.Colour(file, "beam.endColor", b.endColor, check);
+        }
+
+        if (e.spin is not null && e.kind != EffectKind.StunEffect)
+        {
+            check.Report(file, "spin", "Only a StunEffect spins a part; remove 'spin'.");
+        }
+
+        if ((e.warning is not null || e.burning is not null) && e.kind != EffectKind.AreaBurnEffect)
+        {
+            check.Report(file, e.warning is not null ? "warning" : "burning", "Only an AreaBurnEffect warns and burns; remove 'warning' and 'burning'.");
+        }
+    }
+
+    private static void Part(ContentFile file, string path, string? name, HashSet<string> parts, ContentCheck check)
+    {
+        if (name is not null && !parts.Contains(name))
+        {
+            check.Report(file, path, $"The model has no part named '{name}'.");
         }
     }
 }
