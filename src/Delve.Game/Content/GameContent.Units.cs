@@ -13,7 +13,11 @@ using Delve.Game.Units;
 namespace Delve.Game.Content;
 
 /// <summary>A unit template with what its file says of it.</summary>
-public sealed record UnitTemplate(UnitId Id, string Name, eFaction Faction, Template<Unit> Template);
+public sealed record UnitTemplate(UnitId Id, string Name, eFaction Faction, Template<Unit> Template)
+{
+    /// <summary>Chests and props are placed in a stage, not spawned.</summary>
+    public UnitKind Kind { get; init; }
+}
 
 public sealed partial class GameTemplates
 {
@@ -62,7 +66,7 @@ public sealed partial class GameContent
         foreach (var file in Source.Files(ContentKinds.Units))
         {
             var u = file.Data;
-            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells)));
+            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells)) { Kind = u.kind });
         }
 
         Templates.Effects = effects;

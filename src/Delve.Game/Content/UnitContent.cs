@@ -94,6 +94,7 @@ public static class UnitContent
     {
         id = new EffectId(id),
         name = "Stun" + id,
+        kind = EffectKind.StunEffect,
         effectType = eEffectType.OverTime,
         duration = 1f,
         model = [new ModelPartDto { name = "Ring", shape = ShapeKind.Cylinder, color = "#ffd840", offset = [0f, 1f, 0f], scale = [1f, 0.02f, 1f] }],

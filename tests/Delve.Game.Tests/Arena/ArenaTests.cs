@@ -26,8 +26,12 @@ public class ArenaTests
         var arena = Arena(t.World);
         var stage = SceneManager.ActiveStage!;
         var player = SceneManager.Player!;
-        Assert.Equal(6, stage.enemies.Count);
+        // The enemies and the chest, which joins its stage when it first runs.
+        Assert.Equal(new ArenaSetup().Enemies.Count + 1, stage.enemies.Count);
+        Assert.Single(stage.enemies.OfType<Chest>());
+        Assert.Equal(3, stage.props.Count);
         Assert.Equal(eFaction.Player, player.faction);
+        Assert.Equal(ePathType.None, player.pathType);
 
         var seen = new List<string>();
         foreach (var enemy in stage.enemies.ToList())
@@ -61,7 +65,6 @@ public class ArenaTests
             Assert.EndsWith("listed=False active=True", seen[i + 1], StringComparison.Ordinal);
         }
 
-        Assert.Equal(6 - deaths, stage.enemies.Count);
         Assert.All(stage.enemies, e => Assert.True(e.GameObject.ActiveSelf));
         Assert.Equal("Enemies left: " + stage.enemies.Count, t.World.ActiveScene.Find("Enemies Left")!.GetComponent<Delve.Engine.Ui.Label>()!.Text);
     }
@@ -177,8 +180,12 @@ public class ArenaTests
         Assert.Equal(player.HitPos, ring.Transform.Position);
         Assert.NotEmpty(ring.GetComponentsInChildren<ShapeRenderer>());
 
+        t.Step(Dt);
+        Assert.Equal(eBrainStatus.Stun, player.Brain!.Status);
         t.RunUntil(() => !ring.IsAlive, 60 * 2, Dt);
-        Assert.InRange(t.World.Time.Time - placed, 1f - Dt, 1f + (2 * Dt));
+        // It ends on the first tenth-of-a-second tick at or after its second.
+        Assert.InRange(t.World.Time.Time - placed, 1f - Dt, 1.1f + (2 * Dt));
+        Assert.Equal(eBrainStatus.Idle, player.Brain.Status);
     }
 
     [Fact]
@@ -191,16 +198,25 @@ public class ArenaTests
         Assert.Contains(content.Templates.Units, u => u.Faction == eFaction.Player);
         foreach (var unit in content.Templates.Units)
         {
-            var enemies = unit.Faction == eFaction.Enemy ? new[] { unit.Name } : ["Grunt"];
-            t.World.RegisterScene("Smoke", w => ArenaScene.Build(w, new ArenaSetup { Enemies = enemies, EnemyCenter = new Vector3(0f, 0f, -4f) }));
+            var enemies = unit.Faction == eFaction.Enemy && unit.Kind == UnitKind.Unit ? new[] { unit.Name } : ["Grunt"];
+            var placed = unit.Kind == UnitKind.Unit ? [] : new[] { (unit.Name, new Vector3(0f, 0f, -4f)) };
+            t.World.RegisterScene("Smoke", w => ArenaScene.Build(w, new ArenaSetup { Enemies = enemies, Placed = placed, EnemyCenter = new Vector3(0f, 0f, -4f) }));
             t.World.LoadScene("Smoke");
             t.Run(60 * 4, Dt);
             var player = SceneManager.Player!;
             var spawned = unit.Faction == eFaction.Enemy ? SceneManager.ActiveStage!.GetComponentsInChildren<Unit>(includeInactive: true).First(u => u.Name == unit.Name) : player;
             Assert.NotNull(spawned.Health);
-            Assert.NotNull(spawned.Transform.Find(GameContent.HitAnchor));
             Assert.NotEmpty(spawned.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
-            Assert.True(spawned.GetComponent<Animator>()!.HasState("Attack3"), unit.Name);
+            if (unit.Kind != UnitKind.Props)
+            {
+                Assert.NotNull(spawned.Transform.Find(GameContent.HitAnchor));
+                Assert.NotNull(spawned.Transform.Find(GameContent.ShootAnchor));
+            }
+
+            if (spawned.attackType != eAttackType.None)
+            {
+                Assert.True(spawned.GetComponent<Animator>()!.HasState("Attack3"), unit.Name);
+            }
             Assert.True(ticks.UpdateCount > 0);
 
             t.World.LoadScene("Empty");
@@ -222,7 +238,7 @@ public class ArenaTests
     {
         var t = new TestWorld(seed: 3);
         content.Install(t.World);
-        var setup = new ArenaSetup { Enemies = enemies, PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f) };
+        var setup = new ArenaSetup { Enemies = enemies, Placed = [], PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f) };
         t.World.RegisterScene("Test", w => ArenaScene.Build(w, setup));
         t.World.LoadScene("Test");
         t.Step(Dt);

@@ -18,7 +18,7 @@ public class UnitContentCheckTests
         { "negative part scale", u => u.model[0].scale = [0.5f, -1f, 0.5f], "'model[0].scale' must not hold a negative size." },
         { "bad colour", u => u.model[1].color = "grey", "'model[1].color' must be a colour written #rrggbb or #rrggbbaa, not 'grey'." },
         { "hit event missing", u => u.animator!.clips[3].events.Clear(), "The clip 'swing2' of the state 'Attack2' must call 'OnAnimAttack' exactly once, at the frame the blow lands, but calls it 0 times." },
-        { "event nobody handles", u => u.animator!.clips[1].events[0].function = "OnAnimSpell", "No part of a unit handles the event 'OnAnimSpell'; the events a unit answers are 'OnAnimAttack' and 'OnStep'." },
+        { "event nobody handles", u => u.animator!.clips[1].events[0].function = "OnAnimCast", "No part of a unit handles the event 'OnAnimCast'; the events a unit answers are 'OnAnimAttack', 'OnStep' and 'OnAnimSpell'." },
         { "event outside its clip", u => u.animator!.clips[2].events[0].time = 2f, "The time 2 lies outside the clip, which runs from 0 to 0.6 s." },
         { "dangling clip", u => u.animator!.states[0].blendClip = "run", "There is no clip named 'run' in this controller." },
         { "dangling parameter", u => u.animator!.states[0].blendParameter = "Speed", "The controller has no parameter named 'Speed'; add it to 'parameters'." },

@@ -138,7 +138,7 @@ internal static class AnimatorRules
             var ep = JsonPaths.Element(JsonPaths.Member(at, "events"), j);
             if (!HandledEvents.Contains(e.function))
             {
-                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {string.Join(" and ", HandledEvents.Select(static n => "'" + n + "'"))}.");
+                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
             }
 
             InClip(file, JsonPaths.Member(ep, "time"), e.time, clip.length, check);
