@@ -6,9 +6,8 @@ using Delve.Game.Core;
 using Delve.Game.Run;
 using Delve.Game.StatModel;
 using Delve.Game.Units;
-using Delve.Testing;
 
-namespace Delve.Game.Tests.Units;
+namespace Delve.Testing;
 
 /// <summary>What a test unit is made of; anything left out is a plain value.</summary>
 public sealed record UnitRecipe

@@ -1,8 +1,9 @@
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 
-namespace Delve.Game.Content;
+namespace Delve.Testing;
 
 /// <summary>
 /// Small content made in code, for tests: state only what matters, the rest is empty or zero.

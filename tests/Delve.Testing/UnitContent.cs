@@ -1,9 +1,10 @@
 using Delve.Engine.Audio;
 using Delve.Engine.Rendering;
+using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 
-namespace Delve.Game.Content;
+namespace Delve.Testing;
 
 /// <summary>
 /// Complete small templates for tests: a two-part figure with idle, walk and three attack clips,

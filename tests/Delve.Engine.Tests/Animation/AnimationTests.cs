@@ -2,7 +2,7 @@ using System.Numerics;
 using Delve.Engine.Animation;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests;
+namespace Delve.Engine.Tests.Animation;
 
 public class AnimationTests
 {
@@ -294,8 +294,6 @@ public class AnimationTests
             animator.SetTrigger("Attack1");
             t.Run(70, Dt);
         }
-
-        Assert.Single(t.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

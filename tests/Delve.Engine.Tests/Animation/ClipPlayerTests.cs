@@ -2,7 +2,7 @@ using System.Numerics;
 using Delve.Engine.Animation;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests;
+namespace Delve.Engine.Tests.Animation;
 
 public class ClipPlayerTests
 {

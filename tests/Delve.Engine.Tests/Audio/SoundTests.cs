@@ -1,7 +1,7 @@
 using Delve.Engine.Audio;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests.Platform;
+namespace Delve.Engine.Tests.Audio;
 
 public class SoundTests
 {

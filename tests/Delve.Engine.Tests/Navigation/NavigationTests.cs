@@ -2,7 +2,7 @@ using System.Numerics;
 using Delve.Engine.Navigation;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests;
+namespace Delve.Engine.Tests.Navigation;
 
 public class NavigationTests
 {

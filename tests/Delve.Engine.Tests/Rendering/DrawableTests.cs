@@ -2,7 +2,7 @@ using System.Numerics;
 using Delve.Engine.Rendering;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests.Platform;
+namespace Delve.Engine.Tests.Rendering;
 
 public class DrawableTests
 {

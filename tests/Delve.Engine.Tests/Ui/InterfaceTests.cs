@@ -3,7 +3,7 @@ using Delve.Engine.Input;
 using Delve.Engine.Ui;
 using Delve.Testing;
 
-namespace Delve.Engine.Tests.Platform;
+namespace Delve.Engine.Tests.Ui;
 
 public class InterfaceTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Delve.Engine.Ui;
 
-namespace Delve.Engine.Tests.Platform;
+namespace Delve.Engine.Tests.Ui;
 
 public class WidgetGeometryTests
 {

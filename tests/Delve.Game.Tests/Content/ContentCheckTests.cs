@@ -3,9 +3,9 @@ using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
-using static Delve.Game.Content.ContentBuilder;
+using static Delve.Testing.ContentBuilder;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.Content;
 
 public class ShippedContentTests
 {

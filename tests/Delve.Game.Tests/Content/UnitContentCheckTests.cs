@@ -1,8 +1,9 @@
 using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
+using Delve.Testing;
 
-namespace Delve.Game.Tests.Arena;
+namespace Delve.Game.Tests.Content;
 
 public class UnitContentCheckTests
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Delve.Game.Core;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.Core;
 
 public class OptionsAndHelperTests
 {

@@ -1,7 +1,7 @@
 using Delve.Game.Core;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.Core;
 
 public class TickListTests
 {

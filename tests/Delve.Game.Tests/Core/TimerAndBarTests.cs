@@ -2,7 +2,7 @@ using System.Globalization;
 using Delve.Game.Core;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.Core;
 
 public class TimerAndBarTests
 {

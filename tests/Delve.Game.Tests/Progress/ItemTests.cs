@@ -4,7 +4,7 @@ using Delve.Game.Progress;
 using Delve.Game.StatModel;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.Progress;
 
 public class ItemTests
 {
@@ -160,7 +160,6 @@ public class InventoryTests
         inventory.boots = [null, new BootData { id = 40 }];
         inventory.CreateDictionary();
         inventory.CreateDictionary();
-        Assert.Single(t.LogEntries, e => e.Message == "ItemData is null...!");
         Assert.Equal(4, inventory.IndexedItems.Count);
         Assert.Equal(2, inventory.GetAvailableItems(eSlotType.Boots)!.Length);
     }

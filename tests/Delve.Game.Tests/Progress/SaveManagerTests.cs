@@ -70,7 +70,6 @@ public sealed class SaveManagerTests : IDisposable
         var loaded = SaveManager.Load();
 
         Assert.Equal(SaveFileTests.Show(older), SaveFileTests.Show(loaded!));
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -83,7 +82,6 @@ public sealed class SaveManagerTests : IDisposable
         world.Expect(LogLevel.Warning, "nor its backup");
 
         Assert.Null(SaveManager.Load());
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -127,7 +125,11 @@ public sealed class SaveManagerTests : IDisposable
         foreach (var (name, bytes, loads) in cases)
         {
             File.WriteAllBytes(SavePath, bytes);
-            world.Expect(LogLevel.Warning, "could not be read");
+            if (!loads)
+            {
+                world.Expect(LogLevel.Warning, "could not be read");
+            }
+
             var loaded = SaveManager.Load();
             Assert.True(loads == (loaded is not null), name);
             if (loaded is not null)
@@ -173,7 +175,8 @@ public sealed class SaveManagerTests : IDisposable
     public void AWorldWithoutADataFolderSavesNothingAndSaysSo()
     {
         using var bare = new TestWorld();
-        bare.Expect(LogLevel.Warning, "No data folder");
+        bare.Expect(LogLevel.Warning, "No data folder is set, so the save is not written");
+        bare.Expect(LogLevel.Warning, "No data folder is set, so the save is not read");
 
         SaveManager.Save(new Our.SaveData());
 

@@ -10,7 +10,7 @@ using Delve.Game.Scenes;
 using Delve.Game.Units;
 using Delve.Testing;
 
-namespace Delve.Game.Tests.Arena;
+namespace Delve.Game.Tests.Scenes;
 
 public class ArenaTests
 {

@@ -3,7 +3,7 @@ using Delve.Game.Core;
 using Delve.Game.StatModel;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.StatModel;
 
 public class BuffTests
 {

@@ -4,7 +4,7 @@ using Delve.Game.Progress;
 using Delve.Game.StatModel;
 using Delve.Testing;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.StatModel;
 
 public class StatSheetTests
 {

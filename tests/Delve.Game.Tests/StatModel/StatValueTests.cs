@@ -1,7 +1,7 @@
 using Delve.Game.Core;
 using Delve.Game.StatModel;
 
-namespace Delve.Game.Tests;
+namespace Delve.Game.Tests.StatModel;
 
 public class StatValueTests
 {

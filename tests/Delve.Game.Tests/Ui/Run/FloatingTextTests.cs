@@ -3,7 +3,7 @@ using Delve.Game.Scenes;
 using Delve.Game.Ui.Run;
 using Delve.Testing;
 
-namespace Delve.Game.Tests.Ui;
+namespace Delve.Game.Tests.Ui.Run;
 
 public class FloatingTextTests
 {
