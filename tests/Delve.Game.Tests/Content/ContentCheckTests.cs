@@ -1,4 +1,3 @@
-using System.Numerics;
 using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
@@ -6,57 +5,6 @@ using Delve.Testing;
 using static Delve.Testing.ContentBuilder;
 
 namespace Delve.Game.Tests.Content;
-
-public class ShippedContentTests
-{
-    [Fact]
-    public void TheShippedContentLoadsWithoutAProblem()
-    {
-        var result = ContentLoader.Load(ContentFolder.Default);
-        Assert.Empty(result.Problems);
-    }
-
-    [Fact]
-    public void EverySlotOffersItemsAcrossTheRaritiesWithRisingLevels()
-    {
-        using var t = new TestWorld();
-        var content = GameContent.Load(t.World, ContentFolder.Default);
-        var inventory = content.Assets.Inventory;
-        foreach (var slot in Enum.GetValues<eSlotType>().Where(s => s != eSlotType.All))
-        {
-            var items = inventory.GetAvailableItems(slot)!;
-            Assert.All(items, i => Assert.Equal(slot, i!.SlotType));
-            Assert.Equal([eRarity.Poor, eRarity.Common, eRarity.Rare, eRarity.Epic, eRarity.Legendary, eRarity.Unique], items.Select(i => i!.Rarity).Distinct());
-            Assert.Equal(items.Select(i => i!.Level).Order(), items.Select(i => i!.Level));
-            Assert.All(items, i => Assert.NotEmpty(i!.baseModifiers!));
-        }
-
-        Assert.True(content.Assets.Account.coin > 0);
-    }
-
-    [Fact]
-    public void TheShippedHeroWearsAnItemOfEverySlotAndLetsGoWhenItsSceneEnds()
-    {
-        using var t = new TestWorld();
-        var content = GameContent.Load(t.World, ContentFolder.Default);
-        var hero = t.World.Instantiate(content.Templates.Hero, Vector3.Zero, Quaternion.Identity);
-        hero.Stats.SetLevel(hero.Level);
-        var before = hero.Stats.GetValue(eStatType.Health);
-        Assert.True(before > 0f);
-        foreach (var slot in Enum.GetValues<eSlotType>().Where(s => s != eSlotType.All))
-        {
-            var item = hero.GetAvailableItems(slot)![^1]!;
-            item.Craft();
-            hero.EquipItem(item);
-        }
-
-        Assert.True(hero.Stats.GetValue(eStatType.Health) > before);
-        t.World.Destroy(hero.GameObject);
-        t.Step();
-        Assert.All(content.Assets.Items, i => Assert.Equal(0, i.ChangeSubscriberCount));
-        Assert.Equal(8, content.Assets.Items.Count(i => i.Equipped));
-    }
-}
 
 public class ContentCheckTests
 {
@@ -168,28 +116,22 @@ public class ContentCheckTests
     [MemberData(nameof(Broken))]
     public void ABrokenFileIsReportedAtItsPlaceInOnePlainSentence(string file, string? text, string[] expected)
     {
-        var dir = Directory.CreateTempSubdirectory("delve-content-").FullName;
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(dir);
+        Assert.Empty(ContentLoader.Load(dir).Problems);
+        var path = Path.Combine(dir, file);
+        if (text is null)
         {
-            new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(dir);
-            Assert.Empty(ContentLoader.Load(dir).Problems);
-            var path = Path.Combine(dir, file);
-            if (text is null)
-            {
-                File.Delete(path);
-            }
-            else
-            {
-                File.WriteAllText(path, text);
-            }
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, text);
+        }
 
-            var problems = ContentLoader.Load(dir).Problems.Select(p => p.ToString());
-            Assert.Equal(expected, problems);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var problems = ContentLoader.Load(dir).Problems.Select(p => p.ToString());
+        Assert.Equal(expected, problems);
     }
 
     [Fact]

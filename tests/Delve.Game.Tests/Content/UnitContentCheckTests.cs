@@ -34,7 +34,7 @@ public class UnitContentCheckTests
     {
         var unit = UnitContent.Unit(1, "Grunt");
         edit(unit);
-        using var folder = new Delve.Testing.TempFolder();
+        using var folder = new TempFolder();
         new ContentBuilder().Unit(unit).Projectile(UnitContent.Projectile(0)).WriteTo(folder.Path);
         var problems = ContentLoader.Load(folder.Path).Problems;
         var problem = Assert.Single(problems);
@@ -50,7 +50,7 @@ public class UnitContentCheckTests
         var e = Assert.Throws<ContentException>(() => set.Build());
         Assert.Equal(["units/unit1.json: The unit id 1 is already used at units/unit1.json; every unit needs an id of its own."], e.Problems.Select(p => p.ToString()));
 
-        using var folder = new Delve.Testing.TempFolder();
+        using var folder = new TempFolder();
         new ContentBuilder().Unit(UnitContent.Unit(1, "A")).WriteTo(folder.Path);
         var path = folder.File("units/unit1.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"size\"", "\"radius\"", StringComparison.Ordinal));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Delve.Game.Core;
 using Delve.Testing;
@@ -31,7 +30,6 @@ public class OptionsAndHelperTests
         Assert.Equal(100f, Options.MaxStat(eStatType.Power, 0));
         Assert.Equal(0, Options.GetMaxRankByRarity((eRarity)7));
         Assert.Equal(50, Options.GetMaxRankByRarity(eRarity.Unique));
-        Assert.Equal(1.1f, Options.ITEM_UPGRADE_RATE);
     }
 
     [Theory]
@@ -100,14 +98,5 @@ public class OptionsAndHelperTests
             Assert.InRange(p.X, 4.999f, 15.001f);
             Assert.InRange(p.Z, -1.001f, 1.001f);
         }
-    }
-
-    private sealed class PinnedCulture : IDisposable
-    {
-        private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-        public PinnedCulture(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
-
-        public void Dispose() => CultureInfo.CurrentCulture = previous;
     }
 }

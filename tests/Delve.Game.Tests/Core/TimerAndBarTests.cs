@@ -1,4 +1,3 @@
-using System.Globalization;
 using Delve.Game.Core;
 using Delve.Testing;
 
@@ -123,15 +122,9 @@ public class TimerAndBarTests
     public void SetLevelAndSetXpClampAndLeaveTheMaximum()
     {
         var e = At(1, 35f);
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try
+        using (new PinnedCulture(string.Empty))
         {
             Assert.Equal("35/101.1", e.XpText);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
 
         e.SetLevel(99);

@@ -29,7 +29,7 @@ public class BuffTests
     {
         var (t, ticks) = Start();
         using var _ = t;
-        var stats = StatSheetTests.Sheet(t.World, all: 0f);
+        var stats = StatSheets.Uniform(t.World, all: 0f);
         var buff = ArmorBuff(2f);
         var startedAt = GameClock.Now;
         stats.AddBuff(buff);
@@ -52,7 +52,7 @@ public class BuffTests
     {
         var (t, _) = Start();
         using var __ = t;
-        var stats = StatSheetTests.Sheet(t.World, all: 0f);
+        var stats = StatSheets.Uniform(t.World, all: 0f);
         var buff = ArmorBuff(1f);
         stats.AddBuff(buff);
         t.World.Time.TimeScale = 0f;
@@ -69,7 +69,7 @@ public class BuffTests
     {
         var (t, _) = Start();
         using var __ = t;
-        var stats = StatSheetTests.Sheet(t.World, all: 0f);
+        var stats = StatSheets.Uniform(t.World, all: 0f);
         var buff = ArmorBuff(0f);
         stats.AddBuff(buff);
         t.Run(100, Dt);
@@ -85,8 +85,8 @@ public class BuffTests
     {
         var (t, _) = Start();
         using var __ = t;
-        var stats = StatSheetTests.Sheet(t.World, all: 0f);
-        var other = StatSheetTests.Sheet(t.World, all: 0f);
+        var stats = StatSheets.Uniform(t.World, all: 0f);
+        var other = StatSheets.Uniform(t.World, all: 0f);
         var buff = ArmorBuff(1f);
         stats.AddBuff(buff);
         t.Run(5, Dt);
@@ -109,7 +109,7 @@ public class BuffTests
     {
         var (t, _) = Start();
         using var __ = t;
-        var stats = StatSheetTests.Sheet(t.World, all: 0f);
+        var stats = StatSheets.Uniform(t.World, all: 0f);
         var timed = ArmorBuff(1f);
         var lasting = ArmorBuff(0f, 2f);
         stats.AddBuff(timed);
@@ -126,12 +126,12 @@ public class BuffTests
     {
         var (t, _) = Start();
         using var __ = t;
-        var dying = StatSheetTests.Sheet(t.World, all: 0f);
+        var dying = StatSheets.Uniform(t.World, all: 0f);
         var buff = ArmorBuff(1f);
         dying.AddBuff(buff);
         var lone = ArmorBuff(1f);
         dying.AddBuff(lone);
-        var survivor = StatSheetTests.Sheet(t.World, all: 0f);
+        var survivor = StatSheets.Uniform(t.World, all: 0f);
         survivor.AddBuff(buff);
 
         t.World.Destroy(dying.GameObject);

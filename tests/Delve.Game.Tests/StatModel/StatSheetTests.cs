@@ -1,4 +1,3 @@
-using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.StatModel;
@@ -8,18 +7,6 @@ namespace Delve.Game.Tests.StatModel;
 
 public class StatSheetTests
 {
-    internal static Stats Sheet(World world, eUnitType type = eUnitType.Normal, float all = 1f)
-    {
-        var stats = world.CreateObject("unit").AddComponent<Stats>();
-        stats.unitType = type;
-        foreach (var t in Enum.GetValues<eStatType>())
-        {
-            stats.GetStat(t)!.BaseValue = all;
-        }
-
-        return stats;
-    }
-
     [Theory]
     [InlineData(0, 0, 5f, 2.5f, 8f)]
     [InlineData(1, 0, 5.575f, 2.7875f, 8.92f)]
@@ -30,7 +17,7 @@ public class StatSheetTests
     public void LevelAndRankScaleOnlyHealthPowerAndSpellpower(int level, int rank, float health, float power, float spellpower)
     {
         using var t = new TestWorld();
-        var stats = Sheet(t.World);
+        var stats = StatSheets.Uniform(t.World);
         stats.SetLevel(level);
         stats.SetRank(rank);
         // The table is rounded to four places.
@@ -50,7 +37,7 @@ public class StatSheetTests
     public void HealthGrowsWithTheUnitType(eUnitType type, float expected)
     {
         using var t = new TestWorld();
-        var stats = Sheet(t.World, type, all: 100f);
+        var stats = StatSheets.Uniform(t.World, type, all: 100f);
         stats.SetLevel(0);
         Assert.Equal(expected, stats.GetValue(eStatType.Health));
     }
@@ -59,7 +46,7 @@ public class StatSheetTests
     public void ARateStepRaisesTheSubscribedStatsAndAFreshSheetReadsItsBaseValues()
     {
         using var t = new TestWorld();
-        var stats = Sheet(t.World, all: 3.5f);
+        var stats = StatSheets.Uniform(t.World, all: 3.5f);
         Assert.Equal(3.5f, stats.GetValue(eStatType.Speed));
         Assert.Equal(3.5f, stats.GetValue(eStatType.Health));
         var maxHealth = new List<float>();
@@ -76,7 +63,7 @@ public class StatSheetTests
     public void AWornItemAddsItsModifiersAndItsUpgradesReachTheStats()
     {
         using var t = new TestWorld();
-        var stats = Sheet(t.World, all: 10f);
+        var stats = StatSheets.Uniform(t.World, all: 10f);
         var ring = new RingData
         {
             id = 1,
@@ -106,7 +93,7 @@ public class StatSheetTests
     public void ASheetThatGoesAwayLetsGoOfWornItemsButKeepsThemWorn()
     {
         using var t = new TestWorld();
-        var stats = Sheet(t.World);
+        var stats = StatSheets.Uniform(t.World);
         var helm = new HeadData { id = 5, rarity = eRarity.Poor, baseModifiers = [new Modifier(1f, eBuffType.Add, eStatType.Armor)] };
         helm.Craft();
         stats.AddItem(helm);
