@@ -171,8 +171,8 @@ public class ArenaTests
         var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
         using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));
 
-        Spells.Effect? ring = null;
-        t.RunUntil(() => (ring = player.GetComponentsInChildren<Spells.Effect>().FirstOrDefault()) is not null, 60 * 5, Dt);
+        Delve.Game.Spells.Effect? ring = null;
+        t.RunUntil(() => (ring = player.GetComponentsInChildren<Delve.Game.Spells.Effect>().FirstOrDefault()) is not null, 60 * 5, Dt);
         var placed = t.World.Time.Time;
         Assert.Same(player, ring!.owner);
         Assert.Null(ring.caster);
