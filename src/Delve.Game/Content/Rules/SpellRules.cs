@@ -254,5 +254,5 @@ internal static class SpellRules
         }
     }
 
-    private static string WithArticle(string noun) => JsonShapeChecker.WithArticle(noun);
+    private static string WithArticle(string noun) => ("AEIOU".Contains(noun[0], StringComparison.Ordinal) ? "an " : "a ") + noun;
 }
