@@ -70,6 +70,7 @@ public static class ArenaScene
         var counter = Text(world, canvas, "Enemies Left", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 80f), 54f, new Color(0.9f, 0.9f, 0.95f));
         var result = Text(world, canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 160f), 96f, Color.White);
         result.GameObject.SetActive(false);
+        rig.GameObject.AddComponent(new ArenaCamera { start = setup.PlayerStart, halfFloor = setup.FloorSize / 2f });
         var arena = world.CreateObject("Arena");
         arena.AddComponent(new ArenaController { stage = stage, result = result, counter = counter });
         arena.AddComponent(new ArenaSpellBar { canvas = canvas, autoCast = setup.AutoCast });

@@ -12,11 +12,11 @@ public sealed record ArenaSetup
 
     public Vector3 PlayerStart { get; init; } = new(0f, 0f, -7f);
 
-    public IReadOnlyList<string> Enemies { get; init; } = ["Grunt", "Shaman", "Summoner", "Slime", "Warlock", "Ogre", "Hexer", "Phantom", "Archer"];
+    public IReadOnlyList<string> Enemies { get; init; } = ["Grunt", "Brute", "Shaman", "Summoner", "Slime", "Warlock", "Ogre", "Hexer", "Phantom", "Archer"];
 
     /// <summary>Chests and props by template name, standing in the arena from the start.</summary>
     public IReadOnlyList<(string Name, Vector3 Position)> Placed { get; init; } =
-        [("Chest", new Vector3(-3f, 0f, -3.5f)), ("Crate", new Vector3(3.2f, 0f, -4.5f)), ("Urn", new Vector3(-3.4f, 0f, 1f)), ("Urn", new Vector3(3.6f, 0f, 1.8f))];
+        [("Chest", new Vector3(-1.8f, 0f, -3.4f)), ("Crate", new Vector3(2.1f, 0f, -4.8f)), ("Urn", new Vector3(-3f, 0f, 1f)), ("Urn", new Vector3(3.2f, 0f, 1.8f))];
 
     /// <summary>Where summoned units appear: circles of radius 2 on the floor.</summary>
     public IReadOnlyList<Vector3> SpawnAreas { get; init; } = [new Vector3(-4f, 0f, 9f), new Vector3(4f, 0f, 9f)];
