@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window closes or the frame limit is reached. With a screenshot path,
-    /// the last frame is also written there as a PNG.
+    /// every frame is a fixed sixtieth of a second and the last one is also written there as a PNG.
     /// </summary>
     public int Run(int? frameLimit, string? screenshotPath, TextWriter error)
     {
@@ -111,7 +111,8 @@ public sealed class DesktopHost : IDisposable
         {
             frames++;
             var capture = screenshotPath is not null && frames == frameLimit;
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            // A screenshot run steps a fixed sixtieth, so a seed and a frame count show the same moment every time.
+            var dt = screenshotPath is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             ReadInput();
             world.Step(dt);
             Raylib.BeginDrawing();
