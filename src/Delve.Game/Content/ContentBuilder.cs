@@ -25,6 +25,11 @@ public sealed class ContentBuilder
     private readonly List<UnitDto> units = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
+    private readonly List<StageDto> stages = [];
+    private readonly List<FloorDto> floors = [];
+    private readonly List<DungeonDto> dungeons = [];
+    private readonly List<PickupDto> pickups = [];
+    private RunDto? run;
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -73,6 +78,38 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>Adds a stage template; <see cref="RunContent"/> makes small ones.</summary>
+    public ContentBuilder Stage(StageDto stage)
+    {
+        stages.Add(stage ?? throw new ArgumentNullException(nameof(stage)));
+        return this;
+    }
+
+    public ContentBuilder Floor(FloorDto floor)
+    {
+        floors.Add(floor ?? throw new ArgumentNullException(nameof(floor)));
+        return this;
+    }
+
+    public ContentBuilder Dungeon(DungeonDto dungeon)
+    {
+        dungeons.Add(dungeon ?? throw new ArgumentNullException(nameof(dungeon)));
+        return this;
+    }
+
+    public ContentBuilder Pickup(PickupDto pickup)
+    {
+        pickups.Add(pickup ?? throw new ArgumentNullException(nameof(pickup)));
+        return this;
+    }
+
+    /// <summary>The run scene's own settings (built-in ones when never given).</summary>
+    public ContentBuilder Run(RunDto settings)
+    {
+        run = settings ?? throw new ArgumentNullException(nameof(settings));
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -104,6 +141,15 @@ public sealed class ContentBuilder
             set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
         }
 
+        AddAll(set, ContentKinds.Stages, stages, static s => "stage" + s.id);
+        AddAll(set, ContentKinds.Floors, floors, static f => "floor" + f.id);
+        AddAll(set, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
+        AddAll(set, ContentKinds.Pickups, pickups, static p => p.kind.ToString().ToLowerInvariant());
+        if (run is not null)
+        {
+            set.Add(ContentKinds.Run.FromData(ContentKinds.Run.Location, run));
+        }
+
         var check = new ContentCheck();
         ContentLoader.Validate(set, check);
         return check.HasProblems ? throw new ContentException(check.Problems) : set;
@@ -120,7 +166,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
-        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
         }
@@ -138,6 +184,30 @@ public sealed class ContentBuilder
         foreach (var e in effects)
         {
             File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
+        }
+
+        WriteAll(directory, ContentKinds.Stages, stages, static s => "stage" + s.id);
+        WriteAll(directory, ContentKinds.Floors, floors, static f => "floor" + f.id);
+        WriteAll(directory, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
+        WriteAll(directory, ContentKinds.Pickups, pickups, static p => p.kind.ToString().ToLowerInvariant());
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Run.Location), ContentKinds.Run.Serialize(run ?? GameContent.DefaultRun));
+    }
+
+    private static void AddAll<T>(ContentSet set, ContentKind<T> kind, List<T> files, Func<T, string> name)
+        where T : class
+    {
+        foreach (var f in files)
+        {
+            set.Add(kind.FromData(kind.Location + "/" + name(f) + ".json", f));
+        }
+    }
+
+    private static void WriteAll<T>(string directory, ContentKind<T> kind, List<T> files, Func<T, string> name)
+        where T : class
+    {
+        foreach (var f in files)
+        {
+            File.WriteAllText(Path.Combine(directory, kind.Location, name(f) + ".json"), kind.Serialize(f));
         }
     }
 

@@ -26,4 +26,9 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(UnitDto))]
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
+[JsonSerializable(typeof(StageDto))]
+[JsonSerializable(typeof(FloorDto))]
+[JsonSerializable(typeof(DungeonDto))]
+[JsonSerializable(typeof(PickupDto))]
+[JsonSerializable(typeof(RunDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -30,5 +30,21 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
+    public static readonly ContentKind<StageDto> Stages =
+        new("stages", "stages", isFolder: true, ContentJson.Default.StageDto, StageRules.Check);
+
+    public static readonly ContentKind<FloorDto> Floors =
+        new("floors", "floors", isFolder: true, ContentJson.Default.FloorDto, FloorRules.Check);
+
+    public static readonly ContentKind<DungeonDto> Dungeons =
+        new("dungeons", "dungeons", isFolder: true, ContentJson.Default.DungeonDto, DungeonRules.Check);
+
+    public static readonly ContentKind<PickupDto> Pickups =
+        new("pickups", "pickups", isFolder: true, ContentJson.Default.PickupDto, PickupRules.Check);
+
+    public static readonly ContentKind<RunDto> Run =
+        new("run settings", "run.json", isFolder: false, ContentJson.Default.RunDto, RunRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } =
+        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run];
 }

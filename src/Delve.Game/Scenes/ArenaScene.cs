@@ -48,6 +48,7 @@ public static class ArenaScene
         if (manager.playerPrefab is not null)
         {
             manager.player = manager.playerPrefab.Instantiate(world, setup.PlayerStart, Quaternion.Identity);
+            manager.player.pathType = ePathType.None;
             manager.player.Transform.LookAt(setup.EnemyCenter);
         }
 
@@ -93,7 +94,7 @@ public static class ArenaScene
         return rig.AddComponent(new CameraFollow { cam = cam, anim = shake });
     }
 
-    private static AnimationClip ShakeClip()
+    internal static AnimationClip ShakeClip()
     {
         var track = new PoseTrack();
         var offsets = new[] { 0f, 0.18f, -0.15f, 0.1f, -0.06f, 0f };

@@ -9,5 +9,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
+        world.RegisterScene(GameScene.Name, GameScene.Build);
     }
 }

@@ -113,7 +113,7 @@ internal static class AnimatorRules
         }
     }
 
-    private static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
+    public static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
     {
         if (string.IsNullOrWhiteSpace(clip.name))
         {

@@ -1,0 +1,38 @@
+using System.Text.Json.Serialization;
+
+namespace Delve.Game.Content.Data;
+
+/// <summary>The three kinds of pickup a death leaves.</summary>
+public enum PickupKind
+{
+    Coin,
+    Xp,
+    Heart,
+}
+
+/// <summary>content/pickups/*.json: one pickup template, one per kind.</summary>
+public sealed class PickupDto
+{
+    [JsonRequired]
+    public PickupKind kind { get; set; }
+
+    [JsonRequired]
+    public string name { get; set; } = string.Empty;
+
+    /// <summary>Worth of one pickup: coins, experience points or health points.</summary>
+    [JsonRequired]
+    public int amount { get; set; }
+
+    [JsonRequired]
+    public List<ModelPartDto> model { get; set; } = [];
+
+    /// <summary>The throw clips, named Drop0, Drop1 ... in order; one is played at random.</summary>
+    [JsonRequired]
+    public List<ClipDto> drops { get; set; } = [];
+
+    [JsonRequired]
+    public SynthDto dropSound { get; set; } = new();
+
+    [JsonRequired]
+    public SynthDto pickSound { get; set; } = new();
+}
