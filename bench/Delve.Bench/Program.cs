@@ -13,6 +13,8 @@ public static class Program
                 return NavigationBench.Run(args[1..]);
             case "logic":
                 return LogicBench.Run(args[1..]);
+            case "run":
+                return RunBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
         }

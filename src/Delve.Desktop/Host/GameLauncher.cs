@@ -82,6 +82,12 @@ public static class GameLauncher
             return 1;
         }
 
+        if (window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+        {
+            error.WriteLine($"delve: there is no dungeon with the id {dungeon}. Known dungeons: {known}.");
+            return 1;
+        }
+
         if (window.Frames < 1)
         {
             error.WriteLine("delve: --frames must be at least 1.");

@@ -48,15 +48,15 @@ internal static class StageShapes
             var at = StageLayout.Point(d.position);
             var turn = StageLayout.Yaw(d.yaw);
             var colour = TemplateParts.Colour(d.color);
+            // Posts with caps and no lintel: the camera looks over the wall from behind, and a lintel would hide the hero.
             var post = new Vector3(0.8f, d.height, 0.9f);
             foreach (var side in new[] { -1f, 1f })
             {
                 var offset = Vector3.Transform(new Vector3(side * ((d.width / 2f) + 0.4f), d.height / 2f, 0f), turn);
                 structure.Add(ShapeKind.Box, colour, at + offset, turn, post);
+                var cap = Vector3.Transform(new Vector3(side * ((d.width / 2f) + 0.4f), d.height + 0.15f, 0f), turn);
+                structure.Add(ShapeKind.Box, Shade(colour, 0.8f), at + cap, turn, new Vector3(1.1f, 0.3f, 1.2f));
             }
-
-            var lintel = Vector3.Transform(new Vector3(0f, d.height + 0.35f, 0f), turn);
-            structure.Add(ShapeKind.Box, Shade(colour, 0.85f), at + lintel, turn, new Vector3(d.width + 2.2f, 0.7f, 1.1f));
         }
     }
 

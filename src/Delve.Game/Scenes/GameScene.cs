@@ -65,7 +65,9 @@ public static class GameScene
         });
 
         var generatorObject = world.CreateObject("SceneGenerator");
-        var navmesh = generatorObject.AddComponent<NavSurface>();
+        // Half-unit cells: fine enough for doorways four units wide, and a rebake of five stages
+        // stays small enough to be made and dropped at every stage change without a full collection.
+        var navmesh = generatorObject.AddComponent(new NavSurface { CellSize = 0.5f });
         manager.generator = generatorObject.AddComponent(new SceneGenerator { active = content.Assets.Active, navmesh = navmesh });
         world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
         Sound(world, content.Templates.Music);
