@@ -20,7 +20,7 @@ public class InventoryTests
     {
         using var t = new TestWorld();
         var inventory = Catalogue(out var head, out var ring, out var weapon);
-        inventory.CreateDictionary();
+        inventory.CreateDictionary(t.World.Log);
         weapon.Craft();
         ring.LoadData(new SItem(20, 3, equipped: true));
         Assert.DoesNotContain(inventory.CraftedItems, r => r.id == 10);
@@ -40,8 +40,8 @@ public class InventoryTests
         t.Expect(LogLevel.Warning, "ItemData is null...!");
         var inventory = Catalogue(out _, out _, out _);
         inventory.boots = [null, new BootData { id = 40 }];
-        inventory.CreateDictionary();
-        inventory.CreateDictionary();
+        inventory.CreateDictionary(t.World.Log);
+        inventory.CreateDictionary(t.World.Log);
         Assert.Equal(4, inventory.IndexedItems.Count);
         Assert.Equal(2, inventory.GetAvailableItems(eSlotType.Boots)!.Length);
     }

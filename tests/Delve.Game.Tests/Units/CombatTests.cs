@@ -75,6 +75,37 @@ public class CombatTests
         Assert.Equal(seconds, unit.Attacker.Timer.duration, 4);
     }
 
+    [Theory]
+    [InlineData(10f, 0.28f, 20)]
+    [InlineData(10f, 0.55f, 20)]
+    [InlineData(30f, 0.4f, 20)]
+    [InlineData(0f, 0.3f, 2)]
+    public void EverySwingLandsItsOneHitWhateverTheAttackSpeed(float attackSpeed, float hitAt, int atLeast)
+    {
+        using var b = new Battlefield();
+        var player = b.Player(new UnitRecipe { Health = 500f, Power = 1f, AttackSpeed = attackSpeed, HitAt = hitAt, Speed = 0f }, Vector3.Zero);
+        var target = b.Enemy(Dummy with { Health = 1e6f }, new Vector3(1f, 0, 0));
+        b.Step();
+        var hits = 0;
+        target.Health!.OnValueChanged += _ => hits++;
+        // The first swing started in the step above.
+        var swings = 1;
+        var swingStart = player.Attacker!.Timer.Start;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            b.Step();
+            if (player.Attacker.Timer.Start != swingStart)
+            {
+                swingStart = player.Attacker.Timer.Start;
+                swings++;
+            }
+        }
+
+        Assert.True(swings >= atLeast, $"{swings} swings");
+        // The last swing may still be on its way to the hit frame.
+        Assert.InRange(hits, swings - 1, swings);
+    }
+
     [Fact]
     public void BrainReadinessAndForcedStates()
     {
