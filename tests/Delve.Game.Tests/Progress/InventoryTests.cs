@@ -34,6 +34,31 @@ public class InventoryTests
     }
 
     [Fact]
+    public void TheIndexRunsHeadsShouldersBodiesNecksRingsHandsBootsWeapons()
+    {
+        using var t = new TestWorld();
+        // Ids against the slot order, crafted backwards: only the index order can give the order below.
+        var inventory = new Inventory
+        {
+            weapons = [new WeaponData { id = 1 }],
+            boots = [new BootData { id = 2 }],
+            hands = [new HandData { id = 3 }],
+            rings = [new RingData { id = 4 }],
+            necks = [new NeckData { id = 5 }],
+            bodys = [new BodyData { id = 6 }],
+            shoulders = [new ShoulderData { id = 7 }],
+            heads = [new HeadData { id = 8 }, new HeadData { id = 9 }],
+        };
+        inventory.CreateDictionary(t.World.Log);
+        foreach (var item in inventory.IndexedItems.Reverse())
+        {
+            item.Craft();
+        }
+
+        Assert.Equal([8, 9, 7, 6, 5, 4, 3, 2, 1], inventory.CraftedItems.Select(r => r.id));
+    }
+
+    [Fact]
     public void AnEmptyEntryIsWarnedAboutAndLeftOutOnce()
     {
         using var t = new TestWorld();
