@@ -104,7 +104,7 @@ public sealed partial class GameContent
         }
 
         root.AddComponent<Effect>();
-        // Until effects time themselves, an effect of a set length takes itself away when it is over.
+        // An effect of a set length is taken away when its time is over; the effect itself keeps no clock.
         var life = e.effectType switch
         {
             eEffectType.OverTime => e.duration,
