@@ -11,31 +11,6 @@ using Delve.Game.Units;
 
 namespace Delve.Game.Content;
 
-public sealed partial class GameAssets
-{
-    /// <summary>The dungeon chosen for the run: the tutorial until the home scene or the command line picks another.</summary>
-    public ActiveData Active { get; } = new();
-
-    /// <summary>Every dungeon, by rising id; the tutorial (id 0) first.</summary>
-    public IReadOnlyList<DungeonData> Dungeons { get; internal set; } = [];
-
-    public DungeonData? Dungeon(int id) => Dungeons.FirstOrDefault(d => d.id == id);
-}
-
-public sealed partial class GameTemplates
-{
-    public IReadOnlyDictionary<StageId, Template<Stage>> Stages { get; internal set; } = new Dictionary<StageId, Template<Stage>>();
-
-    public Template<PickAble>? Coin { get; internal set; }
-
-    public Template<PickAble>? Xp { get; internal set; }
-
-    public Template<PickAble>? Heart { get; internal set; }
-
-    /// <summary>The run's background music, one loop long; none when the content has no notes.</summary>
-    public SoundClip? Music { get; internal set; }
-}
-
 public sealed partial class GameContent
 {
     public const string FloorName = "Floor";

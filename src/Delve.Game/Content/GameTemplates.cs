@@ -1,6 +1,8 @@
 using Delve.Engine;
+using Delve.Engine.Audio;
 using Delve.Game.Core;
 using Delve.Game.Progress;
+using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Units;
 
@@ -28,4 +30,15 @@ public sealed class GameTemplates
     /// <summary>The first unit template of that name.</summary>
     public Template<Unit> Unit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template
         ?? throw new KeyNotFoundException($"There is no unit template named '{name}'.");
+
+    public IReadOnlyDictionary<StageId, Template<Stage>> Stages { get; internal set; } = new Dictionary<StageId, Template<Stage>>();
+
+    public Template<PickAble>? Coin { get; internal set; }
+
+    public Template<PickAble>? Xp { get; internal set; }
+
+    public Template<PickAble>? Heart { get; internal set; }
+
+    /// <summary>The run's background music, one loop long; none when the content has no notes.</summary>
+    public SoundClip? Music { get; internal set; }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Run;
 using Delve.Game.Ui.Run;
+
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Run;
 

@@ -2,6 +2,8 @@ using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 
+using Delve.Testing;
+
 namespace Delve.Game.Tests.Run;
 
 public class RunContentCheckTests

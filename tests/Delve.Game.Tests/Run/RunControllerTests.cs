@@ -97,7 +97,7 @@ public class RunControllerTests
     {
         using var run = new RunWorld(RunWorld.Rooms(1), afterBuild: static w =>
         {
-            var hero = Content.GameContent.Current.Templates.Hero.Instantiate(w, Vector3.Zero, Quaternion.Identity);
+            var hero = Delve.Game.Content.GameContent.Current.Templates.Hero.Instantiate(w, Vector3.Zero, Quaternion.Identity);
             hero.exp.SetLevel(6);
             w.CreateObject("Home").AddComponent(new HomeManager { hero = hero });
         });

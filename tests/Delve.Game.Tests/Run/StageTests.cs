@@ -4,6 +4,8 @@ using Delve.Game.Content.Data;
 using Delve.Game.Run;
 using Delve.Game.Ui.Run;
 
+using Delve.Testing;
+
 namespace Delve.Game.Tests.Run;
 
 public class StageTests

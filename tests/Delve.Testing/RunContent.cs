@@ -1,9 +1,10 @@
 using Delve.Engine.Audio;
 using Delve.Engine.Rendering;
+using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 
-namespace Delve.Game.Content;
+namespace Delve.Testing;
 
 /// <summary>
 /// Small run content for tests: a plain room of a stage, floors and dungeons of it, and the three
