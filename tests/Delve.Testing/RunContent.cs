@@ -25,7 +25,7 @@ public static class RunContent
     };
 
     /// <summary>The same room with a reach point of that kind, far from its path point.</summary>
-    public static StageDto WithReachPoint(StageDto stage, ReachPointKind kind, float z, int range = 1)
+    public static StageDto WithReachPoint(StageDto stage, eReachPointKind kind, float z, int range = 1)
     {
         ArgumentNullException.ThrowIfNull(stage);
         stage.reachPoints.Add(new ReachPointDto { kind = kind, position = [0f, 0f, z], range = range });
@@ -57,13 +57,13 @@ public static class RunContent
     /// <summary>A coin, an orb and a heart, each with one drop clip of that length.</summary>
     public static IEnumerable<PickupDto> Pickups(float clipLength = 0.2f)
     {
-        foreach (var kind in Enum.GetValues<PickupKind>())
+        foreach (var kind in Enum.GetValues<ePickupKind>())
         {
             yield return new PickupDto
             {
                 kind = kind,
                 name = kind.ToString(),
-                amount = kind switch { PickupKind.Coin => 5, PickupKind.Xp => 40, _ => 10 },
+                amount = kind switch { ePickupKind.Coin => 5, ePickupKind.Xp => 40, _ => 10 },
                 model = [new ModelPartDto { name = "Gem", shape = ShapeKind.Sphere, color = "#ffd040", offset = [0f, 0.5f, 0f], scale = [0.3f, 0.3f, 0.3f] }],
                 drops = [new ClipDto { name = "Drop0", length = clipLength, tracks = [new PoseTrackDto { target = "Gem", keys = [new PoseKeyDto { time = 0f }, new PoseKeyDto { time = clipLength, position = [0f, 1f, 0f] }] }] }],
                 dropSound = new SynthDto { name = "drop", wave = Waveform.Sine, frequency = 600f, length = 0.05f },

@@ -39,13 +39,13 @@ public sealed partial class GameContent
             var template = PickupTemplate(file.Data, Assets.Account);
             switch (file.Data.kind)
             {
-                case PickupKind.Coin:
+                case ePickupKind.Coin:
                     Templates.Coin ??= template;
                     break;
-                case PickupKind.Xp:
+                case ePickupKind.Xp:
                     Templates.Xp ??= template;
                     break;
-                case PickupKind.Heart:
+                case ePickupKind.Heart:
                     Templates.Heart ??= template;
                     break;
             }
@@ -139,7 +139,7 @@ public sealed partial class GameContent
             foreach (var r in s.reachPoints)
             {
                 var point = Child(root.Transform, r.kind.ToString(), StageLayout.Point(r.position), 0f).GameObject;
-                ReachPoint reach = r.kind == ReachPointKind.Angel ? point.AddComponent<Angel>() : point.AddComponent<NextStage>();
+                ReachPoint reach = r.kind == eReachPointKind.Angel ? point.AddComponent<Angel>() : point.AddComponent<NextStage>();
                 reach.range = r.range;
             }
 
@@ -169,8 +169,8 @@ public sealed partial class GameContent
             var player = root.AddComponent(new ClipPlayer { Clips = clips });
             PickAble pickup = p.kind switch
             {
-                PickupKind.Coin => new Coin { data = account },
-                PickupKind.Xp => new Xp(),
+                ePickupKind.Coin => new Coin { data = account },
+                ePickupKind.Xp => new Xp(),
                 _ => new Heart(),
             };
             pickup.amount = p.amount;

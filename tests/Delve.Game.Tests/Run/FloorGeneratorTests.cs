@@ -70,8 +70,8 @@ public class FloorGeneratorTests
     {
         // Rooms without enemies are left through a NextStage point; here the test moves the run on itself.
         var content = RunWorld.Base()
-            .Stage(RunContent.WithReachPoint(RunContent.Stage(1), ReachPointKind.NextStage, z: 10f))
-            .Stage(RunContent.WithReachPoint(RunContent.Stage(2, exit: false), ReachPointKind.NextStage, z: 10f))
+            .Stage(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.NextStage, z: 10f))
+            .Stage(RunContent.WithReachPoint(RunContent.Stage(2, exit: false), eReachPointKind.NextStage, z: 10f))
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2)))
             .Floor(RunContent.Floor(2, RunContent.Slot(2)))
             .Dungeon(RunContent.Dungeon(0, 1, 1, 2));

@@ -61,11 +61,11 @@ public class RunContentCheckTests
             case "broken floor": first.floor = [new FloorPieceDto { position = [0f, 0f, 0f], size = [8f, 2f], color = "#808080" }, new FloorPieceDto { position = [0f, 0f, 8f], size = [8f, 8f], color = "#808080" }]; first.spawners.Clear(); first.path = [0f, 0f, 8f]; break;
             case "pillar": first.pillars.Add(new PillarDto { position = [0f, 0f, 8f], radius = 0.5f, height = 3f, color = "#808080" }); break;
             case "exit off": first.ends[0].position = [0f, 0f, 20f]; break;
-            case "kind": first.reachPoints.Add(new ReachPointDto { kind = ReachPointKind.Angel, position = [0f, 0f, 4f], range = 1 }); break;
+            case "kind": first.reachPoints.Add(new ReachPointDto { kind = eReachPointKind.Angel, position = [0f, 0f, 4f], range = 1 }); break;
             case "no tutorial": dungeon.id = new DungeonId(3); break;
             case "dangling floor": dungeon.floors.Add(new FloorId(4)); break;
             case "clip": pickups[0].drops[0].name = "Fall"; break;
-            case "two coins": pickups[1].kind = PickupKind.Coin; break;
+            case "two coins": pickups[1].kind = ePickupKind.Coin; break;
         }
 
         var builder = RunWorld.Base().Stage(first).Stage(last).Floor(floor).Dungeon(dungeon);

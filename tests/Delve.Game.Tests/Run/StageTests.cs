@@ -69,7 +69,7 @@ public class StageTests
     public void AReachPointActsAtTheNextSlowTickOnceThePlayerIsWithinRangePlusItsSize(float distance, bool acts)
     {
         var content = RunWorld.Base()
-            .Stage(RunContent.WithReachPoint(RunContent.Stage(1), ReachPointKind.NextStage, z: 9f, range: 2))
+            .Stage(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.NextStage, z: 9f, range: 2))
             .Stage(RunContent.Stage(2, exit: false))
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
             .Dungeon(RunContent.Dungeon(0, 1, 1));
@@ -99,7 +99,7 @@ public class StageTests
     public void AnAngelStopsThePlayerThenOpensThePerkWindowAndLetsThePlayerGoAfterIt()
     {
         var content = RunWorld.Base()
-            .Stage(RunContent.WithReachPoint(RunContent.WithReachPoint(RunContent.Stage(1), ReachPointKind.Angel, z: 2f, range: 2), ReachPointKind.NextStage, z: 11f))
+            .Stage(RunContent.WithReachPoint(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.Angel, z: 2f, range: 2), eReachPointKind.NextStage, z: 11f))
             .Stage(RunContent.Stage(2, exit: false))
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
             .Dungeon(RunContent.Dungeon(0, 1, 1));

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Delve.Game.Content.Data;
 
 /// <summary>The three kinds of pickup a death leaves.</summary>
-public enum PickupKind
+public enum ePickupKind
 {
     Coin,
     Xp,
@@ -14,7 +14,7 @@ public enum PickupKind
 public sealed class PickupDto
 {
     [JsonRequired]
-    public PickupKind kind { get; set; }
+    public ePickupKind kind { get; set; }
 
     [JsonRequired]
     public string name { get; set; } = string.Empty;

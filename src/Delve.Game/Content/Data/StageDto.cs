@@ -155,7 +155,7 @@ public sealed class SpawnAreaDto
 }
 
 /// <summary>The two kinds of reach point.</summary>
-public enum ReachPointKind
+public enum eReachPointKind
 {
     NextStage,
     Angel,
@@ -164,7 +164,7 @@ public enum ReachPointKind
 public sealed class ReachPointDto
 {
     [JsonRequired]
-    public ReachPointKind kind { get; set; }
+    public eReachPointKind kind { get; set; }
 
     [JsonRequired]
     public List<float> position { get; set; } = [];

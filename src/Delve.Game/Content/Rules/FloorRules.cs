@@ -145,7 +145,7 @@ internal static class FloorRules
                 check.Report(file, at, $"The stage '{stage.name}' has no exit, so nothing can follow it; only a floor's last slot may use it.");
             }
 
-            var canEnd = (enemies && stage.spawners.Count > 0) || stage.reachPoints.Any(static r => r.kind == ReachPointKind.NextStage);
+            var canEnd = (enemies && stage.spawners.Count > 0) || stage.reachPoints.Any(static r => r.kind == eReachPointKind.NextStage);
             if (!canEnd)
             {
                 check.Report(file, at, $"Nothing ends this slot: it spawns no enemy for sure, and its stage '{stage.name}' has no NextStage point, so the run would stop here.");

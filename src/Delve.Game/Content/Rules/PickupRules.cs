@@ -9,7 +9,7 @@ internal static class PickupRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<PickupDto>> files, ContentCheck check)
     {
-        var seen = new Dictionary<PickupKind, ContentFile>();
+        var seen = new Dictionary<ePickupKind, ContentFile>();
         foreach (var file in files)
         {
             var p = file.Data;
@@ -51,7 +51,7 @@ internal static class PickupRules
 
         if (files.Count > 0)
         {
-            foreach (var kind in Enum.GetValues<PickupKind>())
+            foreach (var kind in Enum.GetValues<ePickupKind>())
             {
                 if (!seen.ContainsKey(kind))
                 {
