@@ -45,23 +45,12 @@ public static class RunBench
         var times = new List<double>(MaxFrames);
         var stages = 0;
         world.LoadScene(GameScene.Name);
-        using var probe = new AllocProbe { On = Environment.GetEnvironmentVariable("DELVE_BENCH_ALLOC") is not null };
         var result = Play(world, chosen, times, ref stages);
-        foreach (var kv in probe.ByType.OrderByDescending(static k => k.Value).Take(25))
-        {
-            Console.WriteLine($"  {kv.Value * 100} KB {kv.Key}");
-        }
         var sorted = times.ToArray();
         Array.Sort(sorted);
         var line = string.Create(CultureInfo.InvariantCulture, $"run dungeon={dungeon} seed={seed} result={result.Outcome} floors={result.Floors} stages={stages} sim_s={times.Count * Dt:0.0} wall_ms={result.WallMs:0} p50_ms={sorted[sorted.Length / 2]:0.000} p99_ms={sorted[(int)(sorted.Length * 0.99)]:0.000} max_ms={sorted[^1]:0.000} alloc_bytes_per_frame={result.Allocated / (double)times.Count:0.#} gen0={result.Gen0} gen1={result.Gen1} gen2={result.Gen2}");
         Console.WriteLine(line);
-        if (Environment.GetEnvironmentVariable("DELVE_BENCH_WORST") is not null)
-        {
-            foreach (var (ms, i) in times.Select(static (t, i) => (t, i)).OrderByDescending(static x => x.t).Take(8))
-            {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i}: {ms:0.000} ms"));
-            }
-        }
+
         return 0;
     }
 
@@ -74,9 +63,6 @@ public static class RunBench
         var wall = Stopwatch.StartNew();
         var counted = 0;
         void Count() => counted++;
-        var floorsAt = new List<int>();
-        var gcAt = new List<int>();
-        void Floor() => floorsAt.Add(times.Count);
         SceneGenerator? generator = null;
         var outcome = "stuck";
         for (var frame = 0; frame < MaxFrames; frame++)
@@ -84,15 +70,10 @@ public static class RunBench
             var t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (GC.CollectionCount(0) != gen0 + gcAt.Count)
-            {
-                gcAt.Add(times.Count - 1);
-            }
             if (generator is null && SceneManager.Generator is { } g)
             {
                 generator = g;
                 generator.OnStageChanged += Count;
-                generator.OnFloorChanged += Floor;
                 // The first floor's stage 0 was made current before anyone could listen.
                 counted++;
                 Hardy(SceneManager.Player);
@@ -112,10 +93,6 @@ public static class RunBench
         }
 
         wall.Stop();
-        if (Environment.GetEnvironmentVariable("DELVE_BENCH_WORST") is not null)
-        {
-            Console.WriteLine("  floor builds at frames " + string.Join(",", floorsAt) + "; collections at frames " + string.Join(",", gcAt));
-        }
 
         stages = counted;
         return (outcome, (generator?.FloorIndex ?? 0) + 1, wall.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before,
