@@ -30,5 +30,8 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
+    public static readonly ContentKind<HomeDto> Home =
+        new("home screen", "home.json", isFolder: false, ContentJson.Default.HomeDto, HomeRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Home];
 }
