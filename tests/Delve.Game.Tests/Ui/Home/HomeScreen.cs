@@ -54,9 +54,9 @@ public sealed class HomeScreen : IDisposable
 
     public string SavePath => SaveManager.path;
 
-    public DungeonSlider Slider => Find<DungeonSlider>();
+    public DungeonSlider Slider => Find<DungeonSlider>(includeInactive: true);
 
-    public HomeUiManager Ui => Find<HomeUiManager>();
+    public HomeUiManager Ui => Find<HomeUiManager>(includeInactive: true);
 
     public UIItemViewWin Window => Find<UIItemViewWin>(includeInactive: true);
 
