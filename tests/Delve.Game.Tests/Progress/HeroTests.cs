@@ -1,6 +1,6 @@
-using Delve.Engine.Storage;
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;

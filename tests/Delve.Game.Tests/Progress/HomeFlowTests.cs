@@ -2,7 +2,7 @@ using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Tests.Ui.Home;
-using static Delve.Game.Content.ContentBuilder;
+using static Delve.Testing.ContentBuilder;
 
 namespace Delve.Game.Tests.Progress;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Delve.Engine.Input;
 using Delve.Engine.Ui;
 using Delve.Game.Progress;
 using Delve.Game.Ui.Home;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Home;
 
@@ -13,7 +13,7 @@ public class HomeScreenTests
     [Fact]
     public void TheCoinCounterCountsEveryChangeInItsStepsAndShowsTheShortMoneyText()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var culture = new PinnedCulture(string.Empty);
         using var home = new HomeScreen(c => c.Account(coin: 1000)).PastTutorial().Open();
 
         // The first frame's physics step is the first of twenty.

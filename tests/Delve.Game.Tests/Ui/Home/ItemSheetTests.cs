@@ -1,7 +1,7 @@
-using System.Globalization;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Ui.Home;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Home;
 
@@ -13,7 +13,7 @@ public class ItemSheetTests
     [InlineData(eRarity.Epic, 10, 0, "craft : 3.20 K", "upgrade : 137")]
     public void TheSheetShowsTheCostsOfTheTrialValues(eRarity rarity, int level, int rank, string craft, string upgrade)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var culture = new PinnedCulture(string.Empty);
         var sheet = new ItemSetup { data = new HeadData { id = 105, rarity = eRarity.Poor, level = 1 }, rarity = rarity, level = level, rank = rank };
         sheet.Recompute();
         Assert.Equal(["id : 105", "rarity : " + rarity, "level : " + level, "rank : " + rank, craft, upgrade], sheet.Setvalues());

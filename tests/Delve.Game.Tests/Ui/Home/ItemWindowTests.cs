@@ -7,13 +7,14 @@ using Delve.Game.Progress;
 using Delve.Game.StatModel;
 using Delve.Game.Ui.Home;
 using Delve.Game.Ui.Run;
-using static Delve.Game.Content.ContentBuilder;
+using Delve.Testing;
+using static Delve.Testing.ContentBuilder;
 
 namespace Delve.Game.Tests.Ui.Home;
 
 public class ItemWindowTests
 {
-    private static HomeScreen OnHeroPanel(Action<Content.ContentBuilder> author, SaveData? save = null)
+    private static HomeScreen OnHeroPanel(Action<ContentBuilder> author, SaveData? save = null)
     {
         var home = new HomeScreen(author).PastTutorial();
         if (save is not null)
@@ -94,7 +95,7 @@ public class ItemWindowTests
     [Fact]
     public void UpgradingTheWornItemRefreshesRankTextCostAndBarsInOnePressAndPaysOncePerFrame()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var culture = new PinnedCulture(string.Empty);
         using var home = OnHeroPanel(
             c => c.Item(1, eSlotType.Weapon, eRarity.Common, 0, Plus(eStatType.Power, 10f)),
             Saved(1000, new SItem(1, 0, true)));
@@ -150,7 +151,7 @@ public class ItemWindowTests
     [Fact]
     public void TheModifiersTextListsEachModifierOnItsLine()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var culture = new PinnedCulture(string.Empty);
         Assert.Equal("Health +15\nArmor +2.5\n", UIItemViewWin.ItemText([new Modifier(15f, eBuffType.Add, eStatType.Health), new Modifier(2.5f, eBuffType.Add, eStatType.Armor)]));
         Assert.Equal("Power +-5\n", UIItemViewWin.ItemText([new Modifier(-5f, eBuffType.Add, eStatType.Power)]));
         Assert.Equal(string.Empty, UIItemViewWin.ItemText([]));
@@ -177,7 +178,7 @@ public class ItemWindowTests
     [Fact]
     public void ALockedSlotNamesTheLevelItNeedsAndOpensNothing()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var culture = new PinnedCulture(string.Empty);
         using var home = OnHeroPanel(
             c => c.Home(h => h.slots.Single(s => s.slotType == eSlotType.Neck).requireLevel = 5).Item(1, eSlotType.Neck),
             new SaveData { heroes = [new SHero(0, 3, 0f, [])], finishedDungeons = [new SDungeon(0)] });
