@@ -41,7 +41,7 @@ public static partial class HomeScene
         for (var i = 0; i < ListTiles; i++)
         {
             var x = 40f + ((i % 4) * 235f);
-            var y = -470f - ((i / 4) * 230f);
+            var y = -440f - ((i / 4) * 220f);
             var tile = Node(world, rect.Transform, "Item " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x + 12f, y), new Vector2(200f, 200f));
             var view = Tile(world, tile, eSlotType.Head, 0, withLock: false, withName: false);
             tile.GameObject.AddComponent<Button>().OnClick += () => win.SelectSlot(view);
