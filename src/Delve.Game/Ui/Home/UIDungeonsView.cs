@@ -49,21 +49,11 @@ public sealed class UIDungeonsView : Behaviour
         plyBtn?.SetActive(!(lockImg?.Enabled ?? dungeon.IsLock));
     }
 
-    /// <summary>A mark goes with what is drawn on it (a glyph, a key hint); an arrow is a button too, and hidden it takes no presses.</summary>
+    /// <summary>An arrow is a button too: hidden, it takes no presses.</summary>
     private static void Switch(Image? image, bool on)
     {
-        if (image is null)
-        {
-            return;
-        }
-
-        image.Enabled = on;
-        foreach (var part in image.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            part.Enabled = on;
-        }
-
-        if (image.GetComponent<Button>() is { } button)
+        Marks.Show(image, on);
+        if (image?.GetComponent<Button>() is { } button)
         {
             button.Enabled = on;
         }

@@ -7,6 +7,8 @@ namespace Delve.Game.Ui.Home;
 /// <summary>Five stat bars of the hero (Health, Mana, Armor, Resist, Power), and their comparison with a candidate item.</summary>
 public sealed class UIHeroStatsView : Behaviour
 {
+    private static readonly eStatType[] Shown = [eStatType.Health, eStatType.Mana, eStatType.Armor, eStatType.Resist, eStatType.Power];
+
     public UIStatView? statHealth;
     public UIStatView? statMana;
     public UIStatView? statArmor;
@@ -21,14 +23,11 @@ public sealed class UIHeroStatsView : Behaviour
             return;
         }
 
-        Set(statHealth, eStatType.Health);
-        Set(statMana, eStatType.Mana);
-        Set(statArmor, eStatType.Armor);
-        Set(statReist, eStatType.Resist);
-        Set(statPower, eStatType.Power);
-
-        void Set(UIStatView? bar, eStatType stat) =>
-            bar?.SetStat(hero.Stats.GetValue(stat) / Options.MaxStat(stat, hero.Level));
+        for (var i = 0; i < Shown.Length; i++)
+        {
+            var stat = Shown[i];
+            Bar(i)?.SetStat(hero.Stats.GetValue(stat) / Options.MaxStat(stat, hero.Level));
+        }
     }
 
     public void HideBuffs() => SetValue();
@@ -42,14 +41,9 @@ public sealed class UIHeroStatsView : Behaviour
             return;
         }
 
-        Compare(statHealth, eStatType.Health);
-        Compare(statMana, eStatType.Mana);
-        Compare(statArmor, eStatType.Armor);
-        Compare(statReist, eStatType.Resist);
-        Compare(statPower, eStatType.Power);
-
-        void Compare(UIStatView? bar, eStatType stat)
+        for (var i = 0; i < Shown.Length; i++)
         {
+            var stat = Shown[i];
             var c = hero.Stats.GetValue(stat);
             if (worn is not null)
             {
@@ -63,7 +57,16 @@ public sealed class UIHeroStatsView : Behaviour
                 c += (v * Options.ITEM_UPGRADE_RATE) - v;
             }
 
-            bar?.SetBuff(c / Options.MaxStat(stat, hero.Level));
+            Bar(i)?.SetBuff(c / Options.MaxStat(stat, hero.Level));
         }
     }
+
+    private UIStatView? Bar(int i) => i switch
+    {
+        0 => statHealth,
+        1 => statMana,
+        2 => statArmor,
+        3 => statReist,
+        _ => statPower,
+    };
 }

@@ -124,18 +124,5 @@ public sealed class UISlotView : Behaviour
         }
     }
 
-    /// <summary>An overlay goes with what is written on it.</summary>
-    private static void SetEnabled(Image? image, bool value)
-    {
-        if (image is null)
-        {
-            return;
-        }
-
-        image.Enabled = value;
-        foreach (var part in image.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            part.Enabled = value;
-        }
-    }
+    private static void SetEnabled(Image? image, bool value) => Marks.Show(image, value);
 }
