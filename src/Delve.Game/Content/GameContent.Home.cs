@@ -7,18 +7,6 @@ using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
 
-public sealed partial class GameAssets
-{
-    /// <summary>The home screen's colours, slot levels and icons, and the row's and counters' pace.</summary>
-    public HomeLook Home { get; internal set; } = new();
-}
-
-public sealed partial class GameTemplates
-{
-    /// <summary>The player unit's figure on its own, for the hero panel; none without a player unit.</summary>
-    public Template? HeroModel { get; internal set; }
-}
-
 public sealed partial class GameContent
 {
     private void BuildHome()

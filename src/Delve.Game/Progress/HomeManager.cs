@@ -11,7 +11,7 @@ namespace Delve.Game.Progress;
 /// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
 [RunOrder(-900)]
-public sealed partial class HomeManager : Behaviour
+public sealed class HomeManager : Behaviour
 {
     public const string GameScene = "Game";
 

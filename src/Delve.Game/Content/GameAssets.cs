@@ -1,0 +1,20 @@
+using Delve.Game.Progress;
+using Delve.Game.Ui.Home;
+
+namespace Delve.Game.Content;
+
+/// <summary>The assets of one world: authored objects with run-time state that live for the whole program run.</summary>
+public sealed class GameAssets
+{
+    /// <summary>Every item, in file and list order.</summary>
+    public IReadOnlyList<ItemData> Items { get; internal set; } = [];
+
+    /// <summary>The hero's catalogue of items.</summary>
+    public Inventory Inventory { get; internal set; } = new();
+
+    /// <summary>The player's money, with the authored starting amounts until a save is loaded.</summary>
+    public AccountData Account { get; internal set; } = new();
+
+    /// <summary>The home screen's colours, slot levels and icons, and the row's and counters' pace.</summary>
+    public HomeLook Home { get; internal set; } = new();
+}
