@@ -23,6 +23,7 @@ public sealed class ContentBuilder
     };
 
     private readonly AccountDto account = new();
+    private readonly HomeDto home = DefaultHome();
     private readonly List<UnitDto> units = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
@@ -119,6 +120,14 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>Edits the home screen's colours, slots, row and counters.</summary>
+    public ContentBuilder Home(Action<HomeDto> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        edit(home);
+        return this;
+    }
+
     /// <summary>The content as a checked set; problems throw, since a test means its content to be valid.</summary>
     public ContentSet Build()
     {
@@ -127,6 +136,7 @@ public sealed class ContentBuilder
         set.Add(ContentKinds.Inventory.FromData(ContentKinds.Inventory.Location, inventory));
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
+        set.Add(ContentKinds.Home.FromData(ContentKinds.Home.Location, home));
         foreach (var u in units)
         {
             set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
@@ -167,6 +177,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
         foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
@@ -211,6 +222,20 @@ public sealed class ContentBuilder
             File.WriteAllText(Path.Combine(directory, kind.Location, name(f) + ".json"), kind.Serialize(f));
         }
     }
+
+    /// <summary>Every slot open from level 0, plain colours, a row 15 apart and counters of 20 steps.</summary>
+    private static HomeDto DefaultHome() => new()
+    {
+        rarityColors = ["#202020", "#808080", "#ffffff", "#0000ff", "#800080", "#ff8000", "#ffd700"],
+        slots = [.. Enum.GetValues<eSlotType>().Where(static s => s != eSlotType.All).Select(static s => new SlotDto
+        {
+            slotType = s,
+            icon = new IconDto { shape = Engine.Ui.IconShape.Square, color = "#404040", glyph = s.ToString()[..1], glyphColor = "#ffffff" },
+        })],
+        slider = new SliderDto { xDist = 15, speed = 6f },
+        currencySteps = 20f,
+        costColors = ["#ffffff", "#ff0000"],
+    };
 
     private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
 

@@ -31,4 +31,5 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(DungeonDto))]
 [JsonSerializable(typeof(PickupDto))]
 [JsonSerializable(typeof(RunDto))]
+[JsonSerializable(typeof(HomeDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

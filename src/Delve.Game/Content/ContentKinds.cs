@@ -30,6 +30,9 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
+    public static readonly ContentKind<HomeDto> Home =
+        new("home screen", "home.json", isFolder: false, ContentJson.Default.HomeDto, HomeRules.Check);
+
     public static readonly ContentKind<StageDto> Stages =
         new("stages", "stages", isFolder: true, ContentJson.Default.StageDto, StageRules.Check);
 
@@ -46,5 +49,5 @@ public static class ContentKinds
         new("run settings", "run.json", isFolder: false, ContentJson.Default.RunDto, RunRules.Check);
 
     public static IReadOnlyList<ContentKind> All { get; } =
-        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run];
+        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home];
 }

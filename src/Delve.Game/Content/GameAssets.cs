@@ -1,4 +1,5 @@
 using Delve.Game.Progress;
+using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
 
@@ -13,6 +14,9 @@ public sealed class GameAssets
 
     /// <summary>The player's money, with the authored starting amounts until a save is loaded.</summary>
     public AccountData Account { get; internal set; } = new();
+
+    /// <summary>The home screen's colours, slot levels and icons, and the row's and counters' pace.</summary>
+    public HomeLook Home { get; internal set; } = new();
 
     /// <summary>The dungeon chosen for the run: the tutorial until the home scene or the command line picks another.</summary>
     public ActiveData Active { get; } = new();

@@ -14,6 +14,9 @@ public sealed class GameTemplates
     /// <summary>The hero of the home scene: a Hero and its stat sheet on one object.</summary>
     public Template<Hero> Hero { get; internal set; } = null!;
 
+    /// <summary>The player unit's figure on its own, for the hero panel; none without a player unit.</summary>
+    public Template? HeroModel { get; internal set; }
+
     /// <summary>Every unit template, in file order.</summary>
     public IReadOnlyList<UnitTemplate> Units { get; internal set; } = [];
 

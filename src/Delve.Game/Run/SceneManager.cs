@@ -29,13 +29,13 @@ public class SceneManager : Behaviour
     public static SceneManager? me => Me<SceneManager>.Value;
 
     /// <summary>A run controller was created in this program run; never cleared.</summary>
-    public static bool created => World.CurrentOrNull?.Global<Statics>().created ?? false;
+    public static bool created => World.CurrentOrNull?.Global<LastRun>().created ?? false;
 
     /// <summary>Seconds of the last run, written when its controller is destroyed; the home flow takes it and sets it back to 0.</summary>
     public static int TotalPlayedTime
     {
-        get => World.CurrentOrNull?.Global<Statics>().totalPlayedTime ?? 0;
-        set => World.Current.Global<Statics>().totalPlayedTime = value;
+        get => World.CurrentOrNull?.Global<LastRun>().TotalPlayedTime ?? 0;
+        set => LastRun.Current.TotalPlayedTime = value;
     }
 
     public static bool IsPause
@@ -135,7 +135,7 @@ public class SceneManager : Behaviour
     protected override void Awake()
     {
         Me<SceneManager>.Value = this;
-        World.Global<Statics>().created = true;
+        World.Global<LastRun>().created = true;
         if (generator is not null)
         {
             generator.OnFinishDungeon += BackToHome;
@@ -168,6 +168,8 @@ public class SceneManager : Behaviour
     protected override void OnDestroy()
     {
         TotalPlayedTime = PlayedSeconds(World.Time.TimeSinceSceneLoad);
+        // The home start reads the run level the last run reached.
+        LastRun.Current.level = gameData?.Level ?? 0;
         if (generator is not null)
         {
             generator.OnFinishDungeon -= BackToHome;
@@ -225,12 +227,5 @@ public class SceneManager : Behaviour
         }
 
         camCtrl?.ResetPos();
-    }
-
-    /// <summary>The run controller's program-run state.</summary>
-    public sealed class Statics
-    {
-        internal bool created;
-        internal int totalPlayedTime;
     }
 }

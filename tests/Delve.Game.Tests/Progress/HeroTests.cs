@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
@@ -127,6 +128,8 @@ public class HeroTests
     public void TheActiveHeroStaysReadableAfterTheHomeSceneCloses()
     {
         using var t = new TestWorld();
+        using var folder = new TempFolder();
+        t.World.Storage = new GameStorage(folder.Path, t.World.Log);
         var content = new ContentBuilder().Item(1, eSlotType.Ring, eRarity.Poor, 0, Plus(eStatType.Power, 1f)).Install(t.World);
         t.World.RegisterScene("Home", w =>
         {

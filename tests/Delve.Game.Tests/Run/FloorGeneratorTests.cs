@@ -104,10 +104,9 @@ public class FloorGeneratorTests
         RunWorld.Kill(run.Generator.ActiveStage!.enemies[0]);
 
         Assert.True(finishedWhenAnnounced);
-        Assert.Contains(run.Test.LogEntries, e => e.Message.Contains("there is no 'Home' scene", StringComparison.Ordinal));
-        // Until there is a home scene, the run starts over.
         Assert.True(run.World.IsSceneLoadPending);
-        Assert.Equal((0, 0), (run.Generator.FloorIndex, run.Generator.StageIndex));
+        run.Step();
+        Assert.Equal("Home", run.World.ActiveScene.Name);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Run;
@@ -93,14 +92,11 @@ public class RunControllerTests
     }
 
     [Fact]
-    public void AfterAHomeSceneThePlayerTakesTheHerosLevel()
+    public void AfterTheHomeSceneThePlayerTakesTheHerosLevel()
     {
-        using var run = new RunWorld(RunWorld.Rooms(1), afterBuild: static w =>
-        {
-            var hero = Delve.Game.Content.GameContent.Current.Templates.Hero.Instantiate(w, Vector3.Zero, Quaternion.Identity);
-            hero.exp.SetLevel(6);
-            w.CreateObject("Home").AddComponent(new HomeManager { hero = hero });
-        });
+        // A new player's home start goes straight into the unfinished tutorial.
+        using var run = new RunWorld(RunWorld.Rooms(1).Hero(static h => h.exp.level.value = 6), fromHome: true);
+        Assert.Equal("Game", run.World.ActiveScene.Name);
         Assert.Equal(6, run.Player.Stats!.Level);
     }
 

@@ -1,4 +1,5 @@
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
@@ -19,9 +20,12 @@ public sealed class RunWorld : IDisposable
     public const int HeroId = 0;
     public const int DummyId = 1;
 
-    public RunWorld(ContentBuilder content, int dungeon = 0, int seed = 5, Action<World>? afterBuild = null, bool heroActive = false)
+    private readonly TempFolder folder = new();
+
+    public RunWorld(ContentBuilder content, int dungeon = 0, int seed = 5, Action<World>? afterBuild = null, bool heroActive = false, bool fromHome = false)
     {
         Test = new TestWorld(seed);
+        World.Storage = new GameStorage(folder.Path, World.Log);
         Content = content.Install(World);
         GameScenes.Register(World);
         World.RegisterScene("Elsewhere", static _ => { });
@@ -35,8 +39,8 @@ public sealed class RunWorld : IDisposable
         }
 
         Assert.True(GameScene.ChooseDungeon(World, dungeon, out _));
-        World.LoadScene(afterBuild is null ? GameScene.Name : "Custom");
-        Step();
+        World.LoadScene(fromHome ? HomeScene.Name : afterBuild is null ? GameScene.Name : "Custom");
+        Step(fromHome ? 2 : 1);
         if (!heroActive)
         {
             Player.BrainPause(true);
@@ -91,5 +95,9 @@ public sealed class RunWorld : IDisposable
 
     public static void Kill(Unit unit) => unit.Health!.Hit(1e6f, eHitType.Magic, isCrit: false);
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        Test.Dispose();
+        folder.Dispose();
+    }
 }

@@ -11,6 +11,8 @@ public class TutorialRunTests
     public void TheHeroPlaysTheShippedTutorialToItsEndOnItsOwnAndTheEndAsksForHome()
     {
         using var t = new TestWorld(seed: 21);
+        using var folder = new TempFolder();
+        t.World.Storage = new Delve.Engine.Storage.GameStorage(folder.Path, t.World.Log);
         var content = GameContent.Load(t.World, ContentFolder.Default);
         GameScenes.Register(t.World);
         Assert.True(GameScene.ChooseDungeon(t.World, 0, out _));
@@ -30,6 +32,8 @@ public class TutorialRunTests
         Assert.Equal(generator.StageMax - 1, generator.StageIndex);
         Assert.True(coins > 0, "the hero picked up coins on the way");
         Assert.True(SceneManager.GameData!.Level > 0 || SceneManager.GameData.exp.Value > 0, "the hero gained experience");
-        Assert.Contains(t.LogEntries, static e => e.Message.Contains("'Home'", StringComparison.Ordinal));
+        t.Step();
+        Assert.Equal("Home", t.World.ActiveScene.Name);
+        Assert.True(content.Assets.Account.coin > 0, "the run's coins joined the account at home");
     }
 }
