@@ -13,7 +13,8 @@ public sealed class HomeWindowTests : IDisposable
     public void PlainDelveOpensHomeWithItsCountersAndTabs()
     {
         var shot = Path.Combine(folder, "home.png");
-        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "60");
+        // A player who has finished the tutorial stays at home; a new one would go straight into it.
+        var (code, output) = DelveProcess.Run(DelveProcess.TutorialDone, "--screenshot", shot, "--frames", "60");
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         Assert.Contains("flie saved", output, StringComparison.Ordinal);
         var png = PngReader.Load(shot);
@@ -51,24 +52,21 @@ public sealed class HomeWindowTests : IDisposable
         try
         {
             start.Environment["DISPLAY"] = xvfb.Display;
+            Directory.CreateDirectory(data);
+            DelveProcess.TutorialDone(data);
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "delve.dll"));
             using var game = Process.Start(start)!;
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
             var save = Path.Combine(data, "saveData.dat");
-            // The home scene is up once its folder holds the device identifier; give it a few frames more.
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!Directory.Exists(data) && DateTime.UtcNow < deadline && !game.HasExited)
-            {
-                Thread.Sleep(100);
-            }
-
-            Thread.Sleep(2000);
+            // The save is there from the start; give the home scene a few seconds to come up.
+            var before = File.GetLastWriteTimeUtc(save);
+            Thread.Sleep(4000);
             Assert.False(game.HasExited, stderr.IsCompleted ? stderr.Result : "exited early");
-            Assert.False(File.Exists(save));
+            Assert.Equal(before, File.GetLastWriteTimeUtc(save));
             Assert.Equal(0, Kill(game.Id, "TERM"));
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "delve did not stop on SIGTERM");
-            Assert.True(File.Exists(save), stdout.Result + stderr.Result);
+            Assert.True(File.GetLastWriteTimeUtc(save) > before, stdout.Result + stderr.Result);
             Assert.Contains("flie saved", stdout.Result + stderr.Result, StringComparison.Ordinal);
         }
         finally
