@@ -24,6 +24,9 @@ public abstract class ContentKind
 
     public bool IsFolder { get; }
 
+    /// <summary>The serializer's metadata of the type a file of this kind reads into.</summary>
+    public abstract JsonTypeInfo DataInfo { get; }
+
     public override string ToString() => Name;
 
     internal abstract bool Load(ContentSet set, byte[] bytes, string relativePath, ContentCheck check);
@@ -51,6 +54,8 @@ public sealed class ContentKind<T> : ContentKind
     }
 
     public JsonTypeInfo<T> TypeInfo => typeInfo;
+
+    public override JsonTypeInfo DataInfo => typeInfo;
 
     /// <summary>A file of this kind made in code (tests): it has data but no place in a text.</summary>
     public ContentFile<T> FromData(string relativePath, T data) =>
@@ -87,5 +92,14 @@ public sealed class ContentKind<T> : ContentKind
         }
     }
 
-    internal override void Validate(ContentSet set, ContentCheck check) => rules?.Invoke(set, set.Files(this), check);
+    internal override void Validate(ContentSet set, ContentCheck check)
+    {
+        var files = set.Files(this);
+        foreach (var file in files)
+        {
+            ContentRanges.Check(file, file.Data, typeInfo, check);
+        }
+
+        rules?.Invoke(set, files, check);
+    }
 }

@@ -16,8 +16,10 @@ public sealed class EffectDto
     public eEffectType effectType { get; set; }
 
     /// <summary>Seconds an OverTime effect lives.</summary>
+    [Range(0, 600)]
     public float duration { get; set; }
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 

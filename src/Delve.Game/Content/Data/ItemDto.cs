@@ -6,6 +6,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>A file of items: content/items/*.json.</summary>
 public sealed class ItemFileDto
 {
+    [Count(0, 10_000)]
     [JsonRequired]
     public List<ItemDto> items { get; set; } = [];
 }
@@ -25,9 +26,11 @@ public sealed class ItemDto
     [JsonRequired]
     public eRarity rarity { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public int level { get; set; }
 
+    [Count(0, 16)]
     [JsonRequired]
     public List<ModifierDto> baseModifiers { get; set; } = [];
 }

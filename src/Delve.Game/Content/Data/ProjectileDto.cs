@@ -12,9 +12,11 @@ public sealed class ProjectileDto
     public string name { get; set; } = string.Empty;
 
     /// <summary>World units per second.</summary>
+    [Range(0, 200, AboveMin = true)]
     [JsonRequired]
     public float speed { get; set; }
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 

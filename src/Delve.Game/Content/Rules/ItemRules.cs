@@ -4,11 +4,9 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Items: ids unique across every item file, a real slot, a picture, a sane level and modifiers.</summary>
+/// <summary>Items: ids unique across every item file, a real slot, a picture, and modifiers that can act.</summary>
 internal static class ItemRules
 {
-    public const int MaxLevel = 100;
-
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<ItemFileDto>> files, ContentCheck check)
     {
         var firstUse = new Dictionary<int, (ContentFile File, string Path)>();
@@ -42,11 +40,6 @@ internal static class ItemRules
                 if (string.IsNullOrWhiteSpace(item.icon))
                 {
                     check.Report(file, JsonPaths.Member(at, "icon"), "'icon' must name the item's picture.");
-                }
-
-                if (item.level is < 0 or > MaxLevel)
-                {
-                    check.Report(file, JsonPaths.Member(at, "level"), $"An item level must lie between 0 and {Number(MaxLevel)}, but this one is {Number(item.level)}.");
                 }
 
                 CheckModifiers(file, JsonPaths.Member(at, "baseModifiers"), item.baseModifiers, check);

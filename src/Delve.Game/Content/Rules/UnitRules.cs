@@ -4,7 +4,7 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Unit templates: unique ids, a sane size and stat sheet, their anchors, looks, animation and references.</summary>
+/// <summary>Unit templates: unique ids, their anchors, looks, animation and references.</summary>
 internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
@@ -22,14 +22,10 @@ internal static class UnitRules
                 check.Report(file, "name", "'name' must name the unit.");
             }
 
-            VisualRules.Positive(file, "size", u.size, check);
-            NotNegative(file, "cost", u.cost, check);
             Rewards(file, u.rewards, check);
-            StatsRules.Check(file, "stats", u.stats, check);
             Anchors(file, u, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
             AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, check);
-            Sounds(file, u.sounds, check);
             VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
             VisualRules.Particle(file, "effecs.hitParticle", u.effecs.hitParticle, check);
 
@@ -57,8 +53,6 @@ internal static class UnitRules
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
     {
-        NotNegative(file, "rewards.xpMin", r.xpMin, check);
-        NotNegative(file, "rewards.coinMin", r.coinMin, check);
         if (r.xpMax < r.xpMin)
         {
             check.Report(file, "rewards.xpMax", $"'rewards.xpMax' ({Number(r.xpMax)}) must not be below 'rewards.xpMin' ({Number(r.xpMin)}).");
@@ -91,17 +85,5 @@ internal static class UnitRules
                 check.Report(file, "anchors", $"The unit has no '{name}' anchor, the point where {why}.");
             }
         }
-    }
-
-    private static void Sounds(ContentFile file, UnitSoundsDto s, ContentCheck check)
-    {
-        for (var i = 0; i < s.attackSound.Count; i++)
-        {
-            VisualRules.Synth(file, JsonPaths.Element("sounds.attackSound", i), s.attackSound[i], check);
-        }
-
-        VisualRules.Synth(file, "sounds.hitSound", s.hitSound, check);
-        VisualRules.Synth(file, "sounds.deathSound", s.deathSound, check);
-        VisualRules.Synth(file, "sounds.footSound", s.footSound, check);
     }
 }
