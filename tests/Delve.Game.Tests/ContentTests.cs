@@ -161,7 +161,7 @@ public class ContentCheckTests
         { "account.json", null, ["account.json: The file of the account is missing."] },
         { "account.json", "", ["account.json(1,1): The file is empty; it must hold one JSON object."] },
         { "account.json", "[]", ["account.json(1,1): The file must be an account object, not a list."] },
-        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/."] },
+        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/, arena.json."] },
     };
 
     [Theory]
@@ -200,8 +200,8 @@ public class ContentCheckTests
         Assert.Equal(
             [
                 "items/items.json: The item id 3 is already used at items/items.json; every item needs an id of its own.",
-                "inventory.json: Item 3 is already listed at 'rings[0]'; the inventory lists each item once.",
                 "account.json: 'coin' must lie between 0 and 1000000000, but is -1.",
+                "inventory.json: Item 3 is already listed at 'rings[0]'; the inventory lists each item once.",
             ],
             e.Problems.Select(p => p.ToString()));
     }

@@ -26,4 +26,5 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(UnitDto))]
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
+[JsonSerializable(typeof(ArenaDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

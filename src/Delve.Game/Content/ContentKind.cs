@@ -31,6 +31,9 @@ public abstract class ContentKind
 
     internal abstract bool Load(ContentSet set, byte[] bytes, string relativePath, ContentCheck check);
 
+    /// <summary>Holds every file's numbers to their ranges and hands its typed ids to the references.</summary>
+    internal abstract void Walk(ContentSet set, ContentReferences references, ContentCheck check);
+
     internal abstract void Validate(ContentSet set, ContentCheck check);
 }
 
@@ -92,14 +95,13 @@ public sealed class ContentKind<T> : ContentKind
         }
     }
 
-    internal override void Validate(ContentSet set, ContentCheck check)
+    internal override void Walk(ContentSet set, ContentReferences references, ContentCheck check)
     {
-        var files = set.Files(this);
-        foreach (var file in files)
+        foreach (var file in set.Files(this))
         {
-            ContentRanges.Check(file, file.Data, typeInfo, check);
+            ContentWalk.Check(file, file.Data, typeInfo, references, check);
         }
-
-        rules?.Invoke(set, files, check);
     }
+
+    internal override void Validate(ContentSet set, ContentCheck check) => rules?.Invoke(set, set.Files(this), check);
 }

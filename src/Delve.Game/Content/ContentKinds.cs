@@ -31,5 +31,8 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
+    public static readonly ContentKind<ArenaDto> Arena =
+        new("arena", "arena.json", isFolder: false, ContentJson.Default.ArenaDto, ArenaRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Arena];
 }

@@ -48,6 +48,7 @@ public sealed partial class GameContent
         content.BuildAccount();
         content.BuildHero();
         content.BuildUnits();
+        content.BuildArena();
         world.SetGlobal(content);
         return content;
     }

@@ -6,6 +6,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/effects/*.json: an effect placed on or near a unit, such as the stun of a bash.</summary>
 public sealed class EffectDto
 {
+    [Key]
     [JsonRequired]
     public EffectId id { get; set; }
 

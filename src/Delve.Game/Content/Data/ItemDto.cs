@@ -14,6 +14,7 @@ public sealed class ItemFileDto
 /// <summary>One authored item; slotType picks its kind (HeadData, RingData, ...).</summary>
 public sealed class ItemDto
 {
+    [Key]
     [JsonRequired]
     public ItemId id { get; set; }
 

@@ -5,6 +5,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/projectiles/*.json: a shot of ranged units.</summary>
 public sealed class ProjectileDto
 {
+    [Key]
     [JsonRequired]
     public ProjectileId id { get; set; }
 

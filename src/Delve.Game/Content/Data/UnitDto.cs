@@ -6,6 +6,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/units/*.json: one unit template.</summary>
 public sealed class UnitDto
 {
+    [Key]
     [JsonRequired]
     public UnitId id { get; set; }
 

@@ -2,12 +2,11 @@ using Delve.Game.Content.Data;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Projectiles: unique ids and something to see.</summary>
+/// <summary>Projectiles: something to see.</summary>
 internal static class ProjectileRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<ProjectileDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static p => p.id.Value, "Projectile", check);
         foreach (var file in files)
         {
             VisualRules.Model(file, "model", file.Data.model, check);

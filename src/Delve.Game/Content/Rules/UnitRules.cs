@@ -4,22 +4,23 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Unit templates: unique ids, their anchors, looks, animation and references.</summary>
+/// <summary>Unit templates: a name of their own, their anchors, looks and animation.</summary>
 internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static u => u.id.Value, "Unit", check);
-        var projectiles = set.Files(ContentKinds.Projectiles).Select(static f => f.Data.id.Value).ToHashSet();
-        var effects = set.Files(ContentKinds.Effects).Select(static f => f.Data.id.Value).ToHashSet();
-        var projectilesComplete = set.IsComplete(ContentKinds.Projectiles);
-        var effectsComplete = set.IsComplete(ContentKinds.Effects);
+        var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var u = file.Data;
             if (string.IsNullOrWhiteSpace(u.name))
             {
                 check.Report(file, "name", "'name' must name the unit.");
+            }
+            else if (!names.TryAdd(u.name, file))
+            {
+                // Tests and benches pick units by name.
+                check.Report(file, "name", $"The unit name '{u.name}' is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
             }
 
             Rewards(file, u.rewards, check);
@@ -32,16 +33,6 @@ internal static class UnitRules
             if (u.attackType == eAttackType.Range && u.projectile is null)
             {
                 check.Report(file, "attackType", "A ranged unit needs a 'projectile' to shoot.");
-            }
-
-            if (u.projectile is { } p && projectilesComplete && !projectiles.Contains(p.Value))
-            {
-                check.Report(file, "projectile", $"There is no projectile with the id {Number(p.Value)}.");
-            }
-
-            if (u.effecs.bashEffect is { } b && effectsComplete && !effects.Contains(b.Value))
-            {
-                check.Report(file, "effecs.bashEffect", $"There is no effect with the id {Number(b.Value)}.");
             }
 
             if (u.stats.bash > 0f && u.effecs.bashEffect is null)

@@ -111,30 +111,4 @@ internal static class VisualRules
             check.Report(file, path, $"'{path}' must be above 0, but is {Number(value)}.");
         }
     }
-
-    /// <summary>Ids of one kind unique across all its files; gives back where each id is defined.</summary>
-    public static Dictionary<int, (ContentFile File, string Path)> UniqueIds<T>(
-        IReadOnlyList<ContentFile<T>> files, Func<T, int> id, string kind, ContentCheck check)
-        where T : class
-    {
-        var first = new Dictionary<int, (ContentFile File, string Path)>();
-        foreach (var file in files)
-        {
-            var value = id(file.Data);
-            if (value < 0)
-            {
-                check.Report(file, "id", $"{kind} ids must not be negative, but this one is {Number(value)}.");
-            }
-            else if (first.TryGetValue(value, out var other))
-            {
-                check.Report(file, "id", $"The {kind.ToLowerInvariant()} id {Number(value)} is already used at {Place(other.File, other.Path)}; every {kind.ToLowerInvariant()} needs an id of its own.");
-            }
-            else
-            {
-                first.Add(value, (file, "id"));
-            }
-        }
-
-        return first;
-    }
 }

@@ -5,14 +5,16 @@ using static Delve.Game.Content.Rules.RuleText;
 namespace Delve.Game.Content;
 
 /// <summary>
-/// Walks the data of a file by its serializer metadata and holds every number to the
-/// <see cref="RangeAttribute"/> of its field and every list to its <see cref="CountAttribute"/>.
-/// It runs for every kind before the kind's own rules, for files and for content made in code.
+/// Walks the data of a file by its serializer metadata: holds every number to the
+/// <see cref="RangeAttribute"/> of its field and every list to its <see cref="CountAttribute"/>, and
+/// hands every typed id to the references, as a key where the field is marked <see cref="KeyAttribute"/>
+/// and as a reference everywhere else. It runs for every kind before the kinds' own rules, for files
+/// and for content made in code.
 /// </summary>
-internal static class ContentRanges
+internal static class ContentWalk
 {
-    public static void Check(ContentFile file, object data, JsonTypeInfo info, ContentCheck check) =>
-        Value(file, data, info, string.Empty, null, null, check);
+    public static void Check(ContentFile file, object data, JsonTypeInfo info, ContentReferences references, ContentCheck check) =>
+        Value(new Place(file, references, check), data, info, string.Empty, Field.None);
 
     /// <summary>The range of a field, if it has one.</summary>
     public static RangeAttribute? RangeOf(JsonPropertyInfo property) => Attribute<RangeAttribute>(property);
@@ -33,7 +35,7 @@ internal static class ContentRanges
         return ok;
     }
 
-    private static void Value(ContentFile file, object value, JsonTypeInfo info, string path, RangeAttribute? range, CountAttribute? count, ContentCheck check)
+    private static void Value(Place at, object value, JsonTypeInfo info, string path, Field field)
     {
         switch (info.Kind)
         {
@@ -43,7 +45,7 @@ internal static class ContentRanges
                     if (property.Get?.Invoke(value) is { } member)
                     {
                         var memberInfo = info.Options.GetTypeInfo(property.PropertyType);
-                        Value(file, member, memberInfo, JsonPaths.Member(path, property.Name), RangeOf(property), CountOf(property), check);
+                        Value(at, member, memberInfo, JsonPaths.Member(path, property.Name), Field.Of(property));
                     }
                 }
 
@@ -55,15 +57,15 @@ internal static class ContentRanges
                 {
                     if (entry is not null)
                     {
-                        Value(file, entry, element, JsonPaths.Element(path, index), range, null, check);
+                        Value(at, entry, element, JsonPaths.Element(path, index), field with { Count = null });
                     }
 
                     index++;
                 }
 
-                if (count is not null && (index < count.Min || index > count.Max))
+                if (field.Count is { } count && (index < count.Min || index > count.Max))
                 {
-                    check.Report(file, path, $"'{path}' must hold between {Number(count.Min)} and {Number(count.Max)} entries, but holds {Number(index)}.");
+                    at.Check.Report(at.File, path, $"'{path}' must hold between {Number(count.Min)} and {Number(count.Max)} entries, but holds {Number(index)}.");
                 }
 
                 break;
@@ -73,15 +75,19 @@ internal static class ContentRanges
                 {
                     if (entry.Value is not null)
                     {
-                        Value(file, entry.Value, entryInfo, JsonPaths.Member(path, entry.Key.ToString() ?? string.Empty), range, null, check);
+                        Value(at, entry.Value, entryInfo, JsonPaths.Member(path, entry.Key.ToString() ?? string.Empty), field with { Count = null });
                     }
                 }
 
                 break;
             default:
-                if (range is not null && TryNumber(value, out var number) && !range.Contains(number))
+                if (value is IContentKey id)
                 {
-                    check.ReportOutOfRange(file, path, $"'{path}' must {range}, but is {Shown(value)}.");
+                    at.References.Add(at.File, path, id, field.IsKey);
+                }
+                else if (field.Range is { } range && TryNumber(value, out var number) && !range.Contains(number))
+                {
+                    at.Check.ReportOutOfRange(at.File, path, $"'{path}' must {range}, but is {Shown(value)}.");
                 }
 
                 break;
@@ -98,4 +104,15 @@ internal static class ContentRanges
     private static T? Attribute<T>(JsonPropertyInfo property)
         where T : Attribute =>
         property.AttributeProvider?.GetCustomAttributes(typeof(T), inherit: false) is [T found, ..] ? found : null;
+
+    private sealed record Place(ContentFile File, ContentReferences References, ContentCheck Check);
+
+    /// <summary>What the field a value stands in says of it.</summary>
+    private readonly record struct Field(RangeAttribute? Range, CountAttribute? Count, bool IsKey)
+    {
+        public static Field None => default;
+
+        public static Field Of(JsonPropertyInfo property) =>
+            new(RangeOf(property), CountOf(property), Attribute<KeyAttribute>(property) is not null);
+    }
 }

@@ -1,0 +1,21 @@
+using Delve.Engine;
+using Delve.Game.Units;
+
+namespace Delve.Game.Content;
+
+public sealed partial class GameTemplates
+{
+    /// <summary>The arena's enemy line, in order; every entry names a unit the checker found.</summary>
+    public IReadOnlyList<Template<Unit>> ArenaEnemies { get; internal set; } = [];
+}
+
+public sealed partial class GameContent
+{
+    private void BuildArena()
+    {
+        var units = Templates.Units.GroupBy(static u => u.Id).ToDictionary(static g => g.Key, static g => g.First().Template);
+        var line = Source.Single(ContentKinds.Arena)?.Data.enemies ?? [];
+        // Checked content resolves every id; content put together some other way just stands fewer.
+        Templates.ArenaEnemies = [.. line.Where(units.ContainsKey).Select(id => units[id])];
+    }
+}
