@@ -22,6 +22,6 @@ public class SystemOrderTests
         t.World.AddSystem(new Probe(0, "first", journal));
         t.Step();
         Assert.Equal(["first", "after navigation", "particles"], journal);
-        Assert.NotNull(t.World.GetSystem<Navigation.NavSystem>());
+        Assert.NotNull(t.World.GetSystem<Engine.Navigation.NavSystem>());
     }
 }

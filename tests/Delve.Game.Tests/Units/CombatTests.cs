@@ -2,6 +2,7 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Units;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Units;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Delve.Game.Core;
 using Delve.Game.Units;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Units;
 
