@@ -1,5 +1,5 @@
 using Delve.Engine;
-using Delve.Game.Content;
+using Delve.Game.Core;
 using Delve.Game.Run;
 using Delve.Game.Scenes;
 using Delve.Testing;
@@ -51,7 +51,7 @@ public class ContentReferenceTests
     {
         using var t = new TestWorld();
         t.Expect(LogLevel.Error, "'Nobody'");
-        new ContentBuilder().Unit(UnitContent.Unit(0, "Hero", faction: Core.eFaction.Player)).Unit(UnitContent.Unit(1, "Grunt")).Install(t.World);
+        new ContentBuilder().Unit(UnitContent.Unit(0, "Hero", faction: eFaction.Player)).Unit(UnitContent.Unit(1, "Grunt")).Install(t.World);
         t.World.RegisterScene("Test", w => ArenaScene.Build(w, new ArenaSetup { Enemies = ["Grunt", "Nobody", "Grunt"] }));
         t.World.LoadScene("Test");
         t.Step(1f / 60f);

@@ -172,7 +172,7 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void ASoundSaveLoadsWithoutAWordOfMending()
     {
-        SaveManager.Save(SaveFileTests.Sample(1, 40, 5));
+        SaveManager.Save(Saves.Sample(1, 40, 5));
         Assert.NotNull(SaveManager.Load());
         Assert.DoesNotContain(world.LogEntries, e => e.Level != LogLevel.Info);
     }
