@@ -16,10 +16,6 @@ internal static class ContentWalk
     public static void Check(ContentFile file, object data, JsonTypeInfo info, ContentReferences references, ContentCheck check) =>
         Value(new Place(file, references, check), data, info, string.Empty, Field.None);
 
-    /// <summary>The range of a field, if it has one.</summary>
-    public static RangeAttribute? RangeOf(JsonPropertyInfo property) => Attribute<RangeAttribute>(property);
-
-    public static CountAttribute? CountOf(JsonPropertyInfo property) => Attribute<CountAttribute>(property);
 
     /// <summary>A number of content as a double, or false for anything else (typed ids included).</summary>
     public static bool TryNumber(object value, out double number)
@@ -113,6 +109,6 @@ internal static class ContentWalk
         public static Field None => default;
 
         public static Field Of(JsonPropertyInfo property) =>
-            new(RangeOf(property), CountOf(property), Attribute<KeyAttribute>(property) is not null);
+            new(RangeAttribute.Of(property), Attribute<CountAttribute>(property), Attribute<KeyAttribute>(property) is not null);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Delve.Game.Content;
 
@@ -19,6 +20,13 @@ public sealed class RangeAttribute(double min, double max) : Attribute
 
     /// <summary>The minimum itself is left out: the value must be above it ("above 0").</summary>
     public bool AboveMin { get; init; }
+
+    /// <summary>The range declared on a field of a content type, if it has one.</summary>
+    public static RangeAttribute? Of(JsonPropertyInfo property)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        return property.AttributeProvider?.GetCustomAttributes(typeof(RangeAttribute), inherit: false) is [RangeAttribute found, ..] ? found : null;
+    }
 
     public bool Contains(double value) => (AboveMin ? value > Min : value >= Min) && value <= Max;
 

@@ -61,7 +61,7 @@ public class ContentRangeTests
             var type = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
             var element = info.Options.GetTypeInfo(type) is { Kind: JsonTypeInfoKind.Enumerable } list ? list.ElementType! : type;
             var at = path + "." + property.Name;
-            if (element.IsPrimitive && element != typeof(bool) && ContentWalk.RangeOf(property) is null)
+            if (element.IsPrimitive && element != typeof(bool) && RangeAttribute.Of(property) is null)
             {
                 unranged.Add(at);
             }
