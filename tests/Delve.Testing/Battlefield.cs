@@ -37,11 +37,14 @@ public sealed record UnitRecipe
     public float? HitAt { get; init; } = 0.3f;
 
     public Template<Projectile>? Projectile { get; init; }
+
+    /// <summary>What a bash puts on the target it stuns; none when null.</summary>
+    public Template? BashEffect { get; init; }
 }
 
 /// <summary>
 /// A small run scene built in code: the tick lists, a run controller whose stage is active, a flat
-/// walkable floor, and units made from specs.
+/// walkable floor, and units made from recipes.
 /// </summary>
 public sealed class Battlefield : IDisposable
 {
@@ -118,6 +121,7 @@ public sealed class Battlefield : IDisposable
             rewards = recipe.Rewards,
             projectile = recipe.Projectile,
             sounds = new Sounds { attackSound = [] },
+            effecs = new Effecs { bashEffect = recipe.BashEffect },
         });
     });
 

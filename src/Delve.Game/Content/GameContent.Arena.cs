@@ -1,13 +1,4 @@
-using Delve.Engine;
-using Delve.Game.Units;
-
 namespace Delve.Game.Content;
-
-public sealed partial class GameTemplates
-{
-    /// <summary>The arena's enemy line, in order; every entry names a unit the checker found.</summary>
-    public IReadOnlyList<Template<Unit>> ArenaEnemies { get; internal set; } = [];
-}
 
 public sealed partial class GameContent
 {

@@ -34,7 +34,9 @@ public class HeroTests
         Assert.Equal(1, hero.Level);
         Assert.Equal(1, hero.Stats.Level);
         Assert.Equal([20f * 5.575f], healthChanges);
-        Assert.Equal(hero.Xp / Options.MaxXpRate(1), hero.XpNormal, 4);
+        // The overflow is kept up to the old maximum, 101 of the 101.1 the next level needs.
+        Assert.Equal(101f, hero.Xp);
+        Assert.Equal(0.99901f, hero.XpNormal, 4);
     }
 
     [Fact]
