@@ -27,6 +27,7 @@ public sealed class ContentBuilder
     private readonly List<UnitDto> units = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
+    private readonly ArenaDto arena = new();
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -75,6 +76,13 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>The arena's enemy line, by unit id; empty unless set.</summary>
+    public ContentBuilder Arena(params int[] unitIds)
+    {
+        arena.enemies = [.. unitIds.Select(static id => new UnitId(id))];
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -100,6 +108,7 @@ public sealed class ContentBuilder
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
         set.Add(ContentKinds.Home.FromData(ContentKinds.Home.Location, home));
+        set.Add(ContentKinds.Arena.FromData(ContentKinds.Arena.Location, arena));
         foreach (var u in units)
         {
             set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
@@ -132,6 +141,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
         foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));

@@ -27,4 +27,5 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
 [JsonSerializable(typeof(HomeDto))]
+[JsonSerializable(typeof(ArenaDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -49,6 +49,7 @@ public sealed partial class GameContent
         content.BuildHero();
         content.BuildUnits();
         content.BuildHome();
+        content.BuildArena();
         world.SetGlobal(content);
         return content;
     }

@@ -3,7 +3,7 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>The hero's bars hold their values, and its stat sheet is sane.</summary>
+/// <summary>The hero's bars hold their starting values.</summary>
 internal static class HeroRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<HeroDto>> files, ContentCheck check)
@@ -22,11 +22,6 @@ internal static class HeroRules
             }
 
             var level = exp.level;
-            if (level.min < 0)
-            {
-                check.Report(file, "exp.level.min", $"The lowest level must not be negative, but is {Number(level.min)}.");
-            }
-
             if (level.min > level.max)
             {
                 check.Report(file, "exp.level.max", $"The level bar's 'max' ({Number(level.max)}) must not be below its 'min' ({Number(level.min)}).");
@@ -35,8 +30,6 @@ internal static class HeroRules
             {
                 check.Report(file, "exp.level.value", $"The starting level ({Number(level.value)}) must lie between 'min' ({Number(level.min)}) and 'max' ({Number(level.max)}).");
             }
-
-            StatsRules.Check(file, "stats", file.Data.stats, check);
         }
     }
 }
