@@ -17,6 +17,10 @@ public static class Program
                 return RunBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
+            case "save-post":
+                return SavePostBench.Run(args[1..]);
+            case "fuzz-content":
+                return ContentFuzz.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -32,6 +32,7 @@ public sealed class ContentBuilder
     private readonly List<DungeonDto> dungeons = [];
     private readonly List<PickupDto> pickups = [];
     private RunDto? run;
+    private readonly ArenaDto arena = new();
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -112,6 +113,13 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>The arena's enemy line, by unit id; empty unless set.</summary>
+    public ContentBuilder Arena(params int[] unitIds)
+    {
+        arena.enemies = [.. unitIds.Select(static id => new UnitId(id))];
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -137,6 +145,7 @@ public sealed class ContentBuilder
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
         set.Add(ContentKinds.Home.FromData(ContentKinds.Home.Location, home));
+        set.Add(ContentKinds.Arena.FromData(ContentKinds.Arena.Location, arena));
         foreach (var u in units)
         {
             set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
@@ -178,6 +187,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
         foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));

@@ -32,4 +32,5 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(PickupDto))]
 [JsonSerializable(typeof(RunDto))]
 [JsonSerializable(typeof(HomeDto))]
+[JsonSerializable(typeof(ArenaDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -49,6 +49,7 @@ public sealed partial class GameContent
         content.BuildHero();
         content.BuildUnits();
         content.BuildHome();
+        content.BuildArena();
         content.BuildRun();
         world.SetGlobal(content);
         return content;

@@ -30,9 +30,12 @@ public sealed class GameTemplates
     public Template<Unit> Unit(UnitId id) => Units.FirstOrDefault(u => u.Id == id)?.Template
         ?? throw new KeyNotFoundException($"There is no unit template with the id {id}.");
 
-    /// <summary>The first unit template of that name.</summary>
-    public Template<Unit> Unit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template named '{name}'.");
+    /// <summary>The unit template of that name, or none: names come from code, which the checker cannot see.</summary>
+    public Template<Unit>? FindUnit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template;
+
+    /// <summary>The arena's enemy line, in order; every entry names a unit the checker found.</summary>
+    public IReadOnlyList<Template<Unit>> ArenaEnemies { get; internal set; } = [];
+
 
     public IReadOnlyDictionary<StageId, Template<Stage>> Stages { get; internal set; } = new Dictionary<StageId, Template<Stage>>();
 

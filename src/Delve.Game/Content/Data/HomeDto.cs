@@ -20,6 +20,7 @@ public sealed class HomeDto
 
     /// <summary>Physics steps a currency counter takes to count to a new amount.</summary>
     [JsonRequired]
+    [Range(0, 1000, AboveMin = true)]
     public float currencySteps { get; set; }
 
     /// <summary>The cost colour of the craft and upgrade button: below the coins, and otherwise.</summary>
@@ -35,6 +36,7 @@ public sealed class SlotDto
 
     /// <summary>The hero level from which the slot can be used; 0 opens it from the start.</summary>
     [JsonRequired]
+    [Range(0, 100)]
     public int requireLevel { get; set; }
 
     /// <summary>The picture of every item of this kind: a shape with a glyph on it.</summary>
@@ -62,8 +64,10 @@ public sealed class IconDto
 public sealed class SliderDto
 {
     [JsonRequired]
+    [Range(1, 1000)]
     public int xDist { get; set; }
 
     [JsonRequired]
+    [Range(0, 100, AboveMin = true)]
     public float speed { get; set; }
 }

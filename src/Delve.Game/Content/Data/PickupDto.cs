@@ -20,13 +20,16 @@ public sealed class PickupDto
     public string name { get; set; } = string.Empty;
 
     /// <summary>Worth of one pickup: coins, experience points or health points.</summary>
+    [Range(1, 100000)]
     [JsonRequired]
     public int amount { get; set; }
 
+    [Count(0, 32)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
     /// <summary>The throw clips, named Drop0, Drop1 ... in order; one is played at random.</summary>
+    [Count(0, 16)]
     [JsonRequired]
     public List<ClipDto> drops { get; set; } = [];
 

@@ -13,6 +13,7 @@ public sealed class RunDto
     public CameraRigDto camera { get; set; } = new();
 
     /// <summary>The background music: these notes one after another, looped.</summary>
+    [Count(0, 512)]
     public List<SynthDto> music { get; set; } = [];
 }
 
@@ -20,22 +21,28 @@ public sealed class RunDto
 public sealed class CameraRigDto
 {
     /// <summary>Height above the player.</summary>
+    [Range(0, 100, AboveMin = true)]
     [JsonRequired]
     public float height { get; set; }
 
     /// <summary>Distance behind the player.</summary>
+    [Range(0, 100)]
     [JsonRequired]
     public float distance { get; set; }
 
+    [Range(10, 120, AboveMin = true)]
     [JsonRequired]
     public float fieldOfView { get; set; }
 
+    [Range(0, 100, AboveMin = true)]
     [JsonRequired]
     public float speed { get; set; }
 
+    [Range(0, 100, AboveMin = true)]
     [JsonRequired]
     public float forwardSpd { get; set; }
 
+    [Range(0, 10)]
     [JsonRequired]
     public float forwardScale { get; set; }
 }

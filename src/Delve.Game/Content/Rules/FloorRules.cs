@@ -12,7 +12,6 @@ internal static class FloorRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<FloorDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static f => f.id.Value, "Floor", check);
         var stages = new Dictionary<int, StageDto>();
         foreach (var s in set.Files(ContentKinds.Stages))
         {
@@ -25,8 +24,6 @@ internal static class FloorRules
             units.TryAdd(u.Data.id.Value, u.Data);
         }
 
-        var stagesComplete = set.IsComplete(ContentKinds.Stages);
-        var unitsComplete = set.IsComplete(ContentKinds.Units);
         foreach (var file in files)
         {
             var f = file.Data;
@@ -40,7 +37,6 @@ internal static class FloorRules
             VisualRules.Colour(file, "equator", f.equator, check);
             VisualRules.Colour(file, "ground", f.ground, check);
             VisualRules.Colour(file, "fog", f.fog, check);
-            NotNegative(file, "start", f.start, check);
             if (f.end <= f.start)
             {
                 check.Report(file, "end", $"The fog must end further away than it starts, but 'end' is {Number(f.end)} and 'start' {Number(f.start)}.");
@@ -58,15 +54,11 @@ internal static class FloorRules
                 {
                     pool.Add(found);
                 }
-                else if (stagesComplete)
-                {
-                    check.Report(file, JsonPaths.Element("randomStages", i), $"There is no stage with the id {Number(f.randomStages[i].Value)}.");
-                }
             }
 
             for (var i = 0; i < f.stages.Count; i++)
             {
-                Slot(file, f, i, pool, stages, units, stagesComplete, unitsComplete, check);
+                Slot(file, f, i, pool, stages, units, check);
             }
         }
     }
@@ -78,8 +70,6 @@ internal static class FloorRules
         List<StageDto> pool,
         Dictionary<int, StageDto> stages,
         Dictionary<int, UnitDto> units,
-        bool stagesComplete,
-        bool unitsComplete,
         ContentCheck check)
     {
         var slot = f.stages[i];
@@ -89,7 +79,6 @@ internal static class FloorRules
         {
             var line = slot.units[j];
             var lp = JsonPaths.Element(JsonPaths.Member(at, "units"), j);
-            NotNegative(file, JsonPaths.Member(lp, "min"), line.min, check);
             if (line.max < line.min)
             {
                 check.Report(file, JsonPaths.Member(lp, "max"), $"'max' ({Number(line.max)}) must not be below 'min' ({Number(line.min)}).");
@@ -101,10 +90,6 @@ internal static class FloorRules
                 {
                     check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit '{unit.name}' is not an enemy; only enemies are spawned into a stage.");
                 }
-            }
-            else if (unitsComplete)
-            {
-                check.Report(file, JsonPaths.Member(lp, "unit"), $"There is no unit with the id {Number(line.unit.Value)}.");
             }
 
             enemies |= line.min >= 1;
@@ -119,11 +104,7 @@ internal static class FloorRules
             }
             else
             {
-                if (stagesComplete)
-                {
-                    check.Report(file, JsonPaths.Member(at, "stage"), $"There is no stage with the id {Number(id.Value)}.");
-                }
-
+                // A stage that does not exist is reported as a dangling reference.
                 return;
             }
         }

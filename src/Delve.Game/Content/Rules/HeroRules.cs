@@ -3,7 +3,7 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>The hero's bars hold their values, and its stat sheet is sane.</summary>
+/// <summary>The hero's bars hold their starting values.</summary>
 internal static class HeroRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<HeroDto>> files, ContentCheck check)
@@ -11,11 +11,10 @@ internal static class HeroRules
         foreach (var file in files)
         {
             Experience(file, "exp", file.Data.exp, check);
-            StatsRules.Check(file, "stats", file.Data.stats, check);
         }
     }
 
-    /// <summary>An experience bar and level bar whose starting values lie within their bounds.</summary>
+    /// <summary>An experience bar and a level bar whose starting values lie within their bounds.</summary>
     public static void Experience(ContentFile file, string path, ExperienceDto exp, ContentCheck check)
     {
         var xp = exp.xp;
@@ -29,11 +28,6 @@ internal static class HeroRules
         }
 
         var level = exp.level;
-        if (level.min < 0)
-        {
-            check.Report(file, JsonPaths.Member(path, "level.min"), $"The lowest level must not be negative, but is {Number(level.min)}.");
-        }
-
         if (level.min > level.max)
         {
             check.Report(file, JsonPaths.Member(path, "level.max"), $"The level bar's 'max' ({Number(level.max)}) must not be below its 'min' ({Number(level.min)}).");

@@ -25,13 +25,6 @@ internal static class HomeRules
             }
 
             Slots(file, home.slots, check);
-            if (home.slider.xDist <= 0)
-            {
-                check.Report(file, "slider.xDist", $"'slider.xDist' is the distance between neighbouring dungeons and must be above 0, but is {Number(home.slider.xDist)}.");
-            }
-
-            VisualRules.Positive(file, "slider.speed", home.slider.speed, check);
-            VisualRules.Positive(file, "currencySteps", home.currencySteps, check);
             if (home.costColors.Count != 2)
             {
                 check.Report(file, "costColors", $"'costColors' holds two colours (a cost below the coins, and otherwise), but has {Number(home.costColors.Count)}.");
@@ -62,11 +55,6 @@ internal static class HomeRules
             else
             {
                 seen.Add(slot.slotType, JsonPaths.Member(at, "slotType"));
-            }
-
-            if (slot.requireLevel is < 0 or > ItemRules.MaxLevel)
-            {
-                check.Report(file, JsonPaths.Member(at, "requireLevel"), $"A slot's required level must lie between 0 and {Number(ItemRules.MaxLevel)}, but this one is {Number(slot.requireLevel)}.");
             }
 
             var icon = JsonPaths.Member(at, "icon");

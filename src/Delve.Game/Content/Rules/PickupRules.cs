@@ -23,10 +23,6 @@ internal static class PickupRules
                 check.Report(file, "name", "'name' must name the pickup.");
             }
 
-            if (p.amount < 1)
-            {
-                check.Report(file, "amount", $"'amount' is what one pickup is worth and must be at least 1, but is {Number(p.amount)}.");
-            }
 
             var parts = VisualRules.Model(file, "model", p.model, check);
             if (p.drops.Count == 0)
@@ -44,9 +40,6 @@ internal static class PickupRules
 
                 AnimatorRules.Clip(file, at, p.drops[i], parts, check);
             }
-
-            VisualRules.Synth(file, "dropSound", p.dropSound, check);
-            VisualRules.Synth(file, "pickSound", p.pickSound, check);
         }
 
         if (files.Count > 0)

@@ -18,9 +18,6 @@ internal static class StageRules
 
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<StageDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static s => s.id.Value, "Stage", check);
-        var units = set.Files(ContentKinds.Units).Select(static f => f.Data.id.Value).ToHashSet();
-        var unitsComplete = set.IsComplete(ContentKinds.Units);
         foreach (var file in files)
         {
             var s = file.Data;
@@ -32,14 +29,6 @@ internal static class StageRules
             var floorOk = Floor(file, s, check);
             Shapes(file, s, check);
             Points(file, s, floorOk, check);
-            for (var i = 0; i < s.placed.Count; i++)
-            {
-                var u = s.placed[i].unit.Value;
-                if (unitsComplete && !units.Contains(u))
-                {
-                    check.Report(file, JsonPaths.Member(JsonPaths.Element("placed", i), "unit"), $"There is no unit with the id {Number(u)}.");
-                }
-            }
 
             if (floorOk)
             {
@@ -84,8 +73,6 @@ internal static class StageRules
             var at = JsonPaths.Element("walls", i);
             Flat(file, JsonPaths.Member(at, "from"), w.from, check);
             Flat(file, JsonPaths.Member(at, "to"), w.to, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "height"), w.height, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "thickness"), w.thickness, check);
             VisualRules.Colour(file, JsonPaths.Member(at, "color"), w.color, check);
         }
 
@@ -94,8 +81,6 @@ internal static class StageRules
             var p = s.pillars[i];
             var at = JsonPaths.Element("pillars", i);
             VisualRules.Vector(file, JsonPaths.Member(at, "position"), p.position, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "radius"), p.radius, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "height"), p.height, check);
             VisualRules.Colour(file, JsonPaths.Member(at, "color"), p.color, check);
             if (p.position.Count == 3 && StageLayout.OnFloor(s, StageLayout.Point(p.position)))
             {
@@ -108,8 +93,6 @@ internal static class StageRules
             var d = s.doorways[i];
             var at = JsonPaths.Element("doorways", i);
             VisualRules.Vector(file, JsonPaths.Member(at, "position"), d.position, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "width"), d.width, check);
-            VisualRules.Positive(file, JsonPaths.Member(at, "height"), d.height, check);
             VisualRules.Colour(file, JsonPaths.Member(at, "color"), d.color, check);
         }
 
@@ -150,9 +133,6 @@ internal static class StageRules
             var a = s.spawners[i];
             var at = JsonPaths.Element("spawners", i);
             VisualRules.Vector(file, JsonPaths.Member(at, "position"), a.position, check);
-            NotNegative(file, JsonPaths.Member(at, "radius"), a.radius, check);
-            NotNegative(file, JsonPaths.Member(at, "width"), a.width, check);
-            NotNegative(file, JsonPaths.Member(at, "length"), a.length, check);
             if (floorOk && a.position.Count == 3 && SpawnCorners(a).Any(p => !StageLayout.OnFloor(s, p)))
             {
                 check.Report(file, at, "The spawn area reaches off the walkable floor; units would appear where nobody can walk.");
@@ -164,10 +144,6 @@ internal static class StageRules
             var at = JsonPaths.Element("reachPoints", i);
             var r = s.reachPoints[i];
             OnFloor(JsonPaths.Member(at, "position"), r.position, "A reach point");
-            if (r.range < 1)
-            {
-                check.Report(file, JsonPaths.Member(at, "range"), $"'range' must be at least 1, but is {Number(r.range)}.");
-            }
         }
 
         for (var i = 0; i < s.placed.Count; i++)
