@@ -54,6 +54,7 @@ public class CommandLineTests
     [InlineData("--scene", "Nowhere")]
     [InlineData("--frames", "0")]
     [InlineData("--width", "100")]
+    [InlineData("--scene", "Game", "--dungeon", "99")]
     public void BadWindowRequestsFailBeforeAnyWindowOpens(params string[] args)
     {
         // The real launcher: these must be refused before it reaches for a display.

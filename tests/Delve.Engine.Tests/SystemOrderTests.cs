@@ -17,7 +17,6 @@ public class SystemOrderTests
         using var t = new TestWorld();
         var journal = new List<string>();
         t.World.AddSystem(new Probe(SystemOrder.Particles, "particles", journal));
-        _ = t.World.Navigation;
         t.World.AddSystem(new Probe(SystemOrder.Navigation, "after navigation", journal));
         t.World.AddSystem(new Probe(0, "first", journal));
         t.Step();

@@ -40,6 +40,9 @@ public sealed record UnitRecipe
 
     public Template<Projectile>? Projectile { get; init; }
 
+    /// <summary>What a bash puts on the target it stuns; none when null.</summary>
+    public Template? BashEffect { get; init; }
+
     public float Spellpower { get; init; }
     public float ManaRegen { get; init; }
 
@@ -58,7 +61,7 @@ public sealed record UnitRecipe
 
 /// <summary>
 /// A small run scene built in code: the tick lists, a run controller whose stage is active, a flat
-/// walkable floor, and units made from specs.
+/// walkable floor, and units made from recipes.
 /// </summary>
 public sealed class Battlefield : IDisposable
 {
@@ -153,6 +156,7 @@ public sealed class Battlefield : IDisposable
         unit.rewards = recipe.Rewards;
         unit.projectile = recipe.Projectile;
         unit.sounds = new Sounds { attackSound = [] };
+        unit.effecs = new Effecs { bashEffect = recipe.BashEffect };
         unit.spells = recipe.Spells;
         root.AddComponent(unit);
         foreach (var caster in recipe.Casters)

@@ -99,7 +99,7 @@ public static class UnitContent
         id = new SpellId(id),
         kind = SpellKind.Strike,
         spellName = "Strike" + id,
-        icon = new IconDto { shape = Delve.Engine.Ui.IconShape.Circle, fill = "#ff0000", border = "#ffffff", glyph = "S" },
+        icon = new IconDto { shape = Delve.Engine.Ui.IconShape.Circle, color = "#ff0000", border = "#ffffff", glyph = "S", glyphColor = "#ffffff" },
         effectPrefab = effect is { } e ? new EffectId(e) : null,
         animation = animation,
         sound = [Sound("cast")],

@@ -26,6 +26,7 @@ public static class DelveCommandLine
         window.AddTo(root);
         root.Subcommands.Add(SaveCommand.Create());
         root.Subcommands.Add(ContentCheckCommand.Create());
+        root.Subcommands.Add(ItemsCommand.Create());
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;

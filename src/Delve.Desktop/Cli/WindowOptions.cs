@@ -28,6 +28,11 @@ public sealed class WindowOptions
         Description = "Scene to open (default: the game's start scene).",
     };
 
+    public Option<int?> Dungeon { get; } = new("--dungeon")
+    {
+        Description = "Dungeon to play, by id (0 is the tutorial); used by the Game scene.",
+    };
+
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
     {
         Description = "Run --frames frames, write a PNG of the window to this path, and exit.",
@@ -46,6 +51,7 @@ public sealed class WindowOptions
         command.Options.Add(Height);
         command.Options.Add(Fullscreen);
         command.Options.Add(Scene);
+        command.Options.Add(Dungeon);
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
     }
@@ -59,6 +65,7 @@ public sealed class WindowOptions
             Height = parse.GetValue(Height),
             Fullscreen = parse.GetValue(Fullscreen),
             Scene = parse.GetValue(Scene),
+            Dungeon = parse.GetValue(Dungeon),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames),
         };

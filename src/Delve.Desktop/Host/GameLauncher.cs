@@ -8,7 +8,7 @@ namespace Delve.Desktop.Host;
 /// <summary>Starts the game in a window: makes the world, registers the scenes, opens the start scene.</summary>
 public static class GameLauncher
 {
-    /// <summary>The game's own first scene; until it exists the showcase opens instead.</summary>
+    /// <summary>The game's own first scene: `delve` with no scene named opens it.</summary>
     public const string HomeScene = "Home";
 
     /// <summary>Every scene the executable knows. The game's scenes are registered here too.</summary>
@@ -82,6 +82,12 @@ public static class GameLauncher
             return 1;
         }
 
+        if (window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+        {
+            error.WriteLine($"delve: there is no dungeon with the id {dungeon}. Known dungeons: {known}.");
+            return 1;
+        }
+
         if (window.Frames < 1)
         {
             error.WriteLine("delve: --frames must be at least 1.");
@@ -102,6 +108,7 @@ public static class GameLauncher
 
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene);
+        using var signals = ExitSignals.Listen(host.RequestClose);
         var code = host.Run(window.ScreenshotPath is null ? null : window.Frames, window.ScreenshotPath, error);
         if (code == 0 && window.ScreenshotPath is not null)
         {

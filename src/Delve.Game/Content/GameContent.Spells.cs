@@ -1,6 +1,5 @@
 using Delve.Engine;
 using Delve.Engine.Audio;
-using Delve.Engine.Ui;
 using Delve.Game.Content.Data;
 using Delve.Game.Run;
 using Delve.Game.Spells;
@@ -8,19 +7,6 @@ using Delve.Game.StatModel;
 using Delve.Game.Units;
 
 namespace Delve.Game.Content;
-
-public sealed partial class GameAssets
-{
-    /// <summary>Every spell asset by id; they live, with their buffs, as long as the world.</summary>
-    public IReadOnlyDictionary<SpellId, SpellData> Spells { get; internal set; } = new Dictionary<SpellId, SpellData>();
-
-    /// <summary>The run's perk catalogue, in file order.</summary>
-    public IReadOnlyList<SpellData> Perks { get; internal set; } = [];
-
-    /// <summary>The first spell of that name.</summary>
-    public SpellData Spell(string name) => Spells.Values.FirstOrDefault(s => s.spellName == name)
-        ?? throw new KeyNotFoundException($"There is no spell named '{name}'.");
-}
 
 public sealed partial class GameContent
 {
@@ -88,11 +74,4 @@ public sealed partial class GameContent
     };
 
     private static Buff Buff(BuffDto b) => new([.. b.modifiers.Select(static m => m.ToModifier())], b.duration);
-
-    internal static IconDescription Icon(IconDto i) => new(
-        i.shape,
-        TemplateParts.Colour(i.fill),
-        TemplateParts.Colour(i.border),
-        i.glyph,
-        i.glyphColor is null ? null : TemplateParts.Colour(i.glyphColor));
 }

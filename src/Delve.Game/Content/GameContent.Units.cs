@@ -4,40 +4,13 @@ using Delve.Engine.Animation;
 using Delve.Engine.Audio;
 using Delve.Engine.Rendering;
 using Delve.Game.Content.Data;
-using Delve.Game.Core;
+using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.StatModel;
 using Delve.Game.Units;
 
 namespace Delve.Game.Content;
-
-/// <summary>A unit template with what its file says of it.</summary>
-public sealed record UnitTemplate(UnitId Id, string Name, eFaction Faction, Template<Unit> Template)
-{
-    /// <summary>Chests and props are placed in a stage, not spawned.</summary>
-    public UnitKind Kind { get; init; }
-}
-
-public sealed partial class GameTemplates
-{
-    /// <summary>Every unit template, in file order.</summary>
-    public IReadOnlyList<UnitTemplate> Units { get; internal set; } = [];
-
-    public IReadOnlyDictionary<ProjectileId, Template<Projectile>> Projectiles { get; internal set; } = new Dictionary<ProjectileId, Template<Projectile>>();
-
-    public IReadOnlyDictionary<EffectId, Template<Effect>> Effects { get; internal set; } = new Dictionary<EffectId, Template<Effect>>();
-
-    /// <summary>The first unit of the player's side: the hero's body in a run.</summary>
-    public Template<Unit>? PlayerUnit => Units.FirstOrDefault(static u => u.Faction == eFaction.Player)?.Template;
-
-    public Template<Unit> Unit(UnitId id) => Units.FirstOrDefault(u => u.Id == id)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template with the id {id}.");
-
-    /// <summary>The first unit template of that name.</summary>
-    public Template<Unit> Unit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template named '{name}'.");
-}
 
 public sealed partial class GameContent
 {
@@ -66,7 +39,7 @@ public sealed partial class GameContent
         foreach (var file in Source.Files(ContentKinds.Units))
         {
             var u = file.Data;
-            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells)) { Kind = u.kind });
+            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells, Assets.Active)) { Kind = u.kind });
         }
 
         Templates.Effects = effects;
@@ -75,7 +48,7 @@ public sealed partial class GameContent
         BuildSpells(spells, effects, units);
     }
 
-    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, Dictionary<SpellId, SpellData> spells)
+    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, Dictionary<SpellId, SpellData> spells, ActiveData active)
     {
         // Made once per world and shared by every copy: controllers, clips and sounds are read-only in use.
         var controller = u.animator is null ? null : TemplateParts.Controller(u.name, u.animator);
@@ -128,9 +101,11 @@ public sealed partial class GameContent
             unit.projectile = projectile;
             unit.pathType = u.pathType;
             unit.rewards = new Rewards(u.rewards.xpMin, u.rewards.xpMax, u.rewards.coinMin, u.rewards.coinMax);
-            unit.spells = [.. u.spells.Select(id => spells[id])];
+            unit.active = active;
+            // Checked content names only spells that exist; content put together some other way casts fewer.
+            unit.spells = [.. u.spells.Where(spells.ContainsKey).Select(id => spells[id])];
             root.AddComponent(unit);
-            foreach (var c in u.casters)
+            foreach (var c in u.casters.Where(c => spells.ContainsKey(c.spell)))
             {
                 root.AddComponent(Caster(c, spells[c.spell]));
             }

@@ -48,16 +48,13 @@ public sealed partial class GameContent
         content.BuildAccount();
         content.BuildHero();
         content.BuildUnits();
+        content.BuildHome();
+        content.BuildArena();
+        content.BuildRun();
         world.SetGlobal(content);
         return content;
     }
 }
-
-/// <summary>The assets of one world.</summary>
-public sealed partial class GameAssets;
-
-/// <summary>The templates of one world.</summary>
-public sealed partial class GameTemplates;
 
 /// <summary>Content that cannot be used, with every problem found in it.</summary>
 public sealed class ContentException(IReadOnlyList<ContentProblem> problems)

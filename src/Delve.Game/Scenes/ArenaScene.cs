@@ -7,6 +7,7 @@ using Delve.Engine.Ui;
 using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Run;
+using Delve.Game.Units;
 
 namespace Delve.Game.Scenes;
 
@@ -49,20 +50,21 @@ public static class ArenaScene
         if (manager.playerPrefab is not null)
         {
             manager.player = manager.playerPrefab.Instantiate(world, setup.PlayerStart, Quaternion.Identity);
-            manager.player.Transform.LookAt(setup.EnemyCenter);
-            // The arena's hero stands its ground: there is no path to walk here.
             manager.player.pathType = ePathType.None;
+            manager.player.Transform.LookAt(setup.EnemyCenter);
         }
 
-        foreach (var (name, position) in setup.Placed)
+        var placed = setup.Placed is { } named ? Placed(world, content, named) : content.Templates.ArenaPlaced;
+        foreach (var (template, position) in placed)
         {
             // Chests and props join the stage that holds them when they first run.
-            content.Templates.Unit(name).Instantiate(world, position, Quaternion.Identity, stage.Transform);
+            template.Instantiate(world, position, Quaternion.Identity, stage.Transform);
         }
 
-        for (var i = 0; i < setup.Enemies.Count; i++)
+        var enemies = setup.Enemies is { } names ? Named(world, content, names) : content.Templates.ArenaEnemies;
+        for (var i = 0; i < enemies.Count; i++)
         {
-            var enemy = stage.Spawn(content.Templates.Unit(setup.Enemies[i]), setup.EnemyPosition(i));
+            var enemy = stage.Spawn(enemies[i], setup.EnemyPosition(i));
             enemy.Transform.LookAt(setup.PlayerStart);
         }
 
@@ -86,6 +88,32 @@ public static class ArenaScene
         rune.Add(ShapeKind.Cylinder, new Color(0.16f, 0.08f, 0.2f), new Vector3(0f, 0.02f, 0f), new Vector3(3.8f, 0.01f, 3.8f));
         rune.Add(ShapeKind.Cylinder, new Color(0.55f, 0.3f, 0.75f), new Vector3(0f, 0.025f, 0f), new Vector3(0.9f, 0.01f, 0.9f));
         return o.AddComponent(new SpawnArea { spawnerType = eSpawnerType.Circle, radius = 2 });
+    }
+
+    /// <summary>The chests and props a setup names; a name no unit has is left out, with an error in the log.</summary>
+    private static List<(Template<Unit> Template, Vector3 Position)> Placed(World world, GameContent content, IReadOnlyList<(string Name, Vector3 Position)> named)
+    {
+        var templates = Named(world, content, [.. named.Select(static p => p.Name)]);
+        return templates.Count == named.Count ? [.. templates.Zip(named, static (t, p) => (t, p.Position))] : [];
+    }
+
+    /// <summary>The templates a setup names; a name no unit has is left out, with an error in the log.</summary>
+    private static List<Template<Unit>> Named(World world, GameContent content, IReadOnlyList<string> names)
+    {
+        var found = new List<Template<Unit>>();
+        foreach (var name in names)
+        {
+            if (content.Templates.FindUnit(name) is { } template)
+            {
+                found.Add(template);
+            }
+            else
+            {
+                world.Log.Error($"The arena setup names the unit '{name}', which the content does not have; it is left out.");
+            }
+        }
+
+        return found;
     }
 
     private static void Lighting(World world)
@@ -118,7 +146,7 @@ public static class ArenaScene
         return rig.AddComponent(new CameraFollow { cam = cam, anim = shake });
     }
 
-    private static AnimationClip ShakeClip()
+    internal static AnimationClip ShakeClip()
     {
         var track = new PoseTrack();
         var offsets = new[] { 0f, 0.18f, -0.15f, 0.1f, -0.06f, 0f };

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Delve.Game.Scenes;
 
 /// <summary>
-/// How the arena is laid out: the floor, where the player stands, and the enemies by template
-/// name, placed in a spiral around their centre. The default is the shipped fight.
+/// How the arena is laid out: the floor, where the player stands, and the enemies, placed in a
+/// spiral around their centre. The default is the shipped fight: the content's enemy line.
 /// </summary>
 public sealed record ArenaSetup
 {
@@ -12,11 +12,11 @@ public sealed record ArenaSetup
 
     public Vector3 PlayerStart { get; init; } = new(0f, 0f, -7f);
 
-    public IReadOnlyList<string> Enemies { get; init; } = ["Grunt", "Brute", "Shaman", "Summoner", "Slime", "Warlock", "Ogre", "Hexer", "Phantom", "Archer"];
+    /// <summary>Enemies by template name, in place of the content's enemy line (tests and benches).</summary>
+    public IReadOnlyList<string>? Enemies { get; init; }
 
-    /// <summary>Chests and props by template name, standing in the arena from the start.</summary>
-    public IReadOnlyList<(string Name, Vector3 Position)> Placed { get; init; } =
-        [("Chest", new Vector3(-1.8f, 0f, -3.4f)), ("Crate", new Vector3(2.1f, 0f, -4.8f)), ("Urn", new Vector3(-3f, 0f, 1f)), ("Urn", new Vector3(3.2f, 0f, 1.8f))];
+    /// <summary>Chests and props by template name and place, in place of the content's (tests and benches).</summary>
+    public IReadOnlyList<(string Name, Vector3 Position)>? Placed { get; init; }
 
     /// <summary>Where summoned units appear: circles of radius 2 on the floor.</summary>
     public IReadOnlyList<Vector3> SpawnAreas { get; init; } = [new Vector3(-4f, 0f, 9f), new Vector3(4f, 0f, 9f)];

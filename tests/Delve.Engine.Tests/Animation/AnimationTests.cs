@@ -283,6 +283,30 @@ public class AnimationTests
     }
 
     [Fact]
+    public void AStateCanBeHurriedToItsEventAndTheNextStateStartsAtItsOwnPace()
+    {
+        using var t = new TestWorld();
+        var f = MakeFigure(t.World);
+        t.Step(Dt);
+        Assert.Equal(-1f, f.Animator.EventTime("OnAnimAttack"));
+
+        f.Animator.Speed = 2f;
+        f.Animator.SetTrigger("Attack1");
+        Assert.Equal(0.2f, f.Animator.EventTime("OnAnimAttack"), 4);
+        Assert.Equal(-1f, f.Animator.EventTime("OnStep"));
+        f.Animator.Speed = 1f;
+
+        // Twice the pace: the hit at 0.4 s of the clip comes after 0.2 s.
+        var start = t.World.Time.Time;
+        f.Animator.StateSpeed = 2f;
+        t.RunUntil(() => f.Listener.Count("OnAnimAttack") == 1, 30, Dt);
+        Assert.InRange(t.World.Time.Time - start, 0.2f - 1e-4f, 0.2f + Dt + 1e-4f);
+
+        f.Animator.SetTrigger("Attack1");
+        Assert.Equal(1f, f.Animator.StateSpeed);
+    }
+
+    [Fact]
     public void AnEventNobodyHandlesIsReportedOnce()
     {
         using var t = new TestWorld();

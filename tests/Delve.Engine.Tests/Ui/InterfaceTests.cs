@@ -120,7 +120,7 @@ public class InterfaceTests
         // A panel that lets the pointer through does not block.
         window.GetComponentsInChildren<Image>()[0].RaycastTarget = false;
         Assert.Same(over, UiSystem.ButtonOf(UiSystem.HitTest(t.World, new Vector2(150f, 150f))));
-        Assert.NotNull(under);
+        Assert.Same(under, UiSystem.ButtonOf(UiSystem.HitTest(t.World, new Vector2(300f, 300f))));
     }
 
     [Fact]

@@ -21,6 +21,17 @@ public class OptionsAndHelperTests
     [InlineData(50, 6400f, 311)]
     public void UpgradeCost(int rank, float craftCost, int cost) => Assert.Equal(cost, Options.UpgradeCost(rank, craftCost));
 
+    [Theory]
+    [InlineData(eRarity.None, 0)]
+    [InlineData(eRarity.Poor, 5)]
+    [InlineData(eRarity.Common, 10)]
+    [InlineData(eRarity.Rare, 15)]
+    [InlineData(eRarity.Epic, 25)]
+    [InlineData(eRarity.Legendary, 30)]
+    [InlineData(eRarity.Unique, 50)]
+    [InlineData((eRarity)7, 0)]
+    public void MaximumRankByRarity(eRarity rarity, int maxRank) => Assert.Equal(maxRank, Options.GetMaxRankByRarity(rarity));
+
     [Fact]
     public void SmallFormulas()
     {
@@ -28,8 +39,6 @@ public class OptionsAndHelperTests
         Assert.Equal(12f, Options.ScoreToHeroXP(3, 4));
         Assert.Equal(0f, Options.MaxStat(eStatType.Speed, 7));
         Assert.Equal(100f, Options.MaxStat(eStatType.Power, 0));
-        Assert.Equal(0, Options.GetMaxRankByRarity((eRarity)7));
-        Assert.Equal(50, Options.GetMaxRankByRarity(eRarity.Unique));
     }
 
     [Theory]

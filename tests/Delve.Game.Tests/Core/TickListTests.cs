@@ -40,6 +40,29 @@ public class TickListTests
     }
 
     [Fact]
+    public void AListWaitsUntilItsDeadlineHasStrictlyPassed()
+    {
+        var (t, ticks) = Start();
+        using var _t = t;
+        // Quarter seconds add up exactly, so a frame can land right on a deadline.
+        ticks.cd_norm = 0.5f;
+        ticks.cd_fast = 0.25f;
+        ticks.cd_slow = 0.5f;
+        var normal = new List<int>();
+        var fast = new List<int>();
+        var frame = 0;
+        FPSUpdate.OnUpdate += () => normal.Add(frame);
+        FPSUpdate.OnFastUpdate += () => fast.Add(frame);
+        for (frame = 1; frame <= 8; frame++)
+        {
+            t.Step(0.25f);
+        }
+
+        Assert.Equal([1, 4, 7], normal);
+        Assert.Equal([1, 3, 5, 7], fast);
+    }
+
+    [Fact]
     public void ADispatchCallsTheListAsItWasWhenItBegan()
     {
         var (t, _) = Start();

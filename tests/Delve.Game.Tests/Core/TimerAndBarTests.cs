@@ -125,6 +125,8 @@ public class TimerAndBarTests
         using (new PinnedCulture(string.Empty))
         {
             Assert.Equal("35/101.1", e.XpText);
+            // Seven significant digits, where the shortest round-trip text would show more.
+            Assert.Equal("0.3333333/101.6105", At(5, 1f / 3f).XpText);
         }
 
         e.SetLevel(99);

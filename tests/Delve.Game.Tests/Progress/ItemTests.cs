@@ -48,6 +48,13 @@ public class ItemTests
     [Fact]
     public void UpgradeNeedsACraftedItemBelowItsMaximumAndOnlyThenTellsAnyone()
     {
+        // Uncrafted, with ranks to spare: still no upgrade.
+        var rare = Item(eRarity.Rare);
+        _ = rare.CraftCost;
+        Assert.Equal(15, rare.RankMax);
+        rare.Upgrade();
+        Assert.Equal(0, rare.Rank);
+
         var item = Item(eRarity.None);
         var events = 0;
         item.OnValueChanged += () => events++;

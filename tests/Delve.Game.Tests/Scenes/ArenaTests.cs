@@ -19,7 +19,7 @@ public class ArenaTests
     [Fact]
     public void TheShippedFightPlaysToAnEndAndDeathsLeaveTheStageInOrder()
     {
-        using var t = new TestWorld(seed: 11);
+        using var t = new TestWorld(seed: 3);
         GameScenes.Register(t.World);
         t.World.LoadScene(ArenaScene.Name);
         t.Step(Dt);
@@ -27,7 +27,8 @@ public class ArenaTests
         var stage = SceneManager.ActiveStage!;
         var player = SceneManager.Player!;
         // The enemies and the chest, which joins its stage when it first runs.
-        Assert.Equal(new ArenaSetup().Enemies.Count + 1, stage.enemies.Count);
+        var listed = stage.enemies.Count;
+        Assert.Equal(GameContent.Current.Templates.ArenaEnemies.Count + 1, listed);
         Assert.Single(stage.enemies.OfType<Chest>());
         Assert.Equal(3, stage.props.Count);
         Assert.Equal(eFaction.Player, player.faction);
@@ -45,28 +46,39 @@ public class ArenaTests
 
         var result = t.World.ActiveScene.Find("Result")!;
         Assert.True(result.ActiveSelf);
-        if (arena.Winner == eFaction.Player)
-        {
-            Assert.Empty(stage.enemies);
-            Assert.False(player.IsDead);
-            Assert.Equal(ArenaController.PlayerWins, result.GetComponent<Delve.Engine.Ui.Label>()!.Text);
-        }
-        else
-        {
-            Assert.True(player.IsDead);
-            Assert.False(player.GameObject.ActiveSelf);
-        }
+        // Under this seed the hero beats them all, the summoned and the split ones too.
+        Assert.Equal(eFaction.Player, arena.Winner);
+        Assert.Empty(stage.enemies);
+        Assert.False(player.IsDead);
+        Assert.Equal(ArenaController.PlayerWins, result.GetComponent<Delve.Engine.Ui.Label>()!.Text);
 
-        var deaths = seen.Count / 2;
-        Assert.True(deaths > 0);
+        Assert.Equal(2 * listed, seen.Count);
         for (var i = 0; i < seen.Count; i += 2)
         {
             Assert.EndsWith("listed=True", seen[i], StringComparison.Ordinal);
             Assert.EndsWith("listed=False active=True", seen[i + 1], StringComparison.Ordinal);
         }
 
-        Assert.All(stage.enemies, e => Assert.True(e.GameObject.ActiveSelf));
-        Assert.Equal("Enemies left: " + stage.enemies.Count, t.World.ActiveScene.Find("Enemies Left")!.GetComponent<Delve.Engine.Ui.Label>()!.Text);
+        Assert.Equal("Enemies left: 0", t.World.ActiveScene.Find("Enemies Left")!.GetComponent<Delve.Engine.Ui.Label>()!.Text);
+    }
+
+    [Fact]
+    public void WhenTheHeroFallsTheEnemiesWinAndTheHeroIsTakenOffTheField()
+    {
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
+        hero.stats!.power = 0f;
+        var brute = UnitContent.Unit(1, "Brute", hitAt: 0.2f);
+        brute.stats!.power = 40f;
+        using var t = Arena(new ContentBuilder().Unit(hero).Unit(brute), ["Brute", "Brute"], out var player, out var stage, new Vector3(0f, 0f, -5f));
+        var arena = Arena(t.World);
+
+        t.RunUntil(() => arena.IsOver, maxFrames: 60 * 30, Dt);
+
+        Assert.Equal(eFaction.Enemy, arena.Winner);
+        Assert.True(player.IsDead);
+        Assert.False(player.GameObject.ActiveSelf);
+        Assert.Equal(2, stage.enemies.Count);
+        Assert.Equal(ArenaController.EnemiesWin, t.World.ActiveScene.Find("Result")!.GetComponent<Delve.Engine.Ui.Label>()!.Text);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public enum EffectKind
 /// <summary>content/effects/*.json: an effect placed on or near a unit by a spell or an attack.</summary>
 public sealed class EffectDto
 {
+    [Key]
     [JsonRequired]
     public EffectId id { get; set; }
 
@@ -28,24 +29,30 @@ public sealed class EffectDto
     public eEffectType effectType { get; set; }
 
     /// <summary>Seconds an OverTime effect lives.</summary>
+    [Range(0, 600)]
     public float duration { get; set; }
 
     /// <summary>Per-tick amount of a burn or drain (spells set their own).</summary>
+    [Range(0, 100000)]
     public float amount { get; set; }
 
     /// <summary>Share in percent of drained damage that heals the caster.</summary>
+    [Range(0, 100)]
     public float percent { get; set; }
 
     /// <summary>Search range of a burning zone; push distance of a knock-back.</summary>
+    [Range(0, 50)]
     public float range { get; set; }
 
     /// <summary>Seconds between burn or drain ticks.</summary>
+    [Range(0, 60)]
     public float tickTime { get; set; }
 
     public eBuffType buffType { get; set; }
 
     public SynthDto? sound { get; set; }
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
@@ -67,9 +74,11 @@ public sealed class EffectDto
 /// <summary>A beam drawn as a polyline of max vertices.</summary>
 public sealed class BeamDto
 {
+    [Range(2, 64)]
     [JsonRequired]
     public int max { get; set; }
 
+    [Range(0, 5, AboveMin = true)]
     [JsonRequired]
     public float width { get; set; }
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Delve.Engine.Ui;
 using Delve.Game.Core;
 
 namespace Delve.Game.Content.Data;
@@ -22,6 +21,7 @@ public enum SpellKind
 /// <summary>content/spells/*.json: one spell asset, its common fields and the section of its kind.</summary>
 public sealed class SpellDto
 {
+    [Key]
     [JsonRequired]
     public SpellId id { get; set; }
 
@@ -39,12 +39,15 @@ public sealed class SpellDto
     /// <summary>The cast animation; None releases the spell at once.</summary>
     public eAnimName animation { get; set; }
 
+    [Count(0, 8)]
     public List<SynthDto> sound { get; set; } = [];
 
+    [Range(0, 10000)]
     [JsonRequired]
     public int manaCost { get; set; }
 
     /// <summary>Seconds.</summary>
+    [Range(0, 600)]
     [JsonRequired]
     public float cooldown { get; set; }
 
@@ -84,29 +87,14 @@ public sealed class SpellDto
     }
 }
 
-/// <summary>A drawn icon: a shape with a border and a glyph on top.</summary>
-public sealed class IconDto
-{
-    [JsonRequired]
-    public IconShape shape { get; set; }
-
-    [JsonRequired]
-    public string fill { get; set; } = string.Empty;
-
-    [JsonRequired]
-    public string border { get; set; } = string.Empty;
-
-    public string glyph { get; set; } = string.Empty;
-
-    public string? glyphColor { get; set; }
-}
-
 /// <summary>Modifiers for a time; a duration of 0 lasts for good.</summary>
 public sealed class BuffDto
 {
+    [Count(0, 16)]
     [JsonRequired]
     public List<ModifierDto> modifiers { get; set; } = [];
 
+    [Range(0, 3600)]
     public float duration { get; set; }
 }
 
@@ -115,18 +103,22 @@ public sealed class AreaBurnDto
     [JsonRequired]
     public eBuffType buffType { get; set; }
 
+    [Range(0.05, 60)]
     [JsonRequired]
     public float tickTime { get; set; }
 
+    [Range(0, 10000)]
     [JsonRequired]
     public float amount { get; set; }
 
+    [Range(0, 600, AboveMin = true)]
     [JsonRequired]
     public float duration { get; set; }
 }
 
 public sealed class BlinkDto
 {
+    [Range(0, 100)]
     [JsonRequired]
     public float range { get; set; }
 }
@@ -136,18 +128,22 @@ public sealed class CrusherDto
     [JsonRequired]
     public EffectId knockBack { get; set; }
 
+    [Count(0, 5)]
     [JsonRequired]
     public List<CrusherRankDto> data { get; set; } = [];
 }
 
 public sealed class CrusherRankDto
 {
+    [Range(0, 10000)]
     [JsonRequired]
     public float amount { get; set; }
 
+    [Range(0, 30)]
     [JsonRequired]
     public float distance { get; set; }
 
+    [Range(0, 50, AboveMin = true)]
     [JsonRequired]
     public float range { get; set; }
 }
@@ -157,24 +153,30 @@ public sealed class MindFlayDto
     [JsonRequired]
     public eBuffType buffType { get; set; }
 
+    [Range(0.05, 60)]
     [JsonRequired]
     public float tickTime { get; set; }
 
+    [Count(0, 5)]
     [JsonRequired]
     public List<MindFlayRankDto> data { get; set; } = [];
 }
 
 public sealed class MindFlayRankDto
 {
+    [Range(0, 50, AboveMin = true)]
     [JsonRequired]
     public float range { get; set; }
 
+    [Range(0, 10000)]
     [JsonRequired]
     public float amount { get; set; }
 
+    [Range(0, 600, AboveMin = true)]
     [JsonRequired]
     public float duration { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public float drainPercent { get; set; }
 }
@@ -182,15 +184,18 @@ public sealed class MindFlayRankDto
 public sealed class SelfBubbleDto
 {
     /// <summary>Its duration is set from the rank at every cast.</summary>
+    [Count(0, 16)]
     [JsonRequired]
     public List<ModifierDto> buff { get; set; } = [];
 
+    [Count(0, 5)]
     [JsonRequired]
     public List<SelfBubbleRankDto> data { get; set; } = [];
 }
 
 public sealed class SelfBubbleRankDto
 {
+    [Range(0, 600, AboveMin = true)]
     [JsonRequired]
     public float duration { get; set; }
 }
@@ -202,6 +207,7 @@ public sealed class SelfBuffDto
     [JsonRequired]
     public string description { get; set; } = string.Empty;
 
+    [Count(0, 5)]
     [JsonRequired]
     public List<SelfBuffRankDto> data { get; set; } = [];
 }
@@ -217,18 +223,21 @@ public sealed class SelfHealDto
     [JsonRequired]
     public eBuffType buffType { get; set; }
 
+    [Count(0, 5)]
     [JsonRequired]
     public List<SelfHealRankDto> data { get; set; } = [];
 }
 
 public sealed class SelfHealRankDto
 {
+    [Range(0, 100000)]
     [JsonRequired]
     public float amount { get; set; }
 }
 
 public sealed class SpawnOnDeathDto
 {
+    [Count(1, 8)]
     [JsonRequired]
     public List<UnitId> units { get; set; } = [];
 }
@@ -239,33 +248,24 @@ public sealed class SpawnUnitDto
     public UnitSpawnDto unit { get; set; } = new();
 }
 
-/// <summary>Which unit and how many: a count from min up to, not including, max (min when they are equal).</summary>
-public sealed class UnitSpawnDto
-{
-    [JsonRequired]
-    public UnitId unit { get; set; }
-
-    [JsonRequired]
-    public int min { get; set; }
-
-    [JsonRequired]
-    public int max { get; set; }
-}
-
 public sealed class StrikeDto
 {
+    [Count(0, 5)]
     [JsonRequired]
     public List<StrikeRankDto> levelsData { get; set; } = [];
 }
 
 public sealed class StrikeRankDto
 {
+    [Range(0, 50, AboveMin = true)]
     [JsonRequired]
     public float range { get; set; }
 
+    [Range(0, 10000)]
     [JsonRequired]
     public float amount { get; set; }
 
+    [Range(0, 1)]
     [JsonRequired]
     public float drain { get; set; }
 }

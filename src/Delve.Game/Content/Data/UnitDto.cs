@@ -22,6 +22,7 @@ public enum CastRule
 /// <summary>content/units/*.json: one unit template.</summary>
 public sealed class UnitDto
 {
+    [Key]
     [JsonRequired]
     public UnitId id { get; set; }
 
@@ -34,6 +35,7 @@ public sealed class UnitDto
     public eFaction faction { get; set; }
 
     /// <summary>Radius in world units.</summary>
+    [Range(0, 5, AboveMin = true)]
     [JsonRequired]
     public float size { get; set; }
 
@@ -47,6 +49,7 @@ public sealed class UnitDto
 
     public bool stunable { get; set; }
 
+    [Range(0, 1000)]
     public int cost { get; set; }
 
     [JsonRequired]
@@ -58,6 +61,7 @@ public sealed class UnitDto
     [JsonRequired]
     public AnchorsDto anchors { get; set; } = new();
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
@@ -74,9 +78,11 @@ public sealed class UnitDto
     public ProjectileId? projectile { get; set; }
 
     /// <summary>Spells the unit owns from birth.</summary>
+    [Count(0, 8)]
     public List<SpellId> spells { get; set; } = [];
 
     /// <summary>Spells an enemy casts on its own, each by its rule.</summary>
+    [Count(0, 8)]
     public List<CasterDto> casters { get; set; } = [];
 }
 
@@ -90,37 +96,48 @@ public sealed class CasterDto
     public SpellId spell { get; set; }
 
     /// <summary>CastOnHp: casts while health is below this percent of its maximum.</summary>
+    [Range(0, 100)]
     public float hpPercent { get; set; }
 
     /// <summary>CastRandomTimer: bounds in seconds of the wait between casts.</summary>
+    [Range(0, 600)]
     public float min { get; set; }
 
+    [Range(0, 600)]
     public float max { get; set; }
 }
 
 public sealed class RewardsDto
 {
+    [Range(0, 100)]
     public int xpMin { get; set; }
 
+    [Range(0, 100)]
     public int xpMax { get; set; }
 
+    [Range(0, 100)]
     public int coinMin { get; set; }
 
+    [Range(0, 100)]
     public int coinMax { get; set; }
 }
 
 /// <summary>Points on the unit, from its feet: where its bar floats, where shots leave and where hits land.</summary>
 public sealed class AnchorsDto
 {
+    [Range(-50, 50)]
     public List<float>? healthbarPos { get; set; }
 
+    [Range(-50, 50)]
     public List<float>? shootPos { get; set; }
 
+    [Range(-50, 50)]
     public List<float>? hitPos { get; set; }
 }
 
 public sealed class UnitSoundsDto
 {
+    [Count(0, 8)]
     public List<SynthDto> attackSound { get; set; } = [];
 
     public SynthDto? hitSound { get; set; }

@@ -1,15 +1,13 @@
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
-using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Effects: unique ids, a lifetime that fits their type, something to see, and what their kind needs.</summary>
+/// <summary>Effects: a lifetime that fits their type, something to see, and what their kind needs.</summary>
 internal static class EffectRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<EffectDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static e => e.id.Value, "Effect", check);
         foreach (var file in files)
         {
             var e = file.Data;
@@ -25,11 +23,6 @@ internal static class EffectRules
 
             var parts = VisualRules.Model(file, "model", e.model, check);
             VisualRules.Particle(file, "particle", e.particle, check);
-            VisualRules.Synth(file, "sound", e.sound, check);
-            NotNegative(file, "amount", e.amount, check);
-            NotNegative(file, "percent", e.percent, check);
-            NotNegative(file, "range", e.range, check);
-            NotNegative(file, "tickTime", e.tickTime, check);
             Part(file, "spin", e.spin, parts, check);
             Part(file, "warning", e.warning, parts, check);
             Part(file, "burning", e.burning, parts, check);
@@ -71,12 +64,6 @@ internal static class EffectRules
                 check.Report(file, "beam", "Only a MindFlayEffect draws a beam; remove 'beam'.");
             }
 
-            if (b.max < 2)
-            {
-                check.Report(file, "beam.max", $"'beam.max' must be at least 2 vertices, but is {Number(b.max)}.");
-            }
-
-            VisualRules.Positive(file, "beam.width", b.width, check);
             VisualRules.Colour(file, "beam.startColor", b.startColor, check);
             VisualRules.Colour(file, "beam.endColor", b.endColor, check);
         }

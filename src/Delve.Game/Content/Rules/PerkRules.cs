@@ -3,7 +3,7 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>The perk catalogue: every entry a spell, none twice.</summary>
+/// <summary>The perk catalogue: no spell twice.</summary>
 internal static class PerkRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<PerksDto>> files, ContentCheck check)
@@ -22,11 +22,8 @@ internal static class PerkRules
             {
                 var at = JsonPaths.Element("perks", i);
                 var id = perks[i].Value;
-                if (!spells.Contains(id))
-                {
-                    check.Report(file, at, $"There is no spell with the id {Number(id)}.");
-                }
-                else if (!seen.Add(id))
+                // An unknown id is reported with every other reference.
+                if (spells.Contains(id) && !seen.Add(id))
                 {
                     check.Report(file, at, $"The spell {Number(id)} is in the catalogue twice; a perk window would offer it as two perks.");
                 }
