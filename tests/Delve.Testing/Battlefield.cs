@@ -2,9 +2,9 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Animation;
 using Delve.Engine.Navigation;
+using Delve.Game.Content.Data;
 using Delve.Game.Core;
 using Delve.Game.Run;
-using Delve.Game.Content.Data;
 using Delve.Game.Spells;
 using Delve.Game.StatModel;
 using Delve.Game.Units;
@@ -56,7 +56,7 @@ public sealed record UnitRecipe
     public Func<SpellCasterAI>[] Casters { get; init; } = [];
 
     /// <summary>A chest or a prop instead of a plain unit (a prop has no stats and no animator).</summary>
-    public UnitKind Kind { get; init; }
+    public eUnitKind Kind { get; init; }
 }
 
 /// <summary>
@@ -108,7 +108,7 @@ public sealed class Battlefield : IDisposable
 
     public static Template<Unit> Template(UnitRecipe recipe, string name = "unit") => new(name, root =>
     {
-        if (recipe.Kind == UnitKind.Props)
+        if (recipe.Kind == eUnitKind.Props)
         {
             root.AddComponent(new Props { faction = recipe.Faction, size = recipe.Size, immortal = recipe.Immortal, rewards = recipe.Rewards, sounds = new Sounds { attackSound = [] } });
             return;
@@ -146,7 +146,7 @@ public sealed class Battlefield : IDisposable
             root.AddComponent(new Animator { Controller = controller });
         }
 
-        Unit unit = recipe.Kind == UnitKind.Chest ? new Chest() : new Unit();
+        Unit unit = recipe.Kind == eUnitKind.Chest ? new Chest() : new Unit();
         unit.faction = recipe.Faction;
         unit.attackType = recipe.AttackType;
         unit.pathType = recipe.PathType;

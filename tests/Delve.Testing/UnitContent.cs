@@ -97,7 +97,7 @@ public static class UnitContent
     public static SpellDto Strike(int id, eAnimName animation = eAnimName.Spell1, int? effect = null) => new()
     {
         id = new SpellId(id),
-        kind = SpellKind.Strike,
+        kind = eSpellKind.Strike,
         spellName = "Strike" + id,
         icon = new IconDto { shape = Delve.Engine.Ui.IconShape.Circle, color = "#ff0000", border = "#ffffff", glyph = "S", glyphColor = "#ffffff" },
         effectPrefab = effect is { } e ? new EffectId(e) : null,
@@ -121,7 +121,7 @@ public static class UnitContent
     {
         id = new EffectId(id),
         name = "Stun" + id,
-        kind = EffectKind.StunEffect,
+        kind = eEffectKind.StunEffect,
         effectType = eEffectType.OverTime,
         duration = 1f,
         model = [new ModelPartDto { name = "Ring", shape = ShapeKind.Cylinder, color = "#ffd840", offset = [0f, 1f, 0f], scale = [1f, 0.02f, 1f] }],

@@ -35,38 +35,38 @@ public sealed partial class GameContent
 
     private static SpellData Kind(SpellDto s, Dictionary<EffectId, Template<Effect>> effects, Func<UnitId, Template<Unit>?> unitOf) => s.kind switch
     {
-        SpellKind.AreaBurn when s.areaBurn is { } a => new AreaBurn { buffType = a.buffType, tickTime = a.tickTime, amount = a.amount, duration = a.duration },
-        SpellKind.Blink when s.blink is { } b => new Blink { range = b.range },
-        SpellKind.Crusher when s.crusher is { } c => new Crusher
+        eSpellKind.AreaBurn when s.areaBurn is { } a => new AreaBurn { buffType = a.buffType, tickTime = a.tickTime, amount = a.amount, duration = a.duration },
+        eSpellKind.Blink when s.blink is { } b => new Blink { range = b.range },
+        eSpellKind.Crusher when s.crusher is { } c => new Crusher
         {
             knockBack = effects.GetValueOrDefault(c.knockBack),
             data = [.. c.data.Select(static r => new Crusher.Data { amount = r.amount, distance = r.distance, range = r.range })],
         },
-        SpellKind.MindFlay when s.mindFlay is { } m => new MindFlay
+        eSpellKind.MindFlay when s.mindFlay is { } m => new MindFlay
         {
             buffType = m.buffType,
             tickTime = m.tickTime,
             data = [.. m.data.Select(static r => new MindFlay.Data { range = r.range, amount = r.amount, duration = r.duration, drainPercent = r.drainPercent })],
         },
-        SpellKind.SelfBubble when s.selfBubble is { } b => new SelfBubble
+        eSpellKind.SelfBubble when s.selfBubble is { } b => new SelfBubble
         {
             buff = new Buff([.. b.buff.Select(static m => m.ToModifier())], 0f),
             data = [.. b.data.Select(static r => new SelfBubble.Data { duration = r.duration })],
         },
-        SpellKind.SelfBuff when s.selfBuff is { } b => new SelfBuff
+        eSpellKind.SelfBuff when s.selfBuff is { } b => new SelfBuff
         {
             stack = b.stack,
             description = b.description,
             data = [.. b.data.Select(static r => new SelfBuff.Data { buffs = Buff(r.buffs) })],
         },
-        SpellKind.SelfHeal when s.selfHeal is { } h => new SelfHeal
+        eSpellKind.SelfHeal when s.selfHeal is { } h => new SelfHeal
         {
             buffType = h.buffType,
             data = [.. h.data.Select(static r => new SelfHeal.Data { amount = r.amount })],
         },
-        SpellKind.SpawnOnDeath when s.spawnOnDeath is { } d => new SpawnOnDeath { units = [.. d.units.Select(unitOf).OfType<Template<Unit>>()] },
-        SpellKind.SpawnUnit when s.spawnUnit is { } u => new SpawnUnit { unit = new UnitSpawnData { unit = unitOf(u.unit.unit), min = u.unit.min, max = u.unit.max } },
-        SpellKind.Strike when s.strike is { } t => new Strike
+        eSpellKind.SpawnOnDeath when s.spawnOnDeath is { } d => new SpawnOnDeath { units = [.. d.units.Select(unitOf).OfType<Template<Unit>>()] },
+        eSpellKind.SpawnUnit when s.spawnUnit is { } u => new SpawnUnit { unit = new UnitSpawnData { unit = unitOf(u.unit.unit), min = u.unit.min, max = u.unit.max } },
+        eSpellKind.Strike when s.strike is { } t => new Strike
         {
             levelsData = [.. t.levelsData.Select(static r => new Strike.Data { range = r.range, amount = r.amount, drain = r.drain })],
         },

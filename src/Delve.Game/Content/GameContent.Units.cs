@@ -83,8 +83,8 @@ public sealed partial class GameContent
 
             Unit unit = u.kind switch
             {
-                UnitKind.Chest => new Chest(),
-                UnitKind.Props => new Props(),
+                eUnitKind.Chest => new Chest(),
+                eUnitKind.Props => new Props(),
                 _ => new Unit(),
             };
             unit.immortal = u.immortal;
@@ -114,8 +114,8 @@ public sealed partial class GameContent
 
     private static SpellCasterAI Caster(CasterDto c, SpellData data) => c.rule switch
     {
-        CastRule.CastOnHp => new CastOnHp { data = data, hpPercent = c.hpPercent },
-        CastRule.CastRandomTimer => new CastRandomTimer { data = data, min = c.min, max = c.max },
+        eCastRule.CastOnHp => new CastOnHp { data = data, hpPercent = c.hpPercent },
+        eCastRule.CastRandomTimer => new CastRandomTimer { data = data, min = c.min, max = c.max },
         _ => new CastOnCD { data = data },
     };
 
@@ -135,17 +135,17 @@ public sealed partial class GameContent
             var particle = e.particle is null ? null : TemplateParts.Particle(root, e.particle);
             Effect effect = e.kind switch
             {
-                EffectKind.AreaBurnEffect => new AreaBurnEffect
+                eEffectKind.AreaBurnEffect => new AreaBurnEffect
                 {
                     warning = e.warning is null ? null : TemplateParts.Part(root, e.warning),
                     burning = e.burning is null ? null : TemplateParts.Part(root, e.burning),
                 },
-                EffectKind.KnockBackEffect => new KnockBackEffect(),
-                EffectKind.MindFlayEffect => new MindFlayEffect { max = e.beam?.max ?? 2, line = Beam(root, e.beam) },
-                EffectKind.StunEffect => new StunEffect { rot = e.spin is null ? null : TemplateParts.Part(root, e.spin) },
+                eEffectKind.KnockBackEffect => new KnockBackEffect(),
+                eEffectKind.MindFlayEffect => new MindFlayEffect { max = e.beam?.max ?? 2, line = Beam(root, e.beam) },
+                eEffectKind.StunEffect => new StunEffect { rot = e.spin is null ? null : TemplateParts.Part(root, e.spin) },
                 _ => new Effect(),
             };
-            if (particle is not null && e.kind == EffectKind.AreaBurnEffect)
+            if (particle is not null && e.kind == eEffectKind.AreaBurnEffect)
             {
                 // Its flames start with the burn, after the warning.
                 particle.PlayOnAwake = false;

@@ -9,5 +9,5 @@ namespace Delve.Game.Content;
 public sealed record UnitTemplate(UnitId Id, string Name, eFaction Faction, Template<Unit> Template)
 {
     /// <summary>Chests and props are placed in a stage, not spawned.</summary>
-    public UnitKind Kind { get; init; }
+    public eUnitKind Kind { get; init; }
 }

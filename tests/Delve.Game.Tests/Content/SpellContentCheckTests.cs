@@ -21,8 +21,8 @@ public class SpellContentCheckTests
         { "cast clip without its release", f => f.Hero.animator!.clips[^1].events.Clear(), "units/unit0.json: The clip 'cast' of the state 'Spell1' must call 'OnAnimSpell' exactly once, at the frame the spell is released, but calls it 0 times." },
         { "cast animation the unit lacks", f => f.Strike.animation = eAnimName.Channell, "units/unit0.json: The spell 'Strike1' plays the cast animation 'Channell', so the unit needs a state of that name." },
         { "dangling spell of a unit", f => f.Hero.spells.Add(new SpellId(9)), "units/unit0.json: There is no spell with the id 9." },
-        { "health share out of range", f => f.Caster.casters[0] = new CasterDto { rule = CastRule.CastOnHp, spell = new SpellId(2), hpPercent = 0f }, "units/unit1.json: 'casters[0].hpPercent' is the health in percent under which the unit casts: above 0 and at most 100, but is 0." },
-        { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = CastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
+        { "health share out of range", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastOnHp, spell = new SpellId(2), hpPercent = 0f }, "units/unit1.json: 'casters[0].hpPercent' is the health in percent under which the unit casts: above 0 and at most 100, but is 0." },
+        { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
         { "no shoot anchor", f => f.Caster.anchors.shootPos = null, "units/unit1.json: The unit has no 'shootPos' anchor, the point where its shots and spells leave." },
         { "dangling perk", f => f.Perks = [1, 8], "perks.json: There is no spell with the id 8." },
         { "a prop with a stat sheet", f => f.Crate.stats = new StatSheetDto(), "units/unit2.json: A prop has one point of health and no stat sheet; remove 'stats'." },
@@ -66,7 +66,7 @@ public class SpellContentCheckTests
         public Fixture()
         {
             Hero.spells.Add(new SpellId(1));
-            Caster.casters.Add(new CasterDto { rule = CastRule.CastOnCD, spell = new SpellId(2) });
+            Caster.casters.Add(new CasterDto { rule = eCastRule.CastOnCD, spell = new SpellId(2) });
         }
 
         public UnitDto Hero { get; } = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
@@ -77,7 +77,7 @@ public class SpellContentCheckTests
         {
             id = new UnitId(2),
             name = "Crate",
-            kind = UnitKind.Props,
+            kind = eUnitKind.Props,
             faction = eFaction.Enemy,
             size = 0.5f,
             attackType = eAttackType.None,
@@ -90,7 +90,7 @@ public class SpellContentCheckTests
         public SpellDto Drain { get; } = new()
         {
             id = new SpellId(2),
-            kind = SpellKind.MindFlay,
+            kind = eSpellKind.MindFlay,
             spellName = "Drain",
             icon = UnitContent.Strike(0).icon,
             effectPrefab = new EffectId(3),
@@ -102,7 +102,7 @@ public class SpellContentCheckTests
         public SpellDto Summon { get; } = new()
         {
             id = new SpellId(3),
-            kind = SpellKind.SpawnUnit,
+            kind = eSpellKind.SpawnUnit,
             spellName = "Call",
             icon = UnitContent.Strike(0).icon,
             manaCost = 5,
@@ -115,7 +115,7 @@ public class SpellContentCheckTests
         public ContentBuilder Builder()
         {
             var beam = UnitContent.Stun(3);
-            beam.kind = EffectKind.MindFlayEffect;
+            beam.kind = eEffectKind.MindFlayEffect;
             beam.beam = new BeamDto { max = 8, width = 0.2f, startColor = "#ff00ff", endColor = "#00ff00" };
             return new ContentBuilder()
                 .Unit(Hero).Unit(Caster).Unit(Crate)

@@ -210,8 +210,8 @@ public class ArenaTests
         Assert.Contains(content.Templates.Units, u => u.Faction == eFaction.Player);
         foreach (var unit in content.Templates.Units)
         {
-            var enemies = unit.Faction == eFaction.Enemy && unit.Kind == UnitKind.Unit ? new[] { unit.Name } : ["Grunt"];
-            var placed = unit.Kind == UnitKind.Unit ? [] : new[] { (unit.Name, new Vector3(0f, 0f, -4f)) };
+            var enemies = unit.Faction == eFaction.Enemy && unit.Kind == eUnitKind.Unit ? new[] { unit.Name } : ["Grunt"];
+            var placed = unit.Kind == eUnitKind.Unit ? [] : new[] { (unit.Name, new Vector3(0f, 0f, -4f)) };
             t.World.RegisterScene("Smoke", w => ArenaScene.Build(w, new ArenaSetup { Enemies = enemies, Placed = placed, EnemyCenter = new Vector3(0f, 0f, -4f) }));
             t.World.LoadScene("Smoke");
             t.Run(60 * 4, Dt);
@@ -219,7 +219,7 @@ public class ArenaTests
             var spawned = unit.Faction == eFaction.Enemy ? SceneManager.ActiveStage!.GetComponentsInChildren<Unit>(includeInactive: true).First(u => u.Name == unit.Name) : player;
             Assert.NotNull(spawned.Health);
             Assert.NotEmpty(spawned.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
-            if (unit.Kind != UnitKind.Props)
+            if (unit.Kind != eUnitKind.Props)
             {
                 Assert.NotNull(spawned.Transform.Find(GameContent.HitAnchor));
                 Assert.NotNull(spawned.Transform.Find(GameContent.ShootAnchor));

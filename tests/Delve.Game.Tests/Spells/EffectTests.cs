@@ -102,7 +102,7 @@ public class EffectTests
     public void APushOnAUnitStandingOnItsCasterGoesNowhere()
     {
         using var b = new Battlefield();
-        var caster = b.Placed(new UnitRecipe { Kind = Delve.Game.Content.Data.UnitKind.Props }, new Vector3(1f, 0f, 1f));
+        var caster = b.Placed(new UnitRecipe { Kind = Delve.Game.Content.Data.eUnitKind.Props }, new Vector3(1f, 0f, 1f));
         var unit = b.Loose(Dummy, new Vector3(1f, 0f, 1f));
         b.Step();
         var push = Place(b, new KnockBackEffect { effectType = eEffectType.OverTime, duration = 0.3f, range = 5f, caster = caster, owner = unit }, parent: unit.Transform);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Game.Content.Data;
 using Delve.Game.Core;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.StatModel;
-using Delve.Game.Content.Data;
 using Delve.Testing;
 
 namespace Delve.Game.Tests.Spells;
@@ -109,7 +109,7 @@ public class SpellKindTests
         var player = b.Player(Hero with { Spells = [crusher] }, Vector3.Zero);
         var near = b.Enemy(Dummy with { Speed = 3f }, new Vector3(2f, 0f, 0f));
         var far = b.Enemy(Dummy, new Vector3(8f, 0f, 0f));
-        var crate = b.Placed(new UnitRecipe { Kind = UnitKind.Props }, new Vector3(-2f, 0f, 0f));
+        var crate = b.Placed(new UnitRecipe { Kind = eUnitKind.Props }, new Vector3(-2f, 0f, 0f));
         b.Step();
         var spell = player.GetComponent<Spell>()!;
         Assert.True(spell.Cast());
@@ -140,7 +140,7 @@ public class SpellKindTests
         var player = b.Player(Dummy, new Vector3(1f, 0f, 0f));
         var ogre = b.Enemy(Hero with { Faction = eFaction.Enemy, Spells = [crusher] }, Vector3.Zero);
         var friend = b.Enemy(Dummy, new Vector3(-1f, 0f, 0f));
-        var urn = b.Placed(new UnitRecipe { Kind = UnitKind.Props }, new Vector3(0f, 0f, 1f));
+        var urn = b.Placed(new UnitRecipe { Kind = eUnitKind.Props }, new Vector3(0f, 0f, 1f));
         b.Step();
         ogre.GetComponent<Spell>()!.PerkCast();
         Assert.True(player.Health!.Value < player.Health.Max);

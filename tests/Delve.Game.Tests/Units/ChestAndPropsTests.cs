@@ -17,7 +17,7 @@ public class ChestAndPropsTests
         var coins = new List<PickAble>();
         b.Manager.coinPrefab = new Template<PickAble>("coin", root => coins.Add(root.AddComponent<PickAble>()));
         b.Player(new UnitRecipe { Health = 100f, AttackType = eAttackType.None }, new Vector3(0f, 0f, -20f));
-        var chest = b.Placed(new UnitRecipe { Kind = UnitKind.Chest, Health = 30f, Armor = 20f, AttackType = eAttackType.None, Rewards = new Rewards(0, 0, 1, 1) }, Vector3.Zero);
+        var chest = b.Placed(new UnitRecipe { Kind = eUnitKind.Chest, Health = 30f, Armor = 20f, AttackType = eAttackType.None, Rewards = new Rewards(0, 0, 1, 1) }, Vector3.Zero);
         b.Step();
         var finished = 0;
         b.Stage.OnFinish += () => finished++;
@@ -42,7 +42,7 @@ public class ChestAndPropsTests
         var coins = new List<PickAble>();
         b.Manager.coinPrefab = new Template<PickAble>("coin", root => coins.Add(root.AddComponent<PickAble>()));
         var player = b.Player(new UnitRecipe { Health = 100f }, Vector3.Zero);
-        var crate = b.Placed(new UnitRecipe { Kind = UnitKind.Props, Rewards = new Rewards(0, 0, 2, 2) }, new Vector3(1f, 0f, 0f));
+        var crate = b.Placed(new UnitRecipe { Kind = eUnitKind.Props, Rewards = new Rewards(0, 0, 2, 2) }, new Vector3(1f, 0f, 0f));
         b.Step(60);
         Assert.Equal([crate], b.Stage.props);
         Assert.Null(player.Detector!.GetTarget(15f));

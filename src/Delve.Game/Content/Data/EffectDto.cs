@@ -4,7 +4,7 @@ using Delve.Game.Core;
 namespace Delve.Game.Content.Data;
 
 /// <summary>What an effect does beyond being seen and heard.</summary>
-public enum EffectKind
+public enum eEffectKind
 {
     Effect,
     AreaBurnEffect,
@@ -23,7 +23,7 @@ public sealed class EffectDto
     [JsonRequired]
     public string name { get; set; } = string.Empty;
 
-    public EffectKind kind { get; set; }
+    public eEffectKind kind { get; set; }
 
     [JsonRequired]
     public eEffectType effectType { get; set; }

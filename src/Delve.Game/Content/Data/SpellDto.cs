@@ -4,7 +4,7 @@ using Delve.Game.Core;
 namespace Delve.Game.Content.Data;
 
 /// <summary>The ten kinds of spell; each reads the section of its own name.</summary>
-public enum SpellKind
+public enum eSpellKind
 {
     AreaBurn,
     Blink,
@@ -26,7 +26,7 @@ public sealed class SpellDto
     public SpellId id { get; set; }
 
     [JsonRequired]
-    public SpellKind kind { get; set; }
+    public eSpellKind kind { get; set; }
 
     [JsonRequired]
     public string spellName { get; set; } = string.Empty;
@@ -72,18 +72,18 @@ public sealed class SpellDto
     public StrikeDto? strike { get; set; }
 
     /// <summary>Every kind section with its field name, given or not.</summary>
-    public IEnumerable<(SpellKind Kind, string Field, object? Section)> Sections()
+    public IEnumerable<(eSpellKind Kind, string Field, object? Section)> Sections()
     {
-        yield return (SpellKind.AreaBurn, nameof(areaBurn), areaBurn);
-        yield return (SpellKind.Blink, nameof(blink), blink);
-        yield return (SpellKind.Crusher, nameof(crusher), crusher);
-        yield return (SpellKind.MindFlay, nameof(mindFlay), mindFlay);
-        yield return (SpellKind.SelfBubble, nameof(selfBubble), selfBubble);
-        yield return (SpellKind.SelfBuff, nameof(selfBuff), selfBuff);
-        yield return (SpellKind.SelfHeal, nameof(selfHeal), selfHeal);
-        yield return (SpellKind.SpawnOnDeath, nameof(spawnOnDeath), spawnOnDeath);
-        yield return (SpellKind.SpawnUnit, nameof(spawnUnit), spawnUnit);
-        yield return (SpellKind.Strike, nameof(strike), strike);
+        yield return (eSpellKind.AreaBurn, nameof(areaBurn), areaBurn);
+        yield return (eSpellKind.Blink, nameof(blink), blink);
+        yield return (eSpellKind.Crusher, nameof(crusher), crusher);
+        yield return (eSpellKind.MindFlay, nameof(mindFlay), mindFlay);
+        yield return (eSpellKind.SelfBubble, nameof(selfBubble), selfBubble);
+        yield return (eSpellKind.SelfBuff, nameof(selfBuff), selfBuff);
+        yield return (eSpellKind.SelfHeal, nameof(selfHeal), selfHeal);
+        yield return (eSpellKind.SpawnOnDeath, nameof(spawnOnDeath), spawnOnDeath);
+        yield return (eSpellKind.SpawnUnit, nameof(spawnUnit), spawnUnit);
+        yield return (eSpellKind.Strike, nameof(strike), strike);
     }
 }
 

@@ -4,7 +4,7 @@ using Delve.Game.Core;
 namespace Delve.Game.Content.Data;
 
 /// <summary>What a unit template makes: a fighter, a chest that spills loot, or a one-hit prop.</summary>
-public enum UnitKind
+public enum eUnitKind
 {
     Unit,
     Chest,
@@ -12,7 +12,7 @@ public enum UnitKind
 }
 
 /// <summary>How an enemy decides to cast one of its spells.</summary>
-public enum CastRule
+public enum eCastRule
 {
     CastOnCD,
     CastOnHp,
@@ -29,7 +29,7 @@ public sealed class UnitDto
     [JsonRequired]
     public string name { get; set; } = string.Empty;
 
-    public UnitKind kind { get; set; }
+    public eUnitKind kind { get; set; }
 
     [JsonRequired]
     public eFaction faction { get; set; }
@@ -90,7 +90,7 @@ public sealed class UnitDto
 public sealed class CasterDto
 {
     [JsonRequired]
-    public CastRule rule { get; set; }
+    public eCastRule rule { get; set; }
 
     [JsonRequired]
     public SpellId spell { get; set; }

@@ -24,7 +24,7 @@ internal static class ArenaRules
                 {
                     check.Report(file, JsonPaths.Element("enemies", i), $"Unit {Number(enemies[i].Value)} fights on the {unit.faction} side, so it cannot stand in the enemy line.");
                 }
-                else if (unit.kind != UnitKind.Unit)
+                else if (unit.kind != eUnitKind.Unit)
                 {
                     check.Report(file, JsonPaths.Element("enemies", i), $"Unit {Number(enemies[i].Value)} is a {unit.kind.ToString().ToLowerInvariant()}, which stands in the arena rather than being spawned; put it under 'placed'.");
                 }
@@ -35,7 +35,7 @@ internal static class ArenaRules
             {
                 var at = JsonPaths.Element("placed", i);
                 VisualRules.Vector(file, JsonPaths.Member(at, "position"), placed[i].position, check);
-                if (units.TryGetValue(placed[i].unit, out var unit) && unit.kind == UnitKind.Unit)
+                if (units.TryGetValue(placed[i].unit, out var unit) && unit.kind == eUnitKind.Unit)
                 {
                     check.Report(file, JsonPaths.Member(at, "unit"), $"Unit {Number(placed[i].unit.Value)} is a fighter, which is spawned into the enemy line; only chests and props are placed.");
                 }

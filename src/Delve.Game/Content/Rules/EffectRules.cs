@@ -34,7 +34,7 @@ internal static class EffectRules
     {
         switch (e.kind)
         {
-            case EffectKind.AreaBurnEffect:
+            case eEffectKind.AreaBurnEffect:
                 VisualRules.Positive(file, "range", e.range, check);
                 if (e.effectType == eEffectType.Aura)
                 {
@@ -42,24 +42,24 @@ internal static class EffectRules
                 }
 
                 break;
-            case EffectKind.KnockBackEffect when e.effectType == eEffectType.Aura:
+            case eEffectKind.KnockBackEffect when e.effectType == eEffectType.Aura:
                 check.Report(file, "effectType", "A knock-back must end to give its unit back its brain; an Aura never ends.");
                 break;
-            case EffectKind.MindFlayEffect:
+            case eEffectKind.MindFlayEffect:
                 if (e.beam is null)
                 {
                     check.Report(file, "kind", "A MindFlayEffect draws a beam from the caster to its target: it needs a 'beam'.");
                 }
 
                 break;
-            case EffectKind.StunEffect when e.effectType == eEffectType.Aura:
+            case eEffectKind.StunEffect when e.effectType == eEffectType.Aura:
                 check.Report(file, "effectType", "A stun must end to let its unit act again; an Aura never ends.");
                 break;
         }
 
         if (e.beam is { } b)
         {
-            if (e.kind != EffectKind.MindFlayEffect)
+            if (e.kind != eEffectKind.MindFlayEffect)
             {
                 check.Report(file, "beam", "Only a MindFlayEffect draws a beam; remove 'beam'.");
             }
@@ -68,12 +68,12 @@ internal static class EffectRules
             VisualRules.Colour(file, "beam.endColor", b.endColor, check);
         }
 
-        if (e.spin is not null && e.kind != EffectKind.StunEffect)
+        if (e.spin is not null && e.kind != eEffectKind.StunEffect)
         {
             check.Report(file, "spin", "Only a StunEffect spins a part; remove 'spin'.");
         }
 
-        if ((e.warning is not null || e.burning is not null) && e.kind != EffectKind.AreaBurnEffect)
+        if ((e.warning is not null || e.burning is not null) && e.kind != eEffectKind.AreaBurnEffect)
         {
             check.Report(file, e.warning is not null ? "warning" : "burning", "Only an AreaBurnEffect warns and burns; remove 'warning' and 'burning'.");
         }

@@ -80,26 +80,26 @@ internal static class SpellRules
         }
     }
 
-    private static void Kind(ContentFile file, SpellDto s, int ranks, Dictionary<int, EffectKind>? effects, ContentCheck check)
+    private static void Kind(ContentFile file, SpellDto s, int ranks, Dictionary<int, eEffectKind>? effects, ContentCheck check)
     {
         switch (s.kind)
         {
-            case SpellKind.AreaBurn when s.areaBurn is not null:
-                NeedEffect(file, s, EffectKind.AreaBurnEffect, effects, check);
+            case eSpellKind.AreaBurn when s.areaBurn is not null:
+                NeedEffect(file, s, eEffectKind.AreaBurnEffect, effects, check);
                 break;
-            case SpellKind.Crusher when s.crusher is { } c:
-                Effect(file, "crusher.knockBack", c.knockBack, EffectKind.KnockBackEffect, effects, check);
+            case eSpellKind.Crusher when s.crusher is { } c:
+                Effect(file, "crusher.knockBack", c.knockBack, eEffectKind.KnockBackEffect, effects, check);
                 Table(file, s.kind, "crusher.data", c.data.Count, ranks, check);
                 break;
-            case SpellKind.MindFlay when s.mindFlay is { } m:
-                NeedEffect(file, s, EffectKind.MindFlayEffect, effects, check);
+            case eSpellKind.MindFlay when s.mindFlay is { } m:
+                NeedEffect(file, s, eEffectKind.MindFlayEffect, effects, check);
                 Table(file, s.kind, "mindFlay.data", m.data.Count, ranks, check);
                 break;
-            case SpellKind.SelfBubble when s.selfBubble is { } b:
+            case eSpellKind.SelfBubble when s.selfBubble is { } b:
                 ItemRules.CheckModifiers(file, "selfBubble.buff", b.buff, check);
                 Table(file, s.kind, "selfBubble.data", b.data.Count, 1, check);
                 break;
-            case SpellKind.SelfBuff when s.selfBuff is { } b:
+            case eSpellKind.SelfBuff when s.selfBuff is { } b:
                 if (string.IsNullOrWhiteSpace(b.description))
                 {
                     check.Report(file, "selfBuff.description", "'selfBuff.description' must say what the buff does; perk cards show it.");
@@ -113,23 +113,23 @@ internal static class SpellRules
                 }
 
                 break;
-            case SpellKind.SelfHeal when s.selfHeal is { } h:
+            case eSpellKind.SelfHeal when s.selfHeal is { } h:
                 Table(file, s.kind, "selfHeal.data", h.data.Count, ranks, check);
                 break;
-            case SpellKind.SpawnUnit when s.spawnUnit is { } u:
+            case eSpellKind.SpawnUnit when s.spawnUnit is { } u:
                 if (u.unit.max < u.unit.min)
                 {
                     check.Report(file, "spawnUnit.unit.max", $"'spawnUnit.unit.max' ({Number(u.unit.max)}) must not be below 'spawnUnit.unit.min' ({Number(u.unit.min)}).");
                 }
 
                 break;
-            case SpellKind.Strike when s.strike is { } t:
+            case eSpellKind.Strike when s.strike is { } t:
                 Table(file, s.kind, "strike.levelsData", t.levelsData.Count, ranks, check);
                 break;
         }
     }
 
-    private static void Table(ContentFile file, SpellKind kind, string path, int count, int needed, ContentCheck check)
+    private static void Table(ContentFile file, eSpellKind kind, string path, int count, int needed, ContentCheck check)
     {
         if (count >= needed)
         {
@@ -142,7 +142,7 @@ internal static class SpellRules
         check.Report(file, path, message);
     }
 
-    private static void NeedEffect(ContentFile file, SpellDto s, EffectKind kind, Dictionary<int, EffectKind>? effects, ContentCheck check)
+    private static void NeedEffect(ContentFile file, SpellDto s, eEffectKind kind, Dictionary<int, eEffectKind>? effects, ContentCheck check)
     {
         if (s.effectPrefab is null)
         {
@@ -154,7 +154,7 @@ internal static class SpellRules
         }
     }
 
-    private static void Effect(ContentFile file, string path, EffectId? id, EffectKind? kind, Dictionary<int, EffectKind>? effects, ContentCheck check)
+    private static void Effect(ContentFile file, string path, EffectId? id, eEffectKind? kind, Dictionary<int, eEffectKind>? effects, ContentCheck check)
     {
         if (id is not { } e || effects is null)
         {

@@ -28,7 +28,7 @@ internal static class UnitRules
 
             Rewards(file, u.rewards, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
-            if (u.kind == UnitKind.Props)
+            if (u.kind == eUnitKind.Props)
             {
                 Prop(file, u, check);
             }
@@ -70,7 +70,7 @@ internal static class UnitRules
     {
         if (u.stats is null)
         {
-            check.Report(file, string.Empty, u.kind == UnitKind.Chest ? "A chest needs a 'stats' sheet." : "A unit needs a 'stats' sheet.");
+            check.Report(file, string.Empty, u.kind == eUnitKind.Chest ? "A chest needs a 'stats' sheet." : "A unit needs a 'stats' sheet.");
         }
 
         Anchors(file, u, check);
@@ -138,10 +138,10 @@ internal static class UnitRules
     {
         switch (c.rule)
         {
-            case CastRule.CastOnHp when c.hpPercent is <= 0f or > 100f:
+            case eCastRule.CastOnHp when c.hpPercent is <= 0f or > 100f:
                 check.Report(file, JsonPaths.Member(at, "hpPercent"), $"'{JsonPaths.Member(at, "hpPercent")}' is the health in percent under which the unit casts: above 0 and at most 100, but is {Number(c.hpPercent)}.");
                 break;
-            case CastRule.CastRandomTimer:
+            case eCastRule.CastRandomTimer:
                 VisualRules.Positive(file, JsonPaths.Member(at, "min"), c.min, check);
                 if (c.max < c.min)
                 {
