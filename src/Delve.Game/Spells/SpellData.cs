@@ -40,6 +40,13 @@ public class SpellData
     /// <summary>The text a perk card shows for a rank.</summary>
     public virtual string Description(int rank) => string.Empty;
 
+    /// <summary>The record for the spell's rank.</summary>
+    protected static bool Record<T>(T[] table, Spell spell, out T record)
+    {
+        ArgumentNullException.ThrowIfNull(spell);
+        return Record(table, spell.Rank, out record);
+    }
+
     /// <summary>The record for a rank: the last one for any rank past the table, none for an empty table.</summary>
     protected static bool Record<T>(T[] table, int rank, out T record)
     {

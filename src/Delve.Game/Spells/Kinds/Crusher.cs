@@ -13,8 +13,7 @@ public sealed class Crusher : SpellData
     /// <summary>The caster cannot be hurt from here to the release.</summary>
     public override void OnStartCast(Spell spell)
     {
-        ArgumentNullException.ThrowIfNull(spell);
-        if (!Record(data, spell.Rank, out var r))
+        if (!Record(data, spell, out var r))
         {
             return;
         }

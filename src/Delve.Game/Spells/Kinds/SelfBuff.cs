@@ -11,8 +11,7 @@ public sealed class SelfBuff : SpellData
 
     public override void OnCast(Spell spell)
     {
-        ArgumentNullException.ThrowIfNull(spell);
-        if (!Record(data, spell.Rank, out var r) || r.buffs is null)
+        if (!Record(data, spell, out var r) || r.buffs is null)
         {
             return;
         }

@@ -11,8 +11,7 @@ public sealed class SelfHeal : SpellData
 
     public override void OnCast(Spell spell)
     {
-        ArgumentNullException.ThrowIfNull(spell);
-        if (!Record(data, spell.Rank, out var r))
+        if (!Record(data, spell, out var r))
         {
             return;
         }

@@ -11,8 +11,7 @@ public sealed class Strike : SpellData
 
     public override void OnCast(Spell spell)
     {
-        ArgumentNullException.ThrowIfNull(spell);
-        if (!Record(levelsData, spell.Rank, out var r))
+        if (!Record(levelsData, spell, out var r))
         {
             return;
         }
