@@ -20,7 +20,7 @@ public sealed class ArenaCamera : Behaviour
         }
 
         var shift = player.Transform.Position - start;
-        var goal = new Vector3(Math.Clamp(shift.X, -halfFloor.X / 2f, halfFloor.X / 2f), 0f, Math.Clamp(shift.Z, -halfFloor.Y, halfFloor.Y));
+        var goal = new Vector3(Math.Clamp(shift.X, -halfFloor.X + 1.5f, halfFloor.X - 1.5f), 0f, Math.Clamp(shift.Z, -halfFloor.Y, halfFloor.Y));
         Transform.Position += (goal - Transform.Position) * Math.Min(1f, World.Time.DeltaTime * speed);
     }
 }
