@@ -23,6 +23,7 @@ public sealed class ArenaSpellBar : Behaviour
     private Spell[] spells = [];
     private Image[] cooldowns = [];
     private Unit? player;
+    private bool built;
 
     public IReadOnlyList<Spell> Spells => spells;
 
@@ -34,8 +35,9 @@ public sealed class ArenaSpellBar : Behaviour
             return;
         }
 
-        if (spells.Length == 0)
+        if (!built)
         {
+            built = true;
             Build(player);
         }
 
