@@ -246,11 +246,31 @@ public class ArenaTests
         return dummy;
     }
 
-    private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null)
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheArenasHeroCastsItsOwnSpellsWhenAskedAndTheBarShowsThem(bool autoCast)
+    {
+        var hero = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        hero.stats!.mana = 50f;
+        hero.spells.Add(new SpellId(1));
+        var content = new ContentBuilder().Unit(hero).Unit(Dummy(1)).Spell(UnitContent.Strike(1));
+        using var t = Arena(content, ["Dummy"], out var player, out _, new Vector3(0f, 0f, -3f), autoCast);
+        var spell = player.GetComponent<Delve.Game.Spells.Spell>()!;
+        t.Run(60 * 10, Dt);
+
+        var icon = t.World.ActiveScene.Find("Canvas")!.Transform.Find("Spell " + spell.Name)!.GameObject.GetComponent<Delve.Engine.Ui.Image>()!;
+        Assert.Same(spell.Icon, icon.Icon);
+        Assert.Null(icon.GameObject.GetComponent<Delve.Engine.Ui.Button>());
+        // Ten mana a cast every three seconds, from the first frame on; none comes back.
+        Assert.Equal(autoCast ? 10f : 50f, player.Mana!.Value);
+    }
+
+    private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null, bool autoCast = true)
     {
         var t = new TestWorld(seed: 3);
         content.Install(t.World);
-        var setup = new ArenaSetup { Enemies = enemies, Placed = [], PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f) };
+        var setup = new ArenaSetup { Enemies = enemies, Placed = [], PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f), AutoCast = autoCast };
         t.World.RegisterScene("Test", w => ArenaScene.Build(w, setup));
         t.World.LoadScene("Test");
         t.Step(Dt);
