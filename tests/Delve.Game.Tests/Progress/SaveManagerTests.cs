@@ -154,19 +154,37 @@ public sealed class SaveManagerTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AFailedWriteKeepsThePreviousSaveAndSaysSo()
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void AFolderWhereTheTemporaryFileOrTheBackupGoesBlocksNoSave(string suffix)
     {
         var kept = SaveFileTests.Sample(1, 2, 2);
         SaveManager.Save(kept);
+        Directory.CreateDirectory(SavePath + suffix);
+        var newer = SaveFileTests.Sample(1, 0, 0);
 
-        // A folder where the temporary file should go makes the write fail before it starts.
-        Directory.CreateDirectory(SafeFile.TempPathOf(SavePath));
-        world.Expect(LogLevel.Warning, "Could not write the save file");
-        SaveManager.Save(SaveFileTests.Sample(1, 0, 0));
-        Directory.Delete(SafeFile.TempPathOf(SavePath));
+        SaveManager.Save(newer);
 
+        Assert.Equal(SaveFileTests.Show(newer), SaveFileTests.Show(SaveManager.Load()!));
+        File.WriteAllText(SavePath, "damaged");
+        world.Expect(LogLevel.Warning, "its backup");
         Assert.Equal(SaveFileTests.Show(kept), SaveFileTests.Show(SaveManager.Load()!));
+        SaveManager.Save(newer);
+        Assert.Equal(SaveFileTests.Show(newer), SaveFileTests.Show(SaveManager.Load()!));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheSaveIsReportedOnLoadAndOnSave()
+    {
+        Directory.CreateDirectory(SavePath);
+        world.Expect(LogLevel.Warning, "is a folder, not a file");
+
+        Assert.Null(SaveManager.Load());
+        SaveManager.Save(SaveFileTests.Sample());
+
+        Assert.Equal(2, world.LogEntries.Count(e => e.Level == LogLevel.Warning));
+        Assert.True(Directory.Exists(SavePath));
     }
 
     [Fact]
