@@ -14,7 +14,7 @@ public class ShowcaseTests
     {
         var t = new TestWorld();
         GameLauncher.RegisterScenes(t.World);
-        t.World.LoadScene(GameLauncher.StartScene(t.World, null));
+        t.World.LoadScene(GameLauncher.StartScene(t.World, null)!);
         t.Step();
         return t;
     }
