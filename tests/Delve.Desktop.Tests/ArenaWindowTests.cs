@@ -1,6 +1,7 @@
 namespace Delve.Desktop.Tests;
 
 /// <summary>The arena opened by name in the real window, photographed a few seconds into the fight.</summary>
+[Trait("Category", WindowFactAttribute.Category)]
 public sealed class ArenaWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("delve-arena-").FullName;
@@ -39,5 +40,28 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.True(blue > 100, $"{blue} hero pixels");
         Assert.True(green > 100, $"{green} enemy pixels");
         Assert.True(floor > png.Width * png.Height / 3, $"{floor} floor pixels");
+    }
+
+    [WindowFact]
+    public void TheSameSeedGivesTheSameScreenshot()
+    {
+        var shots = new[] { "first.png", "second.png" }.Select(n => Path.Combine(folder, n)).ToArray();
+        foreach (var shot in shots)
+        {
+            var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "240", "--scene", "arena", "--seed", "42");
+            Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        }
+
+        var (a, b) = (PngReader.Load(shots[0]), PngReader.Load(shots[1]));
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                differing += a[x, y] == b[x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(0, differing);
     }
 }

@@ -26,10 +26,11 @@ internal sealed class FontSet : IDisposable
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Font = WithWhiteCorner(font);
-                // Small text samples a smaller copy of the atlas instead of skipping most of its texels.
+                // Small text samples the nearest smaller copy of the atlas instead of skipping most
+                // of its texels (blending two copies blurs it).
                 var texture = Font.Texture;
                 Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 Font = Font with { Texture = texture };
                 owned = true;
                 Spacing = 0f;
