@@ -9,9 +9,10 @@ public interface IWorldSystem
     void Step(World world);
 }
 
-/// <summary>The frame order of the engine's own systems: animation with its events, navigation, particles, clip players.</summary>
+/// <summary>The frame order of the engine's own systems: the pointer on the interface, animation with its events, navigation, particles, clip players.</summary>
 public static class SystemOrder
 {
+    public const int Interface = 0;
     public const int Animation = 100;
     public const int Navigation = 200;
     public const int Particles = 300;

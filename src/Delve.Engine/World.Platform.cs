@@ -37,19 +37,4 @@ public sealed partial class World
 
     private KeyMap? keys;
     private Screen? screen;
-
-    /// <summary>Adds an engine system once, the first time a component of its kind needs it.</summary>
-    internal T EnsureSystem<T>()
-        where T : class, IWorldSystem, new()
-    {
-        var existing = GetSystem<T>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var made = new T();
-        AddSystem(made);
-        return made;
-    }
 }

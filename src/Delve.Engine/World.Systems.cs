@@ -1,57 +1,34 @@
 using Delve.Engine.Animation;
 using Delve.Engine.Navigation;
+using Delve.Engine.Rendering;
+using Delve.Engine.Ui;
 
 namespace Delve.Engine;
 
 public sealed partial class World
 {
-    private AnimationSystem? animation;
-    private NavSystem? navigation;
-    private ClipPlayerSystem? clipPlayers;
+    private readonly UiSystem ui = new();
+    private readonly AnimationSystem animation = new();
+    private readonly NavSystem navigation = new();
+    private readonly ParticleStepper particles = new();
+    private readonly ClipPlayerSystem clipPlayers = new();
 
-    /// <summary>Steps every animator and delivers its events; made on first use.</summary>
-    public AnimationSystem Animation
+    /// <summary>Steps every animator and delivers its events.</summary>
+    public AnimationSystem Animation => animation;
+
+    /// <summary>The walkable surface and every navigation agent on it.</summary>
+    public NavSystem Navigation => navigation;
+
+    /// <summary>Steps every clip player.</summary>
+    public ClipPlayerSystem ClipPlayers => clipPlayers;
+
+    // The engine's own systems exist from the world's first moment, so none can join the list mid-frame.
+    private void AddEngineSystems()
     {
-        get
-        {
-            EnsureEngineSystems();
-            return animation!;
-        }
-    }
-
-    /// <summary>The walkable surface and every navigation agent on it; made on first use.</summary>
-    public NavSystem Navigation
-    {
-        get
-        {
-            EnsureEngineSystems();
-            return navigation!;
-        }
-    }
-
-    /// <summary>Steps every clip player; made on first use.</summary>
-    public ClipPlayerSystem ClipPlayers
-    {
-        get
-        {
-            EnsureEngineSystems();
-            return clipPlayers!;
-        }
-    }
-
-    // All three come into being together, so no later first use can slip one into the list mid-frame.
-    private void EnsureEngineSystems()
-    {
-        if (animation is not null)
-        {
-            return;
-        }
-
-        animation = new AnimationSystem();
-        navigation = new NavSystem();
-        clipPlayers = new ClipPlayerSystem();
+        AddSystem(ui);
         AddSystem(animation);
         AddSystem(navigation);
+        AddSystem(particles);
         AddSystem(clipPlayers);
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class World : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         ActiveScene = new Scene(string.Empty);
+        AddEngineSystems();
     }
 
     /// <summary>The world that is running here: set by Enter and while a world steps.</summary>

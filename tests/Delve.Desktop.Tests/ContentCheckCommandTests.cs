@@ -1,6 +1,7 @@
 using Delve.Desktop.Cli;
 using Delve.Game.Content;
 using Delve.Game.Core;
+using Delve.Testing;
 
 namespace Delve.Desktop.Tests;
 

@@ -119,7 +119,7 @@ public class LifecycleTests
         var parent = t.World.CreateObject("p");
         var child = t.World.CreateObject("c", parent.Transform);
         Add(parent, journal, "p");
-        Add(child, journal, "c").OnUpdateDo = r => { };
+        Add(child, journal, "c");
         t.Step();
         journal.Clear();
 
@@ -130,6 +130,20 @@ public class LifecycleTests
         t.Step();
         Assert.Equal(["p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy"], journal);
         Assert.Equal(0, t.World.ActiveScene.LiveObjectCount);
+
+        // From a child's own Update: the rest of the pass skips the dead, the hooks close that same frame.
+        var second = t.World.CreateObject("q");
+        var inner = t.World.CreateObject("d", second.Transform);
+        var later = t.World.CreateObject("e");
+        Add(second, journal, "q");
+        var killer = Add(inner, journal, "d");
+        Add(later, journal, "e");
+        t.Step();
+        journal.Clear();
+        killer.OnUpdateDo = r => r.World.Destroy(second);
+        t.Step();
+        Assert.Equal(["q.Update", "d.Update", "q.OnDisable", "d.OnDisable", "e.Update", "q.OnDestroy", "d.OnDestroy"], journal);
+        Assert.Equal(1, t.World.ActiveScene.LiveObjectCount);
     }
 
     [Fact]

@@ -17,11 +17,10 @@ public class SystemOrderTests
         using var t = new TestWorld();
         var journal = new List<string>();
         t.World.AddSystem(new Probe(SystemOrder.Particles, "particles", journal));
-        _ = t.World.Navigation;
         t.World.AddSystem(new Probe(SystemOrder.Navigation, "after navigation", journal));
         t.World.AddSystem(new Probe(0, "first", journal));
         t.Step();
         Assert.Equal(["first", "after navigation", "particles"], journal);
-        Assert.NotNull(t.World.GetSystem<Navigation.NavSystem>());
+        Assert.NotNull(t.World.GetSystem<Engine.Navigation.NavSystem>());
     }
 }

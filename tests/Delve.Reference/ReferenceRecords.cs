@@ -1,5 +1,4 @@
-#pragma warning disable CA1050 // The file names these classes without a namespace, so they have none.
-#pragma warning disable SYSLIB0011, SYSLIB0050, SYSLIB0051
+#pragma warning disable SYSLIB0011 // The reference serializer is obsolete; it is here only to check our saves against it.
 
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;

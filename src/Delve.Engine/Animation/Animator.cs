@@ -47,6 +47,9 @@ public sealed class Animator : Behaviour, IRosterMember
     /// <summary>Playback rate of the whole animator.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Playback rate of the current state alone; entering any state sets it back to 1.</summary>
+    public float StateSpeed { get; set; } = 1f;
+
     /// <summary>Name of the state playing now; empty without a controller.</summary>
     public string CurrentStateName => compiled is not null && state >= 0 ? compiled.States[state].Name : string.Empty;
 
@@ -86,6 +89,37 @@ public sealed class Animator : Behaviour, IRosterMember
 
             return h;
         }
+    }
+
+    /// <summary>
+    /// Seconds of scaled time from the start of the current state to its first event calling that
+    /// function, at the animator's speed and the state's authored speed; negative when there is none.
+    /// </summary>
+    public float EventTime(string function)
+    {
+        var c = Compiled();
+        if (c is null || state < 0)
+        {
+            return -1f;
+        }
+
+        var s = c.States[state];
+        var rate = Speed * s.Speed;
+        var f = c.Names.Functions.IndexOf(function);
+        if (s.Clip is null || f < 0 || rate <= 0f)
+        {
+            return -1f;
+        }
+
+        for (var e = 0; e < s.Clip.EventCalls.Length; e++)
+        {
+            if (s.Clip.EventCalls[e] == f)
+            {
+                return s.Clip.EventTimes[e] * Length(s, Weight(s)) / rate;
+            }
+        }
+
+        return -1f;
     }
 
     public bool HasState(string name) => Compiled()?.StateByHash.ContainsKey(StringToHash(name)) ?? false;
@@ -160,7 +194,7 @@ public sealed class Animator : Behaviour, IRosterMember
         var s = compiled.States[state];
         var w = Weight(s);
         var length = Length(s, w);
-        var step = dt * Speed * s.Speed;
+        var step = dt * Speed * s.Speed * StateSpeed;
         if (step > 0f)
         {
             var from = time;
@@ -263,6 +297,7 @@ public sealed class Animator : Behaviour, IRosterMember
 
         state = next;
         time = 0.0;
+        StateSpeed = 1f;
         serial++;
     }
 

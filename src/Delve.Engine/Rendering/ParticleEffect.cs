@@ -93,7 +93,6 @@ public sealed class ParticleEffect : Behaviour
 
     protected override void OnEnable()
     {
-        World.EnsureSystem<ParticleStepper>();
         World.Rendering.Add(this);
     }
 
@@ -227,6 +226,8 @@ public struct Particle
 /// <summary>Advances every live particle effect once a frame.</summary>
 internal sealed class ParticleStepper : IWorldSystem
 {
+    public int Order => SystemOrder.Particles;
+
     public void Step(World world)
     {
         var effects = world.Rendering.Particles;

@@ -30,7 +30,6 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        World.EnsureSystem<UiSystem>();
         World.Rendering.Add(this);
     }
 

@@ -10,6 +10,8 @@ public sealed class UiSystem : IWorldSystem
 {
     private Button? pressed;
 
+    public int Order => SystemOrder.Interface;
+
     public void Step(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

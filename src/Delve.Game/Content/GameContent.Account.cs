@@ -2,12 +2,6 @@ using Delve.Game.Progress;
 
 namespace Delve.Game.Content;
 
-public sealed partial class GameAssets
-{
-    /// <summary>The player's money, with the authored starting amounts until a save is loaded.</summary>
-    public AccountData Account { get; internal set; } = new();
-}
-
 public sealed partial class GameContent
 {
     private void BuildAccount()

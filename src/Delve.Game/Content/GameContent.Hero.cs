@@ -5,12 +5,6 @@ using Delve.Game.StatModel;
 
 namespace Delve.Game.Content;
 
-public sealed partial class GameTemplates
-{
-    /// <summary>The hero of the home scene: a Hero and its stat sheet on one object.</summary>
-    public Template<Hero> Hero { get; internal set; } = null!;
-}
-
 public sealed partial class GameContent
 {
     private void BuildHero()

@@ -2,15 +2,6 @@ using Delve.Game.Progress;
 
 namespace Delve.Game.Content;
 
-public sealed partial class GameAssets
-{
-    /// <summary>Every item, in file and list order.</summary>
-    public IReadOnlyList<ItemData> Items { get; internal set; } = [];
-
-    /// <summary>The hero's catalogue of items.</summary>
-    public Inventory Inventory { get; internal set; } = new();
-}
-
 public sealed partial class GameContent
 {
     private void BuildItems()

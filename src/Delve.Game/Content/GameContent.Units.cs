@@ -11,29 +11,6 @@ using Delve.Game.Units;
 
 namespace Delve.Game.Content;
 
-/// <summary>A unit template with what its file says of it.</summary>
-public sealed record UnitTemplate(UnitId Id, string Name, eFaction Faction, Template<Unit> Template);
-
-public sealed partial class GameTemplates
-{
-    /// <summary>Every unit template, in file order.</summary>
-    public IReadOnlyList<UnitTemplate> Units { get; internal set; } = [];
-
-    public IReadOnlyDictionary<ProjectileId, Template<Projectile>> Projectiles { get; internal set; } = new Dictionary<ProjectileId, Template<Projectile>>();
-
-    public IReadOnlyDictionary<EffectId, Template<Effect>> Effects { get; internal set; } = new Dictionary<EffectId, Template<Effect>>();
-
-    /// <summary>The first unit of the player's side: the hero's body in a run.</summary>
-    public Template<Unit>? PlayerUnit => Units.FirstOrDefault(static u => u.Faction == eFaction.Player)?.Template;
-
-    public Template<Unit> Unit(UnitId id) => Units.FirstOrDefault(u => u.Id == id)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template with the id {id}.");
-
-    /// <summary>The first unit template of that name.</summary>
-    public Template<Unit> Unit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template named '{name}'.");
-}
-
 public sealed partial class GameContent
 {
     public const string HealthbarAnchor = "healthbarPos";
@@ -127,7 +104,7 @@ public sealed partial class GameContent
         }
 
         root.AddComponent<Effect>();
-        // Until effects time themselves, an effect of a set length takes itself away when it is over.
+        // An effect of a set length is taken away when its time is over; the effect itself keeps no clock.
         var life = e.effectType switch
         {
             eEffectType.OverTime => e.duration,

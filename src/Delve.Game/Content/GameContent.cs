@@ -53,12 +53,6 @@ public sealed partial class GameContent
     }
 }
 
-/// <summary>The assets of one world.</summary>
-public sealed partial class GameAssets;
-
-/// <summary>The templates of one world.</summary>
-public sealed partial class GameTemplates;
-
 /// <summary>Content that cannot be used, with every problem found in it.</summary>
 public sealed class ContentException(IReadOnlyList<ContentProblem> problems)
     : Exception("The content has problems:" + Environment.NewLine + string.Join(Environment.NewLine, problems))

@@ -80,7 +80,7 @@ public enum eUnitType
     Boss = 4,
 }
 
-/// <summary>Animation triggers: the member's name is the trigger name. Attacks are drawn from [3, 6).</summary>
+/// <summary>Animation triggers: the member's name is the trigger name. Attacks are drawn from Attack1 to Attack3.</summary>
 public enum eAnimName
 {
     None = 0,

@@ -94,7 +94,7 @@ public sealed class Hero : Behaviour
 
     protected override void Awake()
     {
-        inventory.CreateDictionary();
+        inventory.CreateDictionary(World.Log);
         exp.OnLevelUp += SetLevel;
     }
 

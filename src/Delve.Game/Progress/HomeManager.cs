@@ -6,7 +6,7 @@ namespace Delve.Game.Progress;
 /// The home scene's controller. It publishes itself for the program run, so the run scene can read
 /// the hero of the last home scene after that scene has closed.
 /// </summary>
-public sealed partial class HomeManager : Behaviour
+public sealed class HomeManager : Behaviour
 {
     public Hero? hero;
 

@@ -26,23 +26,24 @@ public sealed class Inventory
 
     public bool HasIndex => dataBase is not null;
 
-    /// <summary>Builds the id index; a second call does nothing.</summary>
-    public void CreateDictionary()
+    /// <summary>Builds the id index, warning into the log of the world it serves; a second call does nothing.</summary>
+    public void CreateDictionary(Log log)
     {
         if (dataBase is not null)
         {
             return;
         }
 
+        ArgumentNullException.ThrowIfNull(log);
         dataBase = [];
-        AddToDic(heads);
-        AddToDic(shoulders);
-        AddToDic(bodys);
-        AddToDic(necks);
-        AddToDic(rings);
-        AddToDic(hands);
-        AddToDic(boots);
-        AddToDic(weapons);
+        AddToDic(heads, log);
+        AddToDic(shoulders, log);
+        AddToDic(bodys, log);
+        AddToDic(necks, log);
+        AddToDic(rings, log);
+        AddToDic(hands, log);
+        AddToDic(boots, log);
+        AddToDic(weapons, log);
     }
 
     /// <summary>The item with that id, or none when the index does not know it (or is not built).</summary>
@@ -84,14 +85,13 @@ public sealed class Inventory
     /// <summary>Every item of the index, in index order.</summary>
     public IReadOnlyList<ItemData> IndexedItems => indexOrder;
 
-    private void AddToDic(ItemData?[]? array)
+    private void AddToDic(ItemData?[]? array, Log log)
     {
         if (array is null)
         {
             return;
         }
 
-        var log = World.Current.Log;
         foreach (var item in array)
         {
             if (item is null)

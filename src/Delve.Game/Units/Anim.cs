@@ -7,6 +7,7 @@ namespace Delve.Game.Units;
 /// <summary>Bridges a unit and the animation controller of its model.</summary>
 public sealed class Anim : UnitComponent
 {
+    private const float HitShare = 0.9f;
     private static readonly string[] TriggerNames = Enum.GetNames<eAnimName>();
 
     private Animator? animator;
@@ -36,7 +37,28 @@ public sealed class Anim : UnitComponent
         animator.SetTrigger(index >= 0 && index < TriggerNames.Length ? TriggerNames[index] : name.ToString());
     }
 
-    public void PlayAttack() => PlayAnim((eAnimName)World.Random.Range(3, 6));
+    public void PlayAttack() => PlayAttack(float.PositiveInfinity);
+
+    /// <summary>
+    /// Plays a random attack; when the next swing may start before the clip reaches its hit frame,
+    /// the clip plays faster so the hit lands first (a fast hero would otherwise restart every swing).
+    /// </summary>
+    public void PlayAttack(float cooldown)
+    {
+        PlayAnim((eAnimName)World.Random.Range((int)eAnimName.Attack1, (int)eAnimName.Attack3 + 1));
+        if (animator is null)
+        {
+            return;
+        }
+
+        // A little before the cooldown ends, so the hit frame falls in an earlier frame than the next swing.
+        var within = cooldown * HitShare;
+        var hit = animator.EventTime(nameof(OnAnimAttack));
+        if (hit > within && within > 0f)
+        {
+            animator.StateSpeed = hit / within;
+        }
+    }
 
     /// <summary>The hit frame of an attack clip: the swing's damage lands now.</summary>
     public void OnAnimAttack() => owner.Attacker?.OnAnimAttack();

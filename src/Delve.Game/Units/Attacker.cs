@@ -35,7 +35,7 @@ public sealed class Attacker
             {
                 ResetCD(1f);
                 this.target = target;
-                owner.Anim?.PlayAnim((eAnimName)World.Current.Random.Range(3, 6));
+                owner.Anim?.PlayAttack(timer.duration);
                 SoundManager.Play(owner.sounds.attackSound, eClipType.Attacks);
             }
         }
@@ -77,7 +77,7 @@ public sealed class Attacker
             return;
         }
 
-        var random = World.Current.Random;
+        var random = owner.World.Random;
         var amount = stats.GetValue(eStatType.Power) * random.Range(0.95f, 1.05f);
         var isCrit = random.Value < stats.GetValue(eStatType.CritChance);
         if (isCrit)
@@ -111,7 +111,7 @@ public sealed class Attacker
             Splash(e.armorPass);
         }
 
-        if (World.Current.Random.Value < stats.GetValue(eStatType.Bash) && !main.IsDead && main.stunable)
+        if (owner.World.Random.Value < stats.GetValue(eStatType.Bash) && !main.IsDead && main.stunable)
         {
             Bash();
         }
@@ -124,7 +124,7 @@ public sealed class Attacker
             return;
         }
 
-        var shot = owner.projectile.Instantiate(World.Current, owner.ShootPos, Quaternion.Identity);
+        var shot = owner.projectile.Instantiate(owner.World, owner.ShootPos, Quaternion.Identity);
         shot.SetData(owner, target, amount, isCrit);
     }
 
@@ -151,7 +151,7 @@ public sealed class Attacker
             return;
         }
 
-        var root = World.Current.Instantiate(template, target.HitPos, Quaternion.Identity, target.Transform);
+        var root = owner.World.Instantiate(template, target.HitPos, Quaternion.Identity, target.Transform);
         var effect = root.GetComponent<Effect>();
         if (effect is not null)
         {

@@ -15,10 +15,12 @@ public sealed class Motor
     public float randCdMax;
     public float randomMoveTimer;
     private readonly NavAgent agent;
+    private readonly World world;
     private readonly Transform transform;
 
     public Motor(Unit owner)
     {
+        world = owner.World;
         transform = owner.Transform;
         agent = owner.GameObject.GetComponent<NavAgent>() ?? owner.GameObject.AddComponent<NavAgent>();
         agent.Radius = owner.size;
@@ -83,6 +85,6 @@ public sealed class Motor
         }
 
         GoToPos(Helper.RandomPosCircle(stage.PathPoint, distance, 1f));
-        randomMoveTimer = now + World.Current.Random.Range(randCdMin, randCdMax);
+        randomMoveTimer = now + world.Random.Range(randCdMin, randCdMax);
     }
 }

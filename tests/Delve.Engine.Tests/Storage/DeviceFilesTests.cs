@@ -76,7 +76,6 @@ public class DeviceFilesTests
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(folder.File(DeviceIdentifier.FileName)));
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -110,7 +109,6 @@ public class DeviceFilesTests
         world.Expect(LogLevel.Warning, warning);
 
         Assert.Equal(new GameSettings(), SettingsFile.Load(path, world.World.Log));
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Theory]

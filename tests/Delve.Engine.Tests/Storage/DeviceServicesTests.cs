@@ -48,6 +48,5 @@ public class DeviceServicesTests
         DeviceServices.Configure(world.World, data.Path, "http://evil.example/path", name => name == "XDG_CONFIG_HOME" ? data.Path : null);
 
         Assert.Null(world.World.Telemetry);
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 }

@@ -2,28 +2,15 @@ extern alias legacy;
 
 using Delve.Engine.Serialization;
 using Delve.Game.Progress;
+using Delve.Testing;
 using Our = Delve.Game.Progress;
 
 namespace Delve.Game.Tests.Progress;
 
 public class SaveFileTests
 {
-    public static Our.SaveData Sample(int heroes = 1, int items = 2, int dungeons = 2) => new()
-    {
-        activeHeroId = 0,
-        activeDungeonId = 1,
-        totalPlayedTime = 95,
-        currency = new Our.SCurrency(250, 7),
-        heroes = [.. Enumerable.Range(0, heroes).Select(h => new Our.SHero(
-            0,
-            2 + h,
-            12.5f + h,
-            [.. Enumerable.Range(0, items).Select(i => new Our.SItem(3 + i, i, i % 2 == 0))]))],
-        finishedDungeons = [.. Enumerable.Range(0, dungeons).Select(d => new Our.SDungeon(d))],
-    };
-
     /// <summary>The same save in the reference records; every array a fresh one, as the game makes them.</summary>
-    public static legacy::SaveData ToReference(Our.SaveData data) => new()
+    private static legacy::SaveData ToReference(Our.SaveData data) => new()
     {
         activeHeroId = data.activeHeroId,
         activeDungeonId = data.activeDungeonId,
@@ -39,10 +26,8 @@ public class SaveFileTests
         finishedDungeons = Array.ConvertAll(data.finishedDungeons, d => new legacy::SDungeon { id = d.id }),
     };
 
-    /// <summary>A comparable text of a save, so a failure shows what differs.</summary>
-    public static string Show(Our.SaveData d) => SaveJson.Write(d);
-
-    public static string Show(legacy::SaveData d) => SaveJson.Write(new Our.SaveData
+    /// <summary>The reference records as the same comparable text as ours.</summary>
+    private static string Show(legacy::SaveData d) => SaveJson.Write(new Our.SaveData
     {
         activeHeroId = d.activeHeroId,
         activeDungeonId = d.activeDungeonId,
@@ -52,62 +37,47 @@ public class SaveFileTests
         finishedDungeons = [.. (d.finishedDungeons ?? []).Select(x => new Our.SDungeon(x.id))],
     });
 
-    public static TheoryData<int, int, int> Shapes => new()
+    public enum Side
     {
-        { 1, 0, 0 },
-        { 1, 1, 1 },
-        { 1, 3, 4 },
-        { 2, 2, 0 },
-        { 3, 0, 2 },
-        { 0, 0, 0 },
-    };
+        Ours,
+        Reference,
+    }
+
+    /// <summary>Every shape of save, written by each side and read by each side.</summary>
+    public static TheoryData<Side, Side, int, int, int> Cases
+    {
+        get
+        {
+            var shapes = new[] { (1, 0, 0), (1, 1, 1), (1, 3, 4), (2, 2, 0), (3, 0, 2), (0, 0, 0) };
+            var cases = new TheoryData<Side, Side, int, int, int>();
+            foreach (var (heroes, items, dungeons) in shapes)
+            {
+                foreach (var writer in Enum.GetValues<Side>())
+                {
+                    foreach (var reader in Enum.GetValues<Side>())
+                    {
+                        cases.Add(writer, reader, heroes, items, dungeons);
+                    }
+                }
+            }
+
+            return cases;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void WritesTheSameBytesAsTheReferenceSerializer(int heroes, int items, int dungeons)
+    [MemberData(nameof(Cases))]
+    public void BothWritersMakeTheSameBytesAndBothReadersReadThemBack(Side writer, Side reader, int heroes, int items, int dungeons)
     {
-        var data = Sample(heroes, items, dungeons);
+        var data = Saves.Sample(heroes, items, dungeons);
         var reference = legacy::ReferenceSerializer.Serialize(ToReference(data));
-        var library = typeof(legacy::SaveData).Assembly.FullName!;
 
-        var ours = NrbfWriter.Write(SaveFile.ToRecord(data), library);
+        var bytes = writer == Side.Ours ? SaveFile.Write(data) : reference;
 
-        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(ours));
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void RoundTripsThroughOurWriterAndReader(int heroes, int items, int dungeons)
-    {
-        var data = Sample(heroes, items, dungeons);
-
-        var (status, read, problem) = SaveFile.Read(SaveFile.Write(data));
-
-        Assert.True(status == NrbfReadStatus.Read, problem);
-        Assert.Equal(Show(data), Show(read!));
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void ReadsWhatTheReferenceSerializerWrites(int heroes, int items, int dungeons)
-    {
-        var data = Sample(heroes, items, dungeons);
-
-        var (status, read, problem) = SaveFile.Read(legacy::ReferenceSerializer.Serialize(ToReference(data)));
-
-        Assert.True(status == NrbfReadStatus.Read, problem);
-        Assert.Equal(Show(data), Show(read!));
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void TheReferenceSerializerReadsWhatWeWrite(int heroes, int items, int dungeons)
-    {
-        var data = Sample(heroes, items, dungeons);
-
-        var back = Assert.IsType<legacy::SaveData>(legacy::ReferenceSerializer.Deserialize(SaveFile.Write(data)));
-
-        Assert.Equal(Show(data), Show(back));
+        // Named as the reference's library, ours are the reference's bytes exactly.
+        var asReference = NrbfWriter.Write(SaveFile.ToRecord(data), typeof(legacy::SaveData).Assembly.FullName!);
+        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(asReference));
+        Assert.Equal(Saves.Show(data), reader == Side.Ours ? ReadOurs(bytes) : Show(Assert.IsType<legacy::SaveData>(legacy::ReferenceSerializer.Deserialize(bytes))));
     }
 
     [Fact]
@@ -121,5 +91,12 @@ public class SaveFileTests
         Assert.Empty(read!.finishedDungeons);
         Assert.Empty(Assert.Single(read.heroes).craftedItems);
         Assert.Equal(3, read.heroes[0].level);
+    }
+
+    private static string ReadOurs(byte[] bytes)
+    {
+        var (status, read, problem) = SaveFile.Read(bytes);
+        Assert.True(status == NrbfReadStatus.Read, problem);
+        return Saves.Show(read!);
     }
 }

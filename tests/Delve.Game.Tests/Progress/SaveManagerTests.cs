@@ -38,52 +38,50 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData(1, 4, 3)]
     public void ASaveLoadsBackWithTheMessagesOfTheGame(int heroes, int items, int dungeons)
     {
-        var data = SaveFileTests.Sample(heroes, items, dungeons);
+        var data = Saves.Sample(heroes, items, dungeons);
 
         SaveManager.Save(data);
         var loaded = SaveManager.Load();
 
-        Assert.Equal(SaveFileTests.Show(data), SaveFileTests.Show(loaded!));
+        Assert.Equal(Saves.Show(data), Saves.Show(loaded!));
         Assert.Equal(["flie saved... \n" + SavePath, "flie Loaded..."], world.LogEntries.Select(e => e.Message));
     }
 
     [Fact]
     public void AShortSaveOverALongOneLoadsAsTheShortOne()
     {
-        SaveManager.Save(SaveFileTests.Sample(1, 20, 10));
-        var small = SaveFileTests.Sample(1, 0, 0);
+        SaveManager.Save(Saves.Sample(1, 20, 10));
+        var small = Saves.Sample(1, 0, 0);
 
         SaveManager.Save(small);
 
-        Assert.Equal(SaveFileTests.Show(small), SaveFileTests.Show(SaveManager.Load()!));
+        Assert.Equal(Saves.Show(small), Saves.Show(SaveManager.Load()!));
     }
 
     [Fact]
     public void AnUnreadableSaveFallsBackToTheBackupWithOneWarning()
     {
-        var older = SaveFileTests.Sample(1, 1, 1);
+        var older = Saves.Sample(1, 1, 1);
         SaveManager.Save(older);
-        SaveManager.Save(SaveFileTests.Sample(1, 5, 5));
+        SaveManager.Save(Saves.Sample(1, 5, 5));
         File.WriteAllBytes(SavePath, File.ReadAllBytes(SavePath)[..40]);
         world.Expect(LogLevel.Warning, "its backup");
 
         var loaded = SaveManager.Load();
 
-        Assert.Equal(SaveFileTests.Show(older), SaveFileTests.Show(loaded!));
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+        Assert.Equal(Saves.Show(older), Saves.Show(loaded!));
     }
 
     [Fact]
     public void WhenTheBackupIsUnreadableTooTheGameStartsWithoutASave()
     {
-        SaveManager.Save(SaveFileTests.Sample());
-        SaveManager.Save(SaveFileTests.Sample());
+        SaveManager.Save(Saves.Sample());
+        SaveManager.Save(Saves.Sample());
         File.WriteAllText(SavePath, "garbage");
         File.WriteAllText(SafeFile.BackupPathOf(SavePath), "more garbage");
         world.Expect(LogLevel.Warning, "nor its backup");
 
         Assert.Null(SaveManager.Load());
-        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -100,7 +98,7 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void DamagedFilesLoadAsNoneOrTheSaveAndNeverThrow()
     {
-        var data = SaveFileTests.Sample(2, 3, 2);
+        var data = Saves.Sample(2, 3, 2);
         var good = SaveFile.Write(data);
         var random = new Random(7);
         var cases = new List<(string Name, byte[] Bytes, bool Loads)>
@@ -127,12 +125,16 @@ public sealed class SaveManagerTests : IDisposable
         foreach (var (name, bytes, loads) in cases)
         {
             File.WriteAllBytes(SavePath, bytes);
-            world.Expect(LogLevel.Warning, "could not be read");
+            if (!loads)
+            {
+                world.Expect(LogLevel.Warning, "could not be read");
+            }
+
             var loaded = SaveManager.Load();
             Assert.True(loads == (loaded is not null), name);
             if (loaded is not null)
             {
-                Assert.Equal(SaveFileTests.Show(data), SaveFileTests.Show(loaded));
+                Assert.Equal(Saves.Show(data), Saves.Show(loaded));
             }
         }
     }
@@ -141,7 +143,7 @@ public sealed class SaveManagerTests : IDisposable
     [Fact]
     public void EveryChangedByteIsReadWithoutAnException()
     {
-        var good = SaveFile.Write(SaveFileTests.Sample(2, 3, 2));
+        var good = SaveFile.Write(Saves.Sample(2, 3, 2));
         foreach (var flip in new byte[] { 0x01, 0x80, 0xFF })
         {
             for (var i = 0; i < good.Length; i++)
@@ -159,31 +161,31 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData(".bak")]
     public void AFolderWhereTheTemporaryFileOrTheBackupGoesBlocksNoSave(string suffix)
     {
-        var kept = SaveFileTests.Sample(1, 2, 2);
+        var kept = Saves.Sample(1, 2, 2);
         SaveManager.Save(kept);
         Directory.CreateDirectory(SavePath + suffix);
-        var newer = SaveFileTests.Sample(1, 0, 0);
+        var newer = Saves.Sample(1, 0, 0);
 
         SaveManager.Save(newer);
 
-        Assert.Equal(SaveFileTests.Show(newer), SaveFileTests.Show(SaveManager.Load()!));
+        Assert.Equal(Saves.Show(newer), Saves.Show(SaveManager.Load()!));
         File.WriteAllText(SavePath, "damaged");
         world.Expect(LogLevel.Warning, "its backup");
-        Assert.Equal(SaveFileTests.Show(kept), SaveFileTests.Show(SaveManager.Load()!));
+        Assert.Equal(Saves.Show(kept), Saves.Show(SaveManager.Load()!));
         SaveManager.Save(newer);
-        Assert.Equal(SaveFileTests.Show(newer), SaveFileTests.Show(SaveManager.Load()!));
+        Assert.Equal(Saves.Show(newer), Saves.Show(SaveManager.Load()!));
     }
 
     [Fact]
     public void AFolderInPlaceOfTheSaveIsReportedOnLoadAndOnSave()
     {
         Directory.CreateDirectory(SavePath);
-        world.Expect(LogLevel.Warning, "is a folder, not a file");
+        world.Expect(LogLevel.Warning, "could not be read (" + SavePath + " is a folder, not a file.)");
+        world.Expect(LogLevel.Warning, "Could not write the save file " + SavePath + " (" + SavePath + " is a folder, not a file, so it is left as it is.)");
 
         Assert.Null(SaveManager.Load());
-        SaveManager.Save(SaveFileTests.Sample());
+        SaveManager.Save(Saves.Sample());
 
-        Assert.Equal(2, world.LogEntries.Count(e => e.Level == LogLevel.Warning));
         Assert.True(Directory.Exists(SavePath));
     }
 
@@ -191,7 +193,8 @@ public sealed class SaveManagerTests : IDisposable
     public void AWorldWithoutADataFolderSavesNothingAndSaysSo()
     {
         using var bare = new TestWorld();
-        bare.Expect(LogLevel.Warning, "No data folder");
+        bare.Expect(LogLevel.Warning, "No data folder is set, so the save is not written");
+        bare.Expect(LogLevel.Warning, "No data folder is set, so the save is not read");
 
         SaveManager.Save(new Our.SaveData());
 

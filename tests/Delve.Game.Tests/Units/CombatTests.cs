@@ -2,6 +2,7 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Units;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Units;
 
@@ -14,23 +15,40 @@ public class CombatTests
     {
         using var b = new Battlefield();
         b.Player(Dummy with { Health = 1000f }, new Vector3(0, 0, -20));
-        var enemy = b.Enemy(Dummy with { Health = 10f }, Vector3.Zero);
-        var second = b.Enemy(Dummy, new Vector3(3, 0, 0));
+        var first = b.Enemy(Dummy, new Vector3(3, 0, 0));
+        var last = b.Enemy(Dummy with { Health = 10f }, Vector3.Zero);
         b.Step();
-        var finished = 0;
-        b.Stage.OnFinish += () => finished++;
-        var statusWhenStageHeard = (eBrainStatus?)null;
-        enemy.OnDeath += _ => statusWhenStageHeard ??= enemy.Brain!.Status;
+        // The stage finishes inside its own death handler: what the brain says there is what it had heard by then.
+        var finished = new List<eBrainStatus>();
+        b.Stage.OnFinish += () => finished.Add(last.Brain!.Status);
 
-        enemy.Health!.Hit(50f, eHitType.Physical, false);
-        Assert.Equal(eBrainStatus.Dead, enemy.Brain!.Status);
-        Assert.Equal([second], b.Stage.enemies);
-        Assert.Equal(0, finished);
-        second.Health!.Hit(500f, eHitType.Physical, false);
+        first.Health!.Hit(500f, eHitType.Physical, false);
+        Assert.Equal(eBrainStatus.Dead, first.Brain!.Status);
+        Assert.Equal([last], b.Stage.enemies);
+        Assert.Empty(finished);
+
+        last.Health!.Hit(50f, eHitType.Physical, false);
+        Assert.Equal([eBrainStatus.Path], finished);
+        Assert.Equal(eBrainStatus.Dead, last.Brain!.Status);
         Assert.Empty(b.Stage.enemies);
-        Assert.Equal(1, finished);
         b.Step(20);
-        Assert.Equal(eBrainStatus.Dead, enemy.Brain.Status);
+        Assert.Equal(eBrainStatus.Dead, last.Brain.Status);
+    }
+
+    [Fact]
+    public void ADeadUnitLeavesEveryTickListBeforeItIsDestroyed()
+    {
+        using var b = new Battlefield();
+        var lists = b.World.Global<FPSUpdate.TickLists>();
+        b.Step();
+        var before = (lists.UpdateCount, lists.FastUpdateCount, lists.SlowUpdateCount);
+        var unit = b.Enemy(new UnitRecipe { HealthRegen = 1f }, Vector3.Zero);
+        b.Step();
+        Assert.True(lists.UpdateCount > before.UpdateCount);
+
+        unit.Health!.Hit(1000f, eHitType.None, false);
+        Assert.True(unit.GameObject.IsAlive);
+        Assert.Equal(before, (lists.UpdateCount, lists.FastUpdateCount, lists.SlowUpdateCount));
     }
 
     [Fact]
@@ -72,6 +90,37 @@ public class CombatTests
         b.Step();
         unit.Attacker!.ResetCD(multy);
         Assert.Equal(seconds, unit.Attacker.Timer.duration, 4);
+    }
+
+    [Theory]
+    [InlineData(10f, 0.28f, 20)]
+    [InlineData(10f, 0.55f, 20)]
+    [InlineData(30f, 0.4f, 20)]
+    [InlineData(0f, 0.3f, 2)]
+    public void EverySwingLandsItsOneHitWhateverTheAttackSpeed(float attackSpeed, float hitAt, int atLeast)
+    {
+        using var b = new Battlefield();
+        var player = b.Player(new UnitRecipe { Health = 500f, Power = 1f, AttackSpeed = attackSpeed, HitAt = hitAt, Speed = 0f }, Vector3.Zero);
+        var target = b.Enemy(Dummy with { Health = 1e6f }, new Vector3(1f, 0, 0));
+        b.Step();
+        var hits = 0;
+        target.Health!.OnValueChanged += _ => hits++;
+        // The first swing started in the step above.
+        var swings = 1;
+        var swingStart = player.Attacker!.Timer.Start;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            b.Step();
+            if (player.Attacker.Timer.Start != swingStart)
+            {
+                swingStart = player.Attacker.Timer.Start;
+                swings++;
+            }
+        }
+
+        Assert.True(swings >= atLeast, $"{swings} swings");
+        // The last swing may still be on its way to the hit frame.
+        Assert.InRange(hits, swings - 1, swings);
     }
 
     [Fact]
@@ -120,6 +169,35 @@ public class CombatTests
         Assert.InRange(b.World.Time.Time - swingAt, 0.28f, 0.4f);
         Assert.InRange(100f - near.Health!.Value, 9.5f, 10.5f);
         Assert.Equal(100f, closer.Health!.Value);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1f, 30f)]
+    public void ACriticalHitMultipliesTheDamageByCritDamage(float critChance, float damage)
+    {
+        using var b = new Battlefield();
+        b.Player(new UnitRecipe { Health = 500f, Power = 10f, CritChance = critChance, CritDamage = 3f, HitAt = 0.1f, Speed = 0f }, Vector3.Zero);
+        var target = b.Enemy(Dummy, new Vector3(1f, 0, 0));
+        b.Step();
+        b.Test.RunUntil(() => target.Health!.Value < 100f, 60);
+        Assert.InRange(100f - target.Health!.Value, damage * 0.95f, damage * 1.05f);
+    }
+
+    [Theory]
+    [InlineData(true, 1000f, 1)]
+    [InlineData(false, 1000f, 0)]
+    [InlineData(true, 5f, 0)]
+    public void ABashStunsOnlyAStunableTargetThatLivesThroughTheHit(bool stunable, float health, int stuns)
+    {
+        using var b = new Battlefield();
+        var placed = 0;
+        var ring = new Template("stun", _ => placed++);
+        b.Player(new UnitRecipe { Health = 500f, Power = 10f, Bash = 1f, BashEffect = ring, HitAt = 0.1f, Speed = 0f }, Vector3.Zero);
+        var target = b.Enemy(Dummy with { Health = health, Stunable = stunable }, new Vector3(1f, 0, 0));
+        b.Step();
+        b.Test.RunUntil(() => target.Health!.Value < health, 60);
+        Assert.Equal(stuns, placed);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Delve.Engine;
 using Delve.Game.Core;
+using Delve.Game.Run;
 using Delve.Game.Units;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Units;
 
@@ -33,14 +36,20 @@ public class HealthTests
     public void AKillingHitRaisesTheChangeBeforeTheDeathSequence()
     {
         using var b = new Battlefield();
-        var unit = Ready(b, new UnitRecipe { Health = 20f });
         var order = new List<string>();
+        b.Manager.coinPrefab = new Template<PickAble>("coin", root =>
+        {
+            order.Add("coin");
+            root.AddComponent<PickAble>();
+        });
+        var unit = Ready(b, new UnitRecipe { Health = 20f, Rewards = new Rewards(0, 0, 2, 2) });
         unit.Health!.OnValueChanged += h => order.Add($"changed {h.Value}");
         unit.OnBeforDeath += _ => order.Add("before death");
         unit.OnDeath += _ => order.Add("death");
         var e = unit.Health.Hit(30f, eHitType.Physical, isCrit: false);
         Assert.Equal((30f, 20f), (e.armorPass, e.actual));
-        Assert.Equal(["changed 0", "before death", "death"], order);
+        // The rewards are on the floor before anyone hears of the death.
+        Assert.Equal(["changed 0", "coin", "coin", "before death", "death"], order);
         Assert.True(unit.IsDead);
         Assert.False(unit.GameObject.ActiveSelf);
 

@@ -54,7 +54,7 @@ internal static class ItemRules
         }
     }
 
-    /// <summary>Rules every authored modifier list keeps (items here, buffs later).</summary>
+    /// <summary>Rules every authored modifier list keeps.</summary>
     public static void CheckModifiers(ContentFile file, string path, List<ModifierDto> modifiers, ContentCheck check)
     {
         for (var j = 0; j < modifiers.Count; j++)

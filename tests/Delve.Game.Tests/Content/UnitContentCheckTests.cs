@@ -1,0 +1,61 @@
+using Delve.Game.Content;
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+using Delve.Testing;
+
+namespace Delve.Game.Tests.Content;
+
+public class UnitContentCheckTests
+{
+    public static TheoryData<string, Action<UnitDto>, string> Broken => new()
+    {
+        { "dangling projectile", u => u.projectile = new ProjectileId(9), "There is no projectile with the id 9." },
+        { "ranged without a shot", u => u.attackType = eAttackType.Range, "A ranged unit needs a 'projectile' to shoot." },
+        { "dangling bash effect", u => u.effecs.bashEffect = new EffectId(4), "There is no effect with the id 4." },
+        { "bash without effect", u => u.stats.bash = 0.2f, "A unit with a chance to bash needs an 'effecs.bashEffect' to put on its target." },
+        { "missing anchor", u => u.anchors.hitPos = null, "The unit has no 'hitPos' anchor, the point where shots, hit sparks and effects aim." },
+        { "bad anchor", u => u.anchors.healthbarPos = [0f, 2f], "'anchors.healthbarPos' must hold three numbers (x, y, z), but holds 2." },
+        { "negative size", u => u.size = -1f, "'size' must be above 0, but is -1." },
+        { "negative part scale", u => u.model[0].scale = [0.5f, -1f, 0.5f], "'model[0].scale' must not hold a negative size." },
+        { "bad colour", u => u.model[1].color = "grey", "'model[1].color' must be a colour written #rrggbb or #rrggbbaa, not 'grey'." },
+        { "hit event missing", u => u.animator.clips[3].events.Clear(), "The clip 'swing2' of the state 'Attack2' must call 'OnAnimAttack' exactly once, at the frame the blow lands, but calls it 0 times." },
+        { "event nobody handles", u => u.animator.clips[1].events[0].function = "OnAnimSpell", "No part of a unit handles the event 'OnAnimSpell'; the events a unit answers are 'OnAnimAttack' and 'OnStep'." },
+        { "event outside its clip", u => u.animator.clips[2].events[0].time = 2f, "The time 2 lies outside the clip, which runs from 0 to 0.6 s." },
+        { "dangling clip", u => u.animator.states[0].blendClip = "run", "There is no clip named 'run' in this controller." },
+        { "dangling parameter", u => u.animator.states[0].blendParameter = "Speed", "The controller has no parameter named 'Speed'; add it to 'parameters'." },
+        { "dangling track", u => u.animator.clips[2].tracks[0].target = "Sword", "The model has no part named 'Sword' for this track to move." },
+        { "attack state missing", u => u.animator.states.RemoveAt(3), "A unit that attacks needs a state named 'Attack3'." },
+        { "rewards upside down", u => u.rewards = new RewardsDto { coinMin = 3, coinMax = 1 }, "'rewards.coinMax' (1) must not be below 'rewards.coinMin' (3)." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenUnitIsReportedAtItsPlace(string what, Action<UnitDto> edit, string expected)
+    {
+        var unit = UnitContent.Unit(1, "Grunt");
+        edit(unit);
+        using var folder = new TempFolder();
+        new ContentBuilder().Unit(unit).Projectile(UnitContent.Projectile(0)).WriteTo(folder.Path);
+        var problems = ContentLoader.Load(folder.Path).Problems;
+        var problem = Assert.Single(problems);
+        Assert.True(problem.Line > 0, what);
+        Assert.EndsWith(expected, problem.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("units/unit1.json(", problem.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TwoUnitsCannotShareAnIdAndAnUnknownFieldIsNamed()
+    {
+        var set = new ContentBuilder().Unit(UnitContent.Unit(1, "A")).Unit(UnitContent.Unit(1, "B"));
+        var e = Assert.Throws<ContentException>(() => set.Build());
+        Assert.Equal(["units/unit1.json: The unit id 1 is already used at units/unit1.json; every unit needs an id of its own."], e.Problems.Select(p => p.ToString()));
+
+        using var folder = new TempFolder();
+        new ContentBuilder().Unit(UnitContent.Unit(1, "A")).WriteTo(folder.Path);
+        var path = folder.File("units/unit1.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"size\"", "\"radius\"", StringComparison.Ordinal));
+        var problems = ContentLoader.Load(folder.Path).Problems.Select(p => p.Message).ToList();
+        Assert.Contains(problems, m => m.StartsWith("A unit has no field 'radius'", StringComparison.Ordinal));
+        Assert.Contains("This unit is missing the required field 'size'.", problems);
+    }
+}

@@ -1,0 +1,150 @@
+using Delve.Engine;
+using Delve.Game.Content;
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+
+namespace Delve.Testing;
+
+/// <summary>
+/// Small content made in code, for tests: state only what matters, the rest is empty or zero.
+/// Items added here are listed in the inventory array of their slot, in the order added.
+/// </summary>
+public sealed class ContentBuilder
+{
+    private readonly List<ItemDto> items = [];
+    private readonly InventoryDto inventory = new();
+    private readonly HeroDto hero = new()
+    {
+        exp = new ExperienceDto
+        {
+            xp = new FloatBarDto { min = 0f, max = Options.MaxXpRate(0), value = 0f },
+            level = new IntBarDto { min = 0, max = 100, value = 0 },
+        },
+    };
+
+    private readonly AccountDto account = new();
+    private readonly List<UnitDto> units = [];
+    private readonly List<ProjectileDto> projectiles = [];
+    private readonly List<EffectDto> effects = [];
+
+    public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
+
+    public static ModifierDto Times(eStatType stat, float value) => new() { buffType = eBuffType.Multiplier, statType = stat, value = value };
+
+    public ContentBuilder Item(int id, eSlotType slot, eRarity rarity = eRarity.Common, int level = 0, params ModifierDto[] baseModifiers)
+    {
+        items.Add(new ItemDto
+        {
+            id = new ItemId(id),
+            slotType = slot,
+            icon = "icon_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            rarity = rarity,
+            level = level,
+            baseModifiers = [.. baseModifiers],
+        });
+        inventory.For(slot).Add(new ItemId(id));
+        return this;
+    }
+
+    public ContentBuilder Account(int coin = 0, int gem = 0, int gameCoin = 0, int totalPlayedTime = 0)
+    {
+        account.coin = coin;
+        account.gem = gem;
+        account.gameCoin = gameCoin;
+        account.totalPlayedTime = totalPlayedTime;
+        return this;
+    }
+
+    /// <summary>Adds a unit template; <see cref="UnitContent"/> makes a complete one to start from.</summary>
+    public ContentBuilder Unit(UnitDto unit)
+    {
+        units.Add(unit ?? throw new ArgumentNullException(nameof(unit)));
+        return this;
+    }
+
+    public ContentBuilder Projectile(ProjectileDto projectile)
+    {
+        projectiles.Add(projectile ?? throw new ArgumentNullException(nameof(projectile)));
+        return this;
+    }
+
+    public ContentBuilder Effect(EffectDto effect)
+    {
+        effects.Add(effect ?? throw new ArgumentNullException(nameof(effect)));
+        return this;
+    }
+
+    /// <summary>Edits the hero's authored bars and stat sheet.</summary>
+    public ContentBuilder Hero(Action<HeroDto> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        edit(hero);
+        return this;
+    }
+
+    /// <summary>The content as a checked set; problems throw, since a test means its content to be valid.</summary>
+    public ContentSet Build()
+    {
+        var set = new ContentSet();
+        set.Add(ContentKinds.Items.FromData("items/items.json", new ItemFileDto { items = items }));
+        set.Add(ContentKinds.Inventory.FromData(ContentKinds.Inventory.Location, inventory));
+        set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
+        set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
+        foreach (var u in units)
+        {
+            set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
+        }
+
+        foreach (var p in projectiles)
+        {
+            set.Add(ContentKinds.Projectiles.FromData(ProjectilePath(p), p));
+        }
+
+        foreach (var e in effects)
+        {
+            set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
+        }
+
+        var check = new ContentCheck();
+        ContentLoader.Validate(set, check);
+        return check.HasProblems ? throw new ContentException(check.Problems) : set;
+    }
+
+    /// <summary>Builds the content and makes it the world's.</summary>
+    public GameContent Install(World world) => GameContent.Install(world, Build());
+
+    /// <summary>Writes the content as a content folder, for tests of the loader and the command line.</summary>
+    public void WriteTo(string directory)
+    {
+        Directory.CreateDirectory(Path.Combine(directory, ContentKinds.Items.Location));
+        File.WriteAllText(Path.Combine(directory, "items", "items.json"), ContentKinds.Items.Serialize(new ItemFileDto { items = items }));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
+        {
+            Directory.CreateDirectory(Path.Combine(directory, kind.Location));
+        }
+
+        foreach (var u in units)
+        {
+            File.WriteAllText(Path.Combine(directory, UnitPath(u)), ContentKinds.Units.Serialize(u));
+        }
+
+        foreach (var p in projectiles)
+        {
+            File.WriteAllText(Path.Combine(directory, ProjectilePath(p)), ContentKinds.Projectiles.Serialize(p));
+        }
+
+        foreach (var e in effects)
+        {
+            File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
+        }
+    }
+
+    private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
+
+    private static string ProjectilePath(ProjectileDto p) => ContentKinds.Projectiles.Location + "/projectile" + p.id + ".json";
+
+    private static string EffectPath(EffectDto e) => ContentKinds.Effects.Location + "/effect" + e.id + ".json";
+}
