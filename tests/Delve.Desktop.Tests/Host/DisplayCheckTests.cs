@@ -1,4 +1,4 @@
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Host;
 
 /// <summary>The real executable where no window can open: one sentence and exit 1, never a crash inside the window layer.</summary>
 public class DisplayCheckTests

@@ -4,7 +4,7 @@ using Delve.Engine;
 using Delve.Engine.Storage;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 /// <summary>
 /// The command line as a person meets it. Nothing here reads this machine's settings, data folder

@@ -6,7 +6,7 @@ using Delve.Engine.Rendering;
 using Delve.Engine.Ui;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Showcase;
 
 public class ShowcaseTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Delve.Desktop.Showcase;
 using Delve.Engine.Rendering;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Host;
 
 /// <summary>The real window driven by real X input (xdotool), as a remote desktop or an input tool delivers it.</summary>
 [Trait("Category", WindowFactAttribute.Category)]

@@ -4,7 +4,7 @@ using Delve.Desktop.Showcase;
 using Delve.Engine.Rendering;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The real executable under a virtual display, in its own process (raylib never loads in the

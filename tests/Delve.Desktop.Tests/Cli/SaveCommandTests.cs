@@ -2,7 +2,7 @@ using System.Text;
 using Delve.Desktop.Cli;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 public class SaveCommandTests
 {

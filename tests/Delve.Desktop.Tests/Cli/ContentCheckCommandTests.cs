@@ -3,7 +3,7 @@ using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 public class ContentCheckCommandTests
 {

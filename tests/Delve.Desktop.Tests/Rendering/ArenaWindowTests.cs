@@ -1,4 +1,4 @@
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>The arena opened by name in the real window, photographed a few seconds into the fight.</summary>
 [Trait("Category", WindowFactAttribute.Category)]
