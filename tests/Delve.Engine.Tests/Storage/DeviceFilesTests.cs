@@ -100,16 +100,8 @@ public class DeviceFilesTests
     [InlineData("null", "is not usable (it must hold one object")]
     [InlineData("[1]", "is not usable (it must hold one object")]
     [InlineData("", "is not usable (it is not valid JSON")]
-    public void AFileThatIsNoSettingsAtAllGivesTheDefaultsAndOneWarning(string text, string warning)
-    {
-        using var world = new TestWorld();
-        using var folder = new TempFolder();
-        var path = folder.File("settings.json");
-        File.WriteAllText(path, text);
-        world.Expect(LogLevel.Warning, warning);
-
-        Assert.Equal(new GameSettings(), SettingsFile.Load(path, world.World.Log));
-    }
+    public void AFileThatIsNoSettingsAtAllGivesTheDefaultsAndOneWarning(string text, string warning) =>
+        Assert.Equal(new GameSettings(), LoadWarned(text, warning));
 
     [Theory]
     [InlineData("""{ "volume": "loud", "windowWidth": 800 }""", "\"volume\" must be a number from 0 to 1, not \"loud\"; it stays 1.")]
@@ -121,19 +113,20 @@ public class DeviceFilesTests
     [InlineData("""{ "windowWidth": 800, "telemetryHost": 7 }""", "\"telemetryHost\" must be a host name in quotes (or null for none), not 7; it stays none.")]
     [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen and telemetryHost); it is ignored.")]
     [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
-    public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning)
+    public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning) =>
+        Assert.Equal(new GameSettings { WindowWidth = 800 }, LoadWarned(text, warning));
+
+    /// <summary>Loads a settings file of this text, which must cost exactly this one warning (naming the file).</summary>
+    private static GameSettings LoadWarned(string text, string warning)
     {
         using var world = new TestWorld();
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
         File.WriteAllText(path, text);
         world.Expect(LogLevel.Warning, warning);
-
         var read = SettingsFile.Load(path, world.World.Log);
-
-        Assert.Equal(new GameSettings { WindowWidth = 800 }, read);
-        var line = Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
-        Assert.Contains(path, line.Message, StringComparison.Ordinal);
+        Assert.Contains(path, Assert.Single(world.LogEntries).Message, StringComparison.Ordinal);
+        return read;
     }
 
     [Theory]
