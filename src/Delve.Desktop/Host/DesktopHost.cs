@@ -241,8 +241,14 @@ public sealed class DesktopHost : IDisposable
         {
             keyboard.NextFrame();
             var fullscreen = false;
-            for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            while (true)
             {
+                var code = Raylib.GetKeyPressed();
+                if (code == 0)
+                {
+                    break;
+                }
+
                 fullscreen |= code == (int)KeyboardKey.F11;
                 if (byCode.TryGetValue(code, out var key))
                 {
