@@ -24,8 +24,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     private const float LineSpacing = 1.15f;
 
-    /// <summary>Where the rim's copies of light text go, in steps of its width: the four diagonals (eight cost a third more frame).</summary>
-    private static readonly Vector2[] Rim = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)];
+    /// <summary>Where the rim's copies of light text go, in steps of its width: two opposite corners read almost as well as eight, at a fraction of the cost with many labels.</summary>
+    private static readonly Vector2[] Rim = [new(1f, 1f), new(-1f, -1f)];
 
     private readonly TextLayouts layouts = new(fonts);
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxShapedRadialPoints];
