@@ -13,8 +13,14 @@ public static class Program
                 return NavigationBench.Run(args[1..]);
             case "logic":
                 return LogicBench.Run(args[1..]);
+            case "run":
+                return RunBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
+            case "save-post":
+                return SavePostBench.Run(args[1..]);
+            case "fuzz-content":
+                return ContentFuzz.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -23,9 +23,16 @@ public sealed class ContentBuilder
     };
 
     private readonly AccountDto account = new();
+    private readonly HomeDto home = DefaultHome();
     private readonly List<UnitDto> units = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
+    private readonly List<StageDto> stages = [];
+    private readonly List<FloorDto> floors = [];
+    private readonly List<DungeonDto> dungeons = [];
+    private readonly List<PickupDto> pickups = [];
+    private RunDto? run;
+    private readonly ArenaDto arena = new();
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -74,11 +81,58 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>Adds a stage template; <see cref="RunContent"/> makes small ones.</summary>
+    public ContentBuilder Stage(StageDto stage)
+    {
+        stages.Add(stage ?? throw new ArgumentNullException(nameof(stage)));
+        return this;
+    }
+
+    public ContentBuilder Floor(FloorDto floor)
+    {
+        floors.Add(floor ?? throw new ArgumentNullException(nameof(floor)));
+        return this;
+    }
+
+    public ContentBuilder Dungeon(DungeonDto dungeon)
+    {
+        dungeons.Add(dungeon ?? throw new ArgumentNullException(nameof(dungeon)));
+        return this;
+    }
+
+    public ContentBuilder Pickup(PickupDto pickup)
+    {
+        pickups.Add(pickup ?? throw new ArgumentNullException(nameof(pickup)));
+        return this;
+    }
+
+    /// <summary>The run scene's own settings (built-in ones when never given).</summary>
+    public ContentBuilder Run(RunDto settings)
+    {
+        run = settings ?? throw new ArgumentNullException(nameof(settings));
+        return this;
+    }
+
+    /// <summary>The arena's enemy line, by unit id; empty unless set.</summary>
+    public ContentBuilder Arena(params int[] unitIds)
+    {
+        arena.enemies = [.. unitIds.Select(static id => new UnitId(id))];
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
         ArgumentNullException.ThrowIfNull(edit);
         edit(hero);
+        return this;
+    }
+
+    /// <summary>Edits the home screen's colours, slots, row and counters.</summary>
+    public ContentBuilder Home(Action<HomeDto> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        edit(home);
         return this;
     }
 
@@ -90,6 +144,8 @@ public sealed class ContentBuilder
         set.Add(ContentKinds.Inventory.FromData(ContentKinds.Inventory.Location, inventory));
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
+        set.Add(ContentKinds.Home.FromData(ContentKinds.Home.Location, home));
+        set.Add(ContentKinds.Arena.FromData(ContentKinds.Arena.Location, arena));
         foreach (var u in units)
         {
             set.Add(ContentKinds.Units.FromData(UnitPath(u), u));
@@ -103,6 +159,15 @@ public sealed class ContentBuilder
         foreach (var e in effects)
         {
             set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
+        }
+
+        AddAll(set, ContentKinds.Stages, stages, static s => "stage" + s.id);
+        AddAll(set, ContentKinds.Floors, floors, static f => "floor" + f.id);
+        AddAll(set, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
+        AddAll(set, ContentKinds.Pickups, pickups, static p => p.kind.ToString().ToLowerInvariant());
+        if (run is not null)
+        {
+            set.Add(ContentKinds.Run.FromData(ContentKinds.Run.Location, run));
         }
 
         var check = new ContentCheck();
@@ -121,7 +186,9 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
-        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects })
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
         }
@@ -140,7 +207,45 @@ public sealed class ContentBuilder
         {
             File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
         }
+
+        WriteAll(directory, ContentKinds.Stages, stages, static s => "stage" + s.id);
+        WriteAll(directory, ContentKinds.Floors, floors, static f => "floor" + f.id);
+        WriteAll(directory, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
+        WriteAll(directory, ContentKinds.Pickups, pickups, static p => p.kind.ToString().ToLowerInvariant());
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Run.Location), ContentKinds.Run.Serialize(run ?? GameContent.DefaultRun));
     }
+
+    private static void AddAll<T>(ContentSet set, ContentKind<T> kind, List<T> files, Func<T, string> name)
+        where T : class
+    {
+        foreach (var f in files)
+        {
+            set.Add(kind.FromData(kind.Location + "/" + name(f) + ".json", f));
+        }
+    }
+
+    private static void WriteAll<T>(string directory, ContentKind<T> kind, List<T> files, Func<T, string> name)
+        where T : class
+    {
+        foreach (var f in files)
+        {
+            File.WriteAllText(Path.Combine(directory, kind.Location, name(f) + ".json"), kind.Serialize(f));
+        }
+    }
+
+    /// <summary>Every slot open from level 0, plain colours, a row 15 apart and counters of 20 steps.</summary>
+    private static HomeDto DefaultHome() => new()
+    {
+        rarityColors = ["#202020", "#808080", "#ffffff", "#0000ff", "#800080", "#ff8000", "#ffd700"],
+        slots = [.. Enum.GetValues<eSlotType>().Where(static s => s != eSlotType.All).Select(static s => new SlotDto
+        {
+            slotType = s,
+            icon = new IconDto { shape = Engine.Ui.IconShape.Square, color = "#404040", glyph = s.ToString()[..1], glyphColor = "#ffffff" },
+        })],
+        slider = new SliderDto { xDist = 15, speed = 6f },
+        currencySteps = 20f,
+        costColors = ["#ffffff", "#ff0000"],
+    };
 
     private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
 

@@ -56,6 +56,7 @@ public static class DelveCommandLine
         window.AddTo(root);
         root.Subcommands.Add(SaveCommand.Create(streams));
         root.Subcommands.Add(ContentCheckCommand.Create());
+        root.Subcommands.Add(ItemsCommand.Create());
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;

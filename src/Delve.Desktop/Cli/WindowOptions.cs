@@ -32,6 +32,13 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         HelpName = "NAME",
     };
 
+    public Option<int?> Dungeon { get; } = new("--dungeon")
+    {
+        Description = "Dungeon to play, by id (0 is the tutorial); used by the Game scene.",
+        HelpName = "ID",
+        CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "a dungeon id, a whole number from 0"),
+    };
+
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
     {
         Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
@@ -51,6 +58,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Height);
         command.Options.Add(Fullscreen);
         command.Options.Add(Scene);
+        command.Options.Add(Dungeon);
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
     }
@@ -75,6 +83,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             HeightGiven = height is not null,
             Fullscreen = parse.GetValue(Fullscreen),
             Scene = parse.GetValue(Scene),
+            Dungeon = parse.GetValue(Dungeon),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? 60,
         };

@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     private readonly World.Scope entered;
     private bool disposed;
 
+    // Set from a signal handler's thread, read by the frame loop.
+    private volatile bool closeRequested;
+
     private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio)
     {
         this.world = world;
@@ -97,7 +100,10 @@ public sealed class DesktopHost : IDisposable
     public Letterbox Letterbox => new(world.ScreenWidth, world.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Whether the player closed the window or the game asked to quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || world.Screen.QuitRequested;
+    public bool ShouldClose => closeRequested || Raylib.WindowShouldClose() || world.Screen.QuitRequested;
+
+    /// <summary>Ends the frame loop after the current frame; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>The step of a screenshot run: the same frames on every run, as fast as they draw.</summary>
     public const float ScreenshotStep = 1f / 60f;

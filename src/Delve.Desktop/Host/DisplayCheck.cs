@@ -4,16 +4,36 @@ namespace Delve.Desktop.Host;
 
 /// <summary>
 /// Finds out before the window opens whether there is a display to open it on: raylib's window
-/// layer crashes the process when there is none.
+/// layer crashes the process when there is none. The connection it made stays open until the
+/// window is up: a bare X server (Xvfb) resets when its last client leaves, and a window opened
+/// during that reset finds no display.
 /// </summary>
-internal static partial class DisplayCheck
+internal sealed partial class DisplayCheck : IDisposable
 {
     private const string Advice = "run the game on a desktop, or under xvfb-run to take screenshots";
 
-    /// <summary>One sentence saying what is missing, or null when a window can open.</summary>
-    public static string? Problem(Func<string, string?> environment)
+    private nint connection;
+
+    private DisplayCheck(nint connection) => this.connection = connection;
+
+    /// <summary>Closes the check's own connection; call once the window is open.</summary>
+    public void Dispose()
+    {
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
+            connection = 0;
+        }
+    }
+
+    /// <summary>
+    /// One sentence saying what is missing, or null when a window can open; then held is the
+    /// connection to keep until the window is open.
+    /// </summary>
+    public static string? Problem(Func<string, string?> environment, out DisplayCheck? held)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -40,7 +60,7 @@ internal static partial class DisplayCheck
             return $"delve: no display answers at DISPLAY={display}; {Advice}.";
         }
 
-        _ = XCloseDisplay(connection);
+        held = new DisplayCheck(connection);
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Delve.Desktop.Host;
 /// <summary>Starts the game in a window: makes the world, registers the scenes, opens the start scene.</summary>
 public static class GameLauncher
 {
-    /// <summary>The game's own first scene; until it exists the showcase opens instead.</summary>
+    /// <summary>The game's own first scene: `delve` with no scene named opens it.</summary>
     public const string HomeScene = "Home";
 
     /// <summary>Every scene the executable knows. The game's scenes are registered here too.</summary>
@@ -85,7 +85,14 @@ public static class GameLauncher
         var scene = StartScene(world, window.Scene);
         var problem = scene is null
             ? $"delve: there is no scene named '{window.Scene}'; the scenes are {string.Join(", ", world.SceneNames.Order(StringComparer.Ordinal))}."
-            : Problem(window) ?? DisplayCheck.Problem(start.Environment);
+            : Problem(window);
+        if (problem is null && window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+        {
+            problem = $"delve: there is no dungeon with the id {dungeon}; the dungeons are {known}.";
+        }
+
+        DisplayCheck? display = null;
+        problem ??= DisplayCheck.Problem(start.Environment, out display);
         if (problem is not null)
         {
             error.WriteLine(problem);
@@ -93,7 +100,13 @@ public static class GameLauncher
         }
 
         var screenshot = window.ScreenshotPath is not null;
-        using var host = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error);
+        DesktopHost? opened;
+        using (display)
+        {
+            opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error);
+        }
+
+        using var host = opened;
         if (host is null)
         {
             return 1;
@@ -101,6 +114,7 @@ public static class GameLauncher
 
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
+        using var signals = ExitSignals.Listen(host.RequestClose);
         var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error);
         if (code == 0 && screenshot)
         {

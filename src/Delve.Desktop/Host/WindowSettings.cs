@@ -31,4 +31,7 @@ public sealed record WindowSettings
 
     /// <summary>The scene to open; none means the game's start scene.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The dungeon the run plays, by id; none keeps the game's own choice.</summary>
+    public int? Dungeon { get; init; }
 }

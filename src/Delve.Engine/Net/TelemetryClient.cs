@@ -51,6 +51,16 @@ public sealed class TelemetryClient : IDisposable
     public void Post(byte[] body, string contentType)
     {
         ArgumentNullException.ThrowIfNull(body);
+        Post(() => body, contentType);
+    }
+
+    /// <summary>
+    /// Starts a POST whose body is made on the thread pool, and returns at once: the caller's frame
+    /// pays for handing the work over, not for building the body.
+    /// </summary>
+    public void Post(Func<byte[]> body, string contentType)
+    {
+        ArgumentNullException.ThrowIfNull(body);
         ArgumentException.ThrowIfNullOrEmpty(contentType);
         lock (gate)
         {
@@ -102,16 +112,18 @@ public sealed class TelemetryClient : IDisposable
         closing.Dispose();
     }
 
-    private async Task SendAsync(byte[] body, string contentType)
+    private async Task SendAsync(Func<byte[]> body, string contentType)
     {
         try
         {
-            using var content = new ByteArrayContent(body);
+            using var content = new ByteArrayContent(body());
             content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
             using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = content };
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, closing.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+#pragma warning disable CA1031 // A body that cannot be made is lost like any other failed post.
+        catch (Exception)
+#pragma warning restore CA1031
         {
             // Telemetry never matters enough to trouble the player.
         }

@@ -137,10 +137,13 @@ public sealed class ParticleEffect : Behaviour
                 }
             }
 
-            emitDebt += EmissionRate * Math.Max(0f, emitTime);
-            while (emitDebt >= 1f)
+            // Never owe more than the pool can hold: a huge rate (or a long frame) then costs one
+            // pool's worth of work, not a loop that float precision may never let end.
+            emitDebt = Math.Min(emitDebt + (EmissionRate * Math.Max(0f, emitTime)), pool.Length);
+            var due = (int)emitDebt;
+            emitDebt -= due;
+            for (var i = 0; i < due && count < pool.Length; i++)
             {
-                emitDebt -= 1f;
                 Emit();
             }
 
@@ -166,7 +169,7 @@ public sealed class ParticleEffect : Behaviour
 
     private void EmitBurst()
     {
-        for (var i = 0; i < Burst; i++)
+        for (var i = 0; i < Burst && count < pool.Length; i++)
         {
             Emit();
         }

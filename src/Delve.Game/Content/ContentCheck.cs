@@ -4,17 +4,34 @@ namespace Delve.Game.Content;
 public sealed class ContentCheck
 {
     private readonly List<ContentProblem> problems = [];
+    private readonly HashSet<(ContentFile File, string Path)> outOfRange = [];
 
     public IReadOnlyList<ContentProblem> Problems => problems;
 
     public bool HasProblems => problems.Count > 0;
 
-    /// <summary>A problem at a value of a file, named by its path such as items[2].level.</summary>
+    /// <summary>
+    /// A problem at a value of a file, named by its path such as items[2].level. A value already
+    /// reported outside its range is not reported again: a time far outside its range is not also
+    /// a time outside its clip.
+    /// </summary>
     public void Report(ContentFile file, string path, string message)
     {
         ArgumentNullException.ThrowIfNull(file);
+        if (outOfRange.Contains((file, path)))
+        {
+            return;
+        }
+
         var (line, column) = file.Locate(path);
         problems.Add(new ContentProblem(file.RelativePath, line, column, message));
+    }
+
+    /// <summary>A value outside the range of its field.</summary>
+    internal void ReportOutOfRange(ContentFile file, string path, string message)
+    {
+        Report(file, path, message);
+        outOfRange.Add((file, path));
     }
 
     /// <summary>A problem of a whole file or folder.</summary>

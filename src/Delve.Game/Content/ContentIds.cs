@@ -3,17 +3,26 @@ using System.Text.Json.Serialization;
 
 namespace Delve.Game.Content;
 
+/// <summary>Any typed id, as the checker sees it: what it names and its number.</summary>
+public interface IContentKey
+{
+    /// <summary>What the id names, for messages ("item").</summary>
+    string Kind { get; }
+
+    int Value { get; }
+}
+
 /// <summary>
 /// A typed id of one kind of content, written as a whole number: an item id cannot stand where a
-/// spell is meant, and the checker knows which table to look in.
+/// spell is meant, and the checker knows which table to look in (see <see cref="KeyAttribute"/>).
 /// </summary>
-public interface IContentId<TSelf>
+public interface IContentId<TSelf> : IContentKey
     where TSelf : struct, IContentId<TSelf>
 {
     /// <summary>What the id names, for messages ("item").</summary>
     static abstract string KindName { get; }
 
-    int Value { get; }
+    string IContentKey.Kind => TSelf.KindName;
 
     static abstract TSelf FromValue(int value);
 }

@@ -26,4 +26,11 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(UnitDto))]
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
+[JsonSerializable(typeof(StageDto))]
+[JsonSerializable(typeof(FloorDto))]
+[JsonSerializable(typeof(DungeonDto))]
+[JsonSerializable(typeof(PickupDto))]
+[JsonSerializable(typeof(RunDto))]
+[JsonSerializable(typeof(HomeDto))]
+[JsonSerializable(typeof(ArenaDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -24,9 +24,15 @@ public abstract class ContentKind
 
     public bool IsFolder { get; }
 
+    /// <summary>The serializer's metadata of the type a file of this kind reads into.</summary>
+    public abstract JsonTypeInfo DataInfo { get; }
+
     public override string ToString() => Name;
 
     internal abstract bool Load(ContentSet set, byte[] bytes, string relativePath, ContentCheck check);
+
+    /// <summary>Holds every file's numbers to their ranges and hands its typed ids to the references.</summary>
+    internal abstract void Walk(ContentSet set, ContentReferences references, ContentCheck check);
 
     internal abstract void Validate(ContentSet set, ContentCheck check);
 }
@@ -51,6 +57,8 @@ public sealed class ContentKind<T> : ContentKind
     }
 
     public JsonTypeInfo<T> TypeInfo => typeInfo;
+
+    public override JsonTypeInfo DataInfo => typeInfo;
 
     /// <summary>A file of this kind made in code (tests): it has data but no place in a text.</summary>
     public ContentFile<T> FromData(string relativePath, T data) =>
@@ -84,6 +92,14 @@ public sealed class ContentKind<T> : ContentKind
             var (line, column) = lines.Locate(lines.OffsetOf(e.LineNumber ?? 0, e.BytePositionInLine ?? 0));
             check.Report(relativePath, line, column, e.Message);
             return false;
+        }
+    }
+
+    internal override void Walk(ContentSet set, ContentReferences references, ContentCheck check)
+    {
+        foreach (var file in set.Files(this))
+        {
+            ContentWalk.Check(file, file.Data, typeInfo, references, check);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Delve.Game.Content;
 
 /// <summary>
 /// Every kind of authored data and where it lives. A new kind is a root type in ContentJson, a line
-/// here and its rules; the loader and the checker need nothing else.
+/// here, a <see cref="RangeAttribute"/> on each of its numbers and its rules; the loader and the
+/// checker need nothing else.
 /// </summary>
 public static class ContentKinds
 {
@@ -19,7 +20,7 @@ public static class ContentKinds
         new("hero", "hero.json", isFolder: false, ContentJson.Default.HeroDto, HeroRules.Check);
 
     public static readonly ContentKind<AccountDto> Account =
-        new("account", "account.json", isFolder: false, ContentJson.Default.AccountDto, AccountRules.Check);
+        new("account", "account.json", isFolder: false, ContentJson.Default.AccountDto);
 
     public static readonly ContentKind<UnitDto> Units =
         new("units", "units", isFolder: true, ContentJson.Default.UnitDto, UnitRules.Check);
@@ -30,5 +31,27 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
-    public static IReadOnlyList<ContentKind> All { get; } = [Items, Inventory, Hero, Account, Units, Projectiles, Effects];
+    public static readonly ContentKind<HomeDto> Home =
+        new("home screen", "home.json", isFolder: false, ContentJson.Default.HomeDto, HomeRules.Check);
+
+    public static readonly ContentKind<StageDto> Stages =
+        new("stages", "stages", isFolder: true, ContentJson.Default.StageDto, StageRules.Check);
+
+    public static readonly ContentKind<FloorDto> Floors =
+        new("floors", "floors", isFolder: true, ContentJson.Default.FloorDto, FloorRules.Check);
+
+    public static readonly ContentKind<DungeonDto> Dungeons =
+        new("dungeons", "dungeons", isFolder: true, ContentJson.Default.DungeonDto, DungeonRules.Check);
+
+    public static readonly ContentKind<PickupDto> Pickups =
+        new("pickups", "pickups", isFolder: true, ContentJson.Default.PickupDto, PickupRules.Check);
+
+    public static readonly ContentKind<RunDto> Run =
+        new("run settings", "run.json", isFolder: false, ContentJson.Default.RunDto, RunRules.Check);
+
+    public static readonly ContentKind<ArenaDto> Arena =
+        new("arena", "arena.json", isFolder: false, ContentJson.Default.ArenaDto, ArenaRules.Check);
+
+    public static IReadOnlyList<ContentKind> All { get; } =
+        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena];
 }

@@ -40,11 +40,21 @@ public static class ContentLoader
         return new ContentLoadResult(set, check.Problems);
     }
 
-    /// <summary>Runs every kind's rules over a set, for content read from files or made in code.</summary>
+    /// <summary>
+    /// Checks a set, for content read from files or made in code: every number against its range,
+    /// every id against the others and every reference against the ids, then every kind's rules.
+    /// </summary>
     public static void Validate(ContentSet set, ContentCheck check)
     {
         ArgumentNullException.ThrowIfNull(set);
         ArgumentNullException.ThrowIfNull(check);
+        var references = new ContentReferences(check);
+        foreach (var kind in ContentKinds.All)
+        {
+            kind.Walk(set, references, check);
+        }
+
+        references.Resolve(set);
         foreach (var kind in ContentKinds.All)
         {
             kind.Validate(set, check);

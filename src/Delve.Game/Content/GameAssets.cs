@@ -1,4 +1,5 @@
 using Delve.Game.Progress;
+using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
 
@@ -13,4 +14,15 @@ public sealed class GameAssets
 
     /// <summary>The player's money, with the authored starting amounts until a save is loaded.</summary>
     public AccountData Account { get; internal set; } = new();
+
+    /// <summary>The home screen's colours, slot levels and icons, and the row's and counters' pace.</summary>
+    public HomeLook Home { get; internal set; } = new();
+
+    /// <summary>The dungeon chosen for the run: the tutorial until the home scene or the command line picks another.</summary>
+    public ActiveData Active { get; } = new();
+
+    /// <summary>Every dungeon, by rising id; the tutorial (id 0) first.</summary>
+    public IReadOnlyList<DungeonData> Dungeons { get; internal set; } = [];
+
+    public DungeonData? Dungeon(int id) => Dungeons.FirstOrDefault(d => d.id == id);
 }

@@ -4,6 +4,7 @@ using Delve.Engine.Animation;
 using Delve.Engine.Audio;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
+using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.StatModel;
@@ -35,7 +36,7 @@ public sealed partial class GameContent
         foreach (var file in Source.Files(ContentKinds.Units))
         {
             var u = file.Data;
-            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects)));
+            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, Assets.Active)));
         }
 
         Templates.Effects = effects;
@@ -43,7 +44,7 @@ public sealed partial class GameContent
         Templates.Units = units;
     }
 
-    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects)
+    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, ActiveData active)
     {
         // Made once per world and shared by every copy: controllers, clips and sounds are read-only in use.
         var controller = TemplateParts.Controller(u.name, u.animator);
@@ -84,6 +85,7 @@ public sealed partial class GameContent
                 projectile = projectile,
                 pathType = u.pathType,
                 rewards = new Rewards(u.rewards.xpMin, u.rewards.xpMax, u.rewards.coinMin, u.rewards.coinMax),
+                active = active,
             });
         });
     }

@@ -48,6 +48,9 @@ public sealed partial class GameContent
         content.BuildAccount();
         content.BuildHero();
         content.BuildUnits();
+        content.BuildHome();
+        content.BuildArena();
+        content.BuildRun();
         world.SetGlobal(content);
         return content;
     }

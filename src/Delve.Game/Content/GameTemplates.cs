@@ -1,6 +1,8 @@
 using Delve.Engine;
+using Delve.Engine.Audio;
 using Delve.Game.Core;
 using Delve.Game.Progress;
+using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Units;
 
@@ -11,6 +13,9 @@ public sealed class GameTemplates
 {
     /// <summary>The hero of the home scene: a Hero and its stat sheet on one object.</summary>
     public Template<Hero> Hero { get; internal set; } = null!;
+
+    /// <summary>The player unit's figure on its own, for the hero panel; none without a player unit.</summary>
+    public Template? HeroModel { get; internal set; }
 
     /// <summary>Every unit template, in file order.</summary>
     public IReadOnlyList<UnitTemplate> Units { get; internal set; } = [];
@@ -25,7 +30,21 @@ public sealed class GameTemplates
     public Template<Unit> Unit(UnitId id) => Units.FirstOrDefault(u => u.Id == id)?.Template
         ?? throw new KeyNotFoundException($"There is no unit template with the id {id}.");
 
-    /// <summary>The first unit template of that name.</summary>
-    public Template<Unit> Unit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template
-        ?? throw new KeyNotFoundException($"There is no unit template named '{name}'.");
+    /// <summary>The unit template of that name, or none: names come from code, which the checker cannot see.</summary>
+    public Template<Unit>? FindUnit(string name) => Units.FirstOrDefault(u => u.Name == name)?.Template;
+
+    /// <summary>The arena's enemy line, in order; every entry names a unit the checker found.</summary>
+    public IReadOnlyList<Template<Unit>> ArenaEnemies { get; internal set; } = [];
+
+
+    public IReadOnlyDictionary<StageId, Template<Stage>> Stages { get; internal set; } = new Dictionary<StageId, Template<Stage>>();
+
+    public Template<PickAble>? Coin { get; internal set; }
+
+    public Template<PickAble>? Xp { get; internal set; }
+
+    public Template<PickAble>? Heart { get; internal set; }
+
+    /// <summary>The run's background music, one loop long; none when the content has no notes.</summary>
+    public SoundClip? Music { get; internal set; }
 }

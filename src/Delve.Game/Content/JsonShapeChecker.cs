@@ -176,10 +176,18 @@ internal sealed class JsonShapeChecker
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var unreadable = false;
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
-            var name = r.GetString() ?? string.Empty;
             var nameOffset = (int)r.TokenStartIndex;
+            if (!TryText(ref r, "A field name", out var name))
+            {
+                unreadable = true;
+                r.Read();
+                r.Skip();
+                continue;
+            }
+
             r.Read();
             var memberPath = JsonPaths.Member(path, name);
             if (!seen.Add(name))
@@ -201,7 +209,8 @@ internal sealed class JsonShapeChecker
             Value(ref r, options.GetTypeInfo(property.PropertyType), memberPath, property.IsSetNullable);
         }
 
-        foreach (var property in info.Properties)
+        // The field whose name could not be read may well be the one that seems to be missing.
+        foreach (var property in unreadable ? [] : info.Properties)
         {
             if (property.IsRequired && !seen.Contains(property.Name))
             {
@@ -253,8 +262,14 @@ internal sealed class JsonShapeChecker
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
-            var name = r.GetString() ?? string.Empty;
             var nameOffset = (int)r.TokenStartIndex;
+            if (!TryText(ref r, "An entry name", out var name))
+            {
+                r.Read();
+                r.Skip();
+                continue;
+            }
+
             r.Read();
             if (!seen.Add(name))
             {
@@ -273,7 +288,11 @@ internal sealed class JsonShapeChecker
         var type = Nullable.GetUnderlyingType(info.Type) ?? info.Type;
         var token = r.TokenType;
         string? wrong = null;
-        if (type.IsEnum)
+        if (token == JsonTokenType.String && !TryText(ref r, Name(path), out _))
+        {
+            // Reported already; a name or text that cannot be read is wrong whatever it should be.
+        }
+        else if (type.IsEnum)
         {
             var names = Enum.GetNames(type);
             if (token == JsonTokenType.String)
@@ -329,6 +348,22 @@ internal sealed class JsonShapeChecker
         }
 
         r.Skip();
+    }
+
+    /// <summary>The text of a string or field name; bytes that are not UTF-8 are reported at the token, not thrown.</summary>
+    private bool TryText(ref Utf8JsonReader r, string what, out string text)
+    {
+        try
+        {
+            text = r.GetString() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            Problem((int)r.TokenStartIndex, $"{what} holds bytes that are not UTF-8 text; save the file as UTF-8.");
+            text = string.Empty;
+            return false;
+        }
     }
 
     private static JsonPropertyInfo? FindProperty(JsonTypeInfo info, string name)

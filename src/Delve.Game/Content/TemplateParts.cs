@@ -111,7 +111,7 @@ internal static class TemplateParts
         return controller;
     }
 
-    private static AnimationClip Clip(ClipDto c)
+    public static AnimationClip Clip(ClipDto c)
     {
         var clip = new AnimationClip { Name = c.name, Length = c.length, Loop = c.loop };
         foreach (var e in c.events)

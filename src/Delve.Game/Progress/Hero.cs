@@ -64,24 +64,35 @@ public sealed class Hero : Behaviour
 
         var h = heroes[0];
         exp.SetLevel(h.level);
-        exp.SetXp(h.xp);
+        // A bar cannot bound what is not a number.
+        exp.SetXp(float.IsFinite(h.xp) ? h.xp : 0f);
         stats.SetLevel(Level);
         if (h.craftedItems is null)
         {
             return;
         }
 
+        var loaded = new HashSet<int>();
+        var unknown = new List<int>();
         foreach (var record in h.craftedItems)
         {
             var item = inventory.GetItemById(record.id);
             if (item is null)
             {
-                // An item dropped from the catalogue since the save: the rest of the save still loads.
-                World.Log.Warning($"The save names item {record.id}, which the inventory does not have; it is skipped.");
-                continue;
+                unknown.Add(record.id);
             }
+            else if (loaded.Add(record.id))
+            {
+                // The first record of an item counts; a repeat would only overwrite it.
+                item.LoadData(record);
+            }
+        }
 
-            item.LoadData(record);
+        if (unknown.Count > 0)
+        {
+            // Items dropped from the catalogue since the save: the rest of the save still loads.
+            var shown = string.Join(", ", unknown.Take(10)) + (unknown.Count > 10 ? $" and {unknown.Count - 10} more" : string.Empty);
+            World.Log.Warning($"The save names {(unknown.Count == 1 ? "item" : "items")} {shown}, which the inventory does not have; skipped.");
         }
     }
 

@@ -1,14 +1,46 @@
 using Delve.Engine;
+using Delve.Game.Core;
+using SaveRecord = Delve.Game.Progress.SaveData;
 
 namespace Delve.Game.Progress;
 
 /// <summary>
-/// The home scene's controller. It publishes itself for the program run, so the run scene can read
-/// the hero of the last home scene after that scene has closed.
+/// The home scene's controller. At start it loads the save into the hero, the account and the row,
+/// settles the last run and sends a new player into the tutorial; when the scene closes it saves.
+/// It publishes itself for the program run, so the run scene can read the hero of the last home
+/// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
+[RunOrder(-900)]
 public sealed class HomeManager : Behaviour
 {
+    public const string HomeScene = "Home";
+    public const string GameScene = "Game";
+
     public Hero? hero;
+    public AccountData accountData = new();
+    public ActiveData active = new();
+    public DungeonSlider? dungeonSlider;
+
+    /// <summary>Raised before every scene change.</summary>
+    public static event Action? OnBeforSceneChange
+    {
+        add => State.onBeforSceneChange += value;
+        remove => State.onBeforSceneChange -= value;
+    }
+
+    /// <summary>Raised at the end of loading, with the loaded save or none.</summary>
+    public static event Action<SaveRecord?>? OnLoadData
+    {
+        add => State.onLoadData += value;
+        remove => State.onLoadData -= value;
+    }
+
+    /// <summary>Raised while saving, with the filled record, before the file is written.</summary>
+    public static event Action<SaveRecord>? OnSaveData
+    {
+        add => State.onSaveData += value;
+        remove => State.onSaveData -= value;
+    }
 
     /// <summary>A home controller was created in this program run.</summary>
     public static bool Created => State.created;
@@ -16,7 +48,19 @@ public sealed class HomeManager : Behaviour
     /// <summary>The hero of the last home controller created; stays readable after its scene closed.</summary>
     public static Hero? ActiveHero => State.me?.hero;
 
+    public static HomeManager? me => State.me;
+
     private static Statics State => World.Current.Global<Statics>();
+
+    /// <summary>The one road between scenes: tells the listeners, then has the engine replace the scene.</summary>
+    public static void LoadScene(string name)
+    {
+        State.onBeforSceneChange?.Invoke();
+        World.Current.LoadScene(name);
+    }
+
+    /// <summary>Leaves for the run scene with the chosen dungeon.</summary>
+    public void GoToGame() => LoadScene(GameScene);
 
     protected override void Awake()
     {
@@ -25,10 +69,67 @@ public sealed class HomeManager : Behaviour
         state.me = this;
     }
 
+    protected override void Start()
+    {
+        LoadData();
+        var lastRun = LastRun.Current;
+        if (lastRun.created && active.dungeon is { } played)
+        {
+            // One gain: however much it is, the hero rises at most one level.
+            hero?.GainXp(Options.ScoreToHeroXP(lastRun.level, played.level));
+        }
+
+        if (lastRun.TotalPlayedTime >= 0)
+        {
+            accountData.totalPlayedTime += lastRun.TotalPlayedTime;
+            lastRun.TotalPlayedTime = 0;
+        }
+
+        if (accountData.gameCoin > 0)
+        {
+            accountData.coin += accountData.gameCoin;
+            accountData.OnCoinChangedHandler();
+            accountData.gameCoin = 0;
+            accountData.OnGameCoinChangedHandler();
+        }
+
+        World.Time.TimeScale = 1f;
+        if (dungeonSlider is { dungeons.Length: > 0 } row && !row.TutorialDungeon.Finished)
+        {
+            GoToGame();
+        }
+    }
+
+    protected override void OnDestroy() => SaveData();
+
+    private void LoadData()
+    {
+        var s = SaveManager.Load();
+        hero?.LoadData(s);
+        accountData.LoadData(s);
+        dungeonSlider?.LoadData(s);
+        State.onLoadData?.Invoke(s);
+    }
+
+    /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written.</summary>
+    private void SaveData()
+    {
+        var s = new SaveRecord();
+        accountData.SaveData(s);
+        hero?.SaveData(s);
+        dungeonSlider?.SaveData(s);
+        LogManager.SendSaveData(s);
+        State.onSaveData?.Invoke(s);
+        SaveManager.Save(s);
+    }
+
     /// <summary>The home controller's program-run state.</summary>
     public sealed class Statics
     {
         internal bool created;
         internal HomeManager? me;
+        internal Action? onBeforSceneChange;
+        internal Action<SaveRecord?>? onLoadData;
+        internal Action<SaveRecord>? onSaveData;
     }
 }

@@ -35,22 +35,50 @@ public static class LogManager
     {
         ArgumentNullException.ThrowIfNull(text);
         var utf8 = Encoding.UTF8.GetBytes(text);
-        var result = new List<byte>(utf8.Length * 2);
+        var length = 0;
         foreach (var b in utf8)
         {
-            if (b <= 0x20 || b > 0x7E || Reserved.Contains((char)b, StringComparison.Ordinal))
+            length += Escaped(b) ? 3 : 1;
+        }
+
+        var result = new byte[length];
+        var at = 0;
+        foreach (var b in utf8)
+        {
+            if (Escaped(b))
             {
-                result.Add((byte)'%');
-                result.Add(Hex(b >> 4));
-                result.Add(Hex(b & 0xF));
+                result[at++] = (byte)'%';
+                result[at++] = Hex(b >> 4);
+                result[at++] = Hex(b & 0xF);
             }
             else
             {
-                result.Add(b);
+                result[at++] = b;
             }
         }
 
-        return [.. result];
+        return result;
+    }
+
+    /// <summary>A copy the post can read on another thread while the game goes on with its own.</summary>
+    public static SaveData Snapshot(SaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var heroes = (SHero[])(data.heroes ?? []).Clone();
+        for (var i = 0; i < heroes.Length; i++)
+        {
+            heroes[i].craftedItems = (SItem[])(heroes[i].craftedItems ?? []).Clone();
+        }
+
+        return new SaveData
+        {
+            activeHeroId = data.activeHeroId,
+            activeDungeonId = data.activeDungeonId,
+            totalPlayedTime = data.totalPlayedTime,
+            currency = data.currency,
+            heroes = heroes,
+            finishedDungeons = (SDungeon[])(data.finishedDungeons ?? []).Clone(),
+        };
     }
 
     private static void SendReq(SaveData data)
@@ -62,8 +90,13 @@ public static class LogManager
             return;
         }
 
-        telemetry.Post(FormEncode(Body(storage.DeviceId, data)), ContentType);
+        // The frame only copies the records; the text is written and encoded on the thread pool.
+        var deviceId = storage.DeviceId;
+        var copy = Snapshot(data);
+        telemetry.Post(() => FormEncode(Body(deviceId, copy)), ContentType);
     }
+
+    private static bool Escaped(byte b) => b <= 0x20 || b > 0x7E || Reserved.Contains((char)b, StringComparison.Ordinal);
 
     private static byte Hex(int digit) => (byte)(digit < 10 ? '0' + digit : 'a' + digit - 10);
 }

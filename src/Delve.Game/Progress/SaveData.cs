@@ -60,7 +60,7 @@ public partial struct SItem
 }
 
 /// <summary>One finished dungeon, by the id of its data.</summary>
-public struct SDungeon
+public partial struct SDungeon
 {
     public int id;
 

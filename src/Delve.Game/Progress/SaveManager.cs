@@ -75,7 +75,7 @@ public static class SaveManager
         var (data, problem) = Read(file, log);
         if (data is not null)
         {
-            return data;
+            return Mended(data, file, log);
         }
 
         var backup = SafeFile.BackupPathOf(file);
@@ -85,7 +85,7 @@ public static class SaveManager
             if (fromBackup is not null)
             {
                 log.Warning($"The save file {file} could not be read ({problem}); its backup {backup} was loaded instead.");
-                return fromBackup;
+                return Mended(fromBackup, backup, log);
             }
 
             log.Warning($"The save file {file} could not be read ({problem}), nor its backup ({backupProblem}); the game starts without a save.");
@@ -115,6 +115,17 @@ public static class SaveManager
         }
 
         return (data, problem);
+    }
+
+    private static SaveData Mended(SaveData data, string file, Log log)
+    {
+        var notes = SaveBounds.Mend(data);
+        if (notes.Count > 0)
+        {
+            log.Warning($"The save file {file} holds values that make no sense, mended as it loads: {string.Join("; ", notes)}.");
+        }
+
+        return data;
     }
 
     private static bool HasStorage(Log log, string what)

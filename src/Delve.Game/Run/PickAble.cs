@@ -33,7 +33,7 @@ public class PickAble : Behaviour
         anim ??= GetComponent<ClipPlayer>();
         if (anim is not null && anim.ClipCount > 0)
         {
-            anim.Play("Drop" + random.Range(0, anim.ClipCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            anim.Play(DropClip(random.Range(0, anim.ClipCount)));
         }
 
         Invoke(nameof(PlaySound), random.Range(0f, 0.25f));
@@ -43,6 +43,9 @@ public class PickAble : Behaviour
             generator.OnStageChanged += StageChanged;
         }
     }
+
+    /// <summary>The name of the k-th drop clip: Drop0, Drop1...</summary>
+    public static string DropClip(int k) => "Drop" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void StageChanged() => stageChanged = true;
 
@@ -96,4 +99,24 @@ public class PickAble : Behaviour
 public sealed class Heart : PickAble
 {
     protected override void OnPickup() => SceneManager.Player?.Health?.Heal(amount, isCrit: false, showUI: true);
+}
+
+/// <summary>Coins for the run: they join the account's coins when the player is back home.</summary>
+public sealed class Coin : PickAble
+{
+    public Progress.AccountData? data;
+
+    protected override void OnPickup()
+    {
+        if (data is not null)
+        {
+            data.GameCoin = data.gameCoin + amount;
+        }
+    }
+}
+
+/// <summary>Run experience.</summary>
+public sealed class Xp : PickAble
+{
+    protected override void OnPickup() => SceneManager.GameData?.GainXP(amount);
 }

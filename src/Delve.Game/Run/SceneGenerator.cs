@@ -1,22 +1,181 @@
+using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Navigation;
+using Delve.Game.Progress;
 
 namespace Delve.Game.Run;
 
-/// <summary>The floor generator: which stage is active, and the news of stage changes.</summary>
+/// <summary>
+/// The floor generator: lays each floor of the chosen dungeon out as a chain of stages, spawns a
+/// stage's enemies when it becomes current, keeps the five stages around it active, and steps from
+/// stage to stage, floor to floor, and to the dungeon's end.
+/// </summary>
 public class SceneGenerator : Behaviour
 {
-    private Stage? activeStage;
+    public const string EnvironmentName = "Environment";
+    public const string StagePrefix = "Stage";
 
-    /// <summary>Raised whenever another stage becomes the active one.</summary>
+    public ActiveData? active;
+    public int f;
+    public int s;
+    public List<Stage> stages = [];
+    public GameObject? enviroParent;
+    public NavSurface? navmesh;
+
+    /// <summary>The last stage of the last floor is done.</summary>
+    public event Action? OnFinishDungeon;
+
+    /// <summary>A stage became current, stage 0 of every floor included.</summary>
     public event Action? OnStageChanged;
 
-    public Stage? ActiveStage => activeStage;
+    /// <summary>A floor was built, the first included.</summary>
+    public event Action? OnFloorChanged;
 
-    public void SetActiveStage(Stage? stage)
+    public int FloorIndex => f;
+
+    public int StageIndex => s;
+
+    public int FloorMax => Floors.Length;
+
+    public int StageMax => stages.Count;
+
+    public FloorData[] Floors => active?.dungeon?.floors ?? [];
+
+    public Stage? ActiveStage => s >= 0 && s < stages.Count ? stages[s] : null;
+
+    /// <summary>Lays out floor f, end to start, and makes its stage 0 current.</summary>
+    public void BuildFloor()
     {
-        activeStage = stage;
+        var floors = Floors;
+        if (f < 0 || f >= floors.Length)
+        {
+            return;
+        }
+
+        var floor = floors[f];
+        stages = [];
+        if (enviroParent is not null && enviroParent.IsAlive)
+        {
+            enviroParent.SetActive(false);
+            World.Destroy(enviroParent);
+        }
+
+        enviroParent = World.CreateObject(EnvironmentName);
+        Stage? previous = null;
+        for (var i = 0; i < floor.StagesNumber; i++)
+        {
+            var anchor = previous is null ? Transform : previous.End;
+            var template = floor.GetStage(i);
+            if (template is null)
+            {
+                // Checked content always has a stage here; never leave a hole in the chain.
+                continue;
+            }
+
+            var copy = template.Instantiate(World, anchor.Position, Facing(anchor.Forward), enviroParent.Transform);
+            copy.Name = StagePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            stages.Add(copy);
+            copy.OnFinish += Next;
+            if (i >= 2)
+            {
+                copy.GameObject.SetActive(false);
+            }
+
+            previous = copy;
+        }
+
+        SetStage(0);
+        ApplyRenderSettings(floor);
+        OnFloorChangedHandler();
+    }
+
+    /// <summary>The next stage, the next floor, or the end of the dungeon.</summary>
+    public void Next()
+    {
+        if (s < stages.Count - 1)
+        {
+            SetStage(s + 1);
+        }
+        else if (f < Floors.Length - 1)
+        {
+            f++;
+            BuildFloor();
+        }
+        else
+        {
+            if (active?.dungeon is { } dungeon)
+            {
+                dungeon.finished = true;
+            }
+
+            OnFinishDungeonHandler();
+        }
+    }
+
+    /// <summary>A scene laid out by hand (the arena): its one stage is the whole floor.</summary>
+    public void SetActiveStage(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        stages = [stage];
+        s = 0;
         OnStageChangedHandler();
     }
 
-    protected void OnStageChangedHandler() => OnStageChanged?.Invoke();
+    protected override void Awake() => navmesh ??= GetComponent<NavSurface>();
+
+    /// <summary>The turn about the vertical axis that faces this way.</summary>
+    private static Quaternion Facing(Vector3 forward) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
+
+    private void SetStage(int index)
+    {
+        s = index;
+        var stage = ActiveStage;
+        var floors = Floors;
+        if (stage is not null && f < floors.Length && index < floors[f].StagesNumber)
+        {
+            var lines = floors[f].GetEnemies(index);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                stage.Spawn(lines[i]);
+            }
+        }
+
+        UpdateActiveWindow();
+        OnStageChangedHandler();
+    }
+
+    /// <summary>Only the stages from s − 2 to s + 2 stay active; the walkable surface follows them.</summary>
+    private void UpdateActiveWindow()
+    {
+        if (s < stages.Count - 2)
+        {
+            stages[s + 2].GameObject.SetActive(true);
+        }
+
+        if (s >= 3)
+        {
+            stages[s - 3].GameObject.SetActive(false);
+        }
+
+        navmesh?.BuildNavMesh();
+    }
+
+    private void ApplyRenderSettings(FloorData floor)
+    {
+        SceneManager.CameraBgColor(floor.cameraBg);
+        var settings = World.RenderSettings;
+        settings.AmbientEquatorColor = floor.equator;
+        settings.AmbientSkyColor = floor.sky;
+        settings.AmbientGroundColor = floor.ground;
+        settings.FogColor = floor.fog;
+        settings.FogStartDistance = floor.start;
+        settings.FogEndDistance = floor.end;
+    }
+
+    private void OnFinishDungeonHandler() => OnFinishDungeon?.Invoke();
+
+    private void OnStageChangedHandler() => OnStageChanged?.Invoke();
+
+    private void OnFloorChangedHandler() => OnFloorChanged?.Invoke();
 }

@@ -2,11 +2,16 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Rendering;
 using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.Ui.Run;
 using Delve.Game.Units;
 
 namespace Delve.Game.Run;
 
-/// <summary>The run controller: the access point to the player, the active stage and the run's one-shot effects.</summary>
+/// <summary>
+/// The run controller: lays out the first floor, spawns the player, holds the two flags that stop
+/// time, turns rewards into pickups, and leaves for home when the dungeon is done.
+/// </summary>
 [RunOrder(-1000)]
 public class SceneManager : Behaviour
 {
@@ -17,14 +22,55 @@ public class SceneManager : Behaviour
     public CameraFollow? camCtrl;
     public SceneGenerator? generator;
     public Unit? player;
+    public GameData? gameData;
+    public bool isPause;
+    public bool showPerk;
 
     public static SceneManager? me => Me<SceneManager>.Value;
+
+    /// <summary>A run controller was created in this program run; never cleared.</summary>
+    public static bool created => World.CurrentOrNull?.Global<LastRun>().created ?? false;
+
+    /// <summary>Seconds of the last run, written when its controller is destroyed; the home flow takes it and sets it back to 0.</summary>
+    public static int TotalPlayedTime
+    {
+        get => World.CurrentOrNull?.Global<LastRun>().TotalPlayedTime ?? 0;
+        set => LastRun.Current.TotalPlayedTime = value;
+    }
+
+    public static bool IsPause
+    {
+        get => me?.isPause ?? false;
+        set
+        {
+            if (me is { } m)
+            {
+                m.isPause = value;
+                m.ApplyTimeScale();
+            }
+        }
+    }
+
+    public static bool ShowPerk
+    {
+        get => me?.showPerk ?? false;
+        set
+        {
+            if (me is { } m)
+            {
+                m.showPerk = value;
+                m.ApplyTimeScale();
+            }
+        }
+    }
 
     public static Unit? Player => me?.player;
 
     public static Stage? ActiveStage => me?.generator?.ActiveStage;
 
     public static Vector3 PathPoint => ActiveStage?.PathPoint ?? Vector3.Zero;
+
+    public static GameData? GameData => me?.gameData;
 
     public static SceneGenerator? Generator => me?.generator;
 
@@ -38,6 +84,8 @@ public class SceneManager : Behaviour
             cam.BackgroundColor = color;
         }
     }
+
+    public static void NextStage() => me?.generator?.Next();
 
     /// <summary>Plays a one-shot particle effect that removes itself after its duration.</summary>
     public static void Instantiate(Template? particle, Vector3 pos)
@@ -75,7 +123,59 @@ public class SceneManager : Behaviour
         }
     }
 
-    protected override void Awake() => Me<SceneManager>.Value = this;
+    /// <summary>Seconds of scaled time as the whole seconds a run records: halves go to the even neighbour.</summary>
+    public static int PlayedSeconds(double seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
+
+    /// <summary>Leaves the run for the home scene.</summary>
+    public void BackToHome() => HomeManager.LoadScene(HomeManager.HomeScene);
+
+    /// <summary>A fresh run of the same dungeon.</summary>
+    public void ReloadScene() => HomeManager.LoadScene(HomeManager.GameScene);
+
+    protected override void Awake()
+    {
+        Me<SceneManager>.Value = this;
+        World.Global<LastRun>().created = true;
+        if (generator is not null)
+        {
+            generator.OnFinishDungeon += BackToHome;
+            generator.OnFloorChanged += SetNewFloor;
+        }
+
+        gameData ??= GetComponent<GameData>();
+    }
+
+    protected override void Start()
+    {
+        generator?.BuildFloor();
+        // A scene that placed its player by hand (the arena) keeps it as it is.
+        if (player is null && playerPrefab is not null && generator?.ActiveStage is { } stage)
+        {
+            player = stage.SpawnPlayer(playerPrefab);
+            player.OnBirth += PlayerIsReady;
+        }
+
+        if (gameData is not null)
+        {
+            gameData.OnLevelUp += SetPlayerRank;
+        }
+
+        isPause = false;
+        showPerk = false;
+        World.Time.TimeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        TotalPlayedTime = PlayedSeconds(World.Time.TimeSinceSceneLoad);
+        // The home start reads the run level the last run reached.
+        LastRun.Current.level = gameData?.Level ?? 0;
+        if (generator is not null)
+        {
+            generator.OnFinishDungeon -= BackToHome;
+            generator.OnFloorChanged -= SetNewFloor;
+        }
+    }
 
     private static void Spawn(Template<PickAble>? template, int count, Vector3 pos, bool alone)
     {
@@ -88,5 +188,44 @@ public class SceneManager : Behaviour
         {
             template.Instantiate(World.Current, pos, Quaternion.Identity).Setup(alone);
         }
+    }
+
+    private void ApplyTimeScale() => World.Time.TimeScale = isPause || showPerk ? 0f : 1f;
+
+    /// <summary>The player has built itself: the hero's level and items, the interface, the camera.</summary>
+    private void PlayerIsReady(Unit unit)
+    {
+        unit.OnBirth -= PlayerIsReady;
+        if (HomeManager.Created && HomeManager.ActiveHero is { } hero)
+        {
+            unit.SetHeroStat(hero);
+        }
+
+        UIManager.PlayerIsReady(unit);
+        camCtrl?.Setup();
+    }
+
+    /// <summary>Each run level makes the player stronger.</summary>
+    private void SetPlayerRank(Experience exp) => player?.Stats?.SetRank(exp.Level);
+
+    /// <summary>A new floor: the floating texts go, and the player and the camera go back to the origin.</summary>
+    private void SetNewFloor()
+    {
+        UIManager.SetNewFloor();
+        if (player is null || !player.IsAlive)
+        {
+            return;
+        }
+
+        if (player.Motor is { } motor)
+        {
+            motor.WrapTo(Vector3.Zero);
+        }
+        else
+        {
+            player.Transform.Position = Vector3.Zero;
+        }
+
+        camCtrl?.ResetPos();
     }
 }

@@ -4,15 +4,26 @@ using Delve.Game.Core;
 
 namespace Delve.Game.Run;
 
-/// <summary>One audio channel per sound category; every sound of the run scene goes through here.</summary>
+/// <summary>
+/// One audio channel per kind of sound, each sound at a random pitch for variety. The background
+/// channel plays its music by itself; the game only stops it.
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
     public bool mute;
-    private readonly AudioChannel?[] channels = new AudioChannel?[8];
+    public AudioChannel? background;
+    public AudioChannel? attacks;
+    public AudioChannel? hits;
+    public AudioChannel? spells;
+    public AudioChannel? effects;
+    public AudioChannel? drops;
+    public AudioChannel? foots;
 
-    public static bool Mute => Me<SoundManager>.Value?.mute ?? false;
+    public static SoundManager? me => Me<SoundManager>.Value;
 
-    public static void Play(SoundClip? clip, eClipType type) => Me<SoundManager>.Value?.PlayClip(clip, type);
+    public static bool Mute => me?.mute ?? false;
+
+    public static void Play(SoundClip? clip, eClipType type) => me?.PlayClip(clip, type);
 
     public static void Play(SoundClip[]? clips, eClipType type)
     {
@@ -24,23 +35,36 @@ public sealed class SoundManager : Behaviour
         Play(clips[World.Current.Random.Range(0, clips.Length)], type);
     }
 
-    public static void Stop(eClipType type) => Me<SoundManager>.Value?.StopChannel(type);
+    /// <summary>Stops everything playing on the type's channel; a type without one does nothing.</summary>
+    public static void Stop(eClipType type) => me?.Channel(type)?.Stop();
 
-    public AudioChannel? Channel(eClipType type)
+    public AudioChannel? Channel(eClipType type) => type switch
     {
-        var i = (int)type;
-        return i <= 0 || i >= channels.Length ? null : channels[i];
-    }
+        eClipType.Attacks => attacks,
+        eClipType.Hits => hits,
+        eClipType.Spells => spells,
+        eClipType.Effects => effects,
+        eClipType.Drops => drops,
+        eClipType.Foots => foots,
+        eClipType.Background => background,
+        _ => null,
+    };
 
     protected override void Awake()
     {
         Me<SoundManager>.Value = this;
-        for (var i = 1; i < channels.Length; i++)
-        {
-            var child = World.CreateObject(((eClipType)i).ToString().ToLowerInvariant(), Transform);
-            channels[i] = child.AddComponent<AudioChannel>();
-        }
+        // A scene that brings no channels of its own gets one of each.
+        attacks ??= Make(eClipType.Attacks);
+        hits ??= Make(eClipType.Hits);
+        spells ??= Make(eClipType.Spells);
+        effects ??= Make(eClipType.Effects);
+        drops ??= Make(eClipType.Drops);
+        foots ??= Make(eClipType.Foots);
+        background ??= Make(eClipType.Background);
     }
+
+    private AudioChannel Make(eClipType type) =>
+        World.CreateObject(type.ToString(), Transform).AddComponent<AudioChannel>();
 
     private void PlayClip(SoundClip? clip, eClipType type)
     {
@@ -58,6 +82,4 @@ public sealed class SoundManager : Behaviour
         channel.Pitch = World.Random.Range(0.9f, 1.2f);
         channel.PlayOneShot(clip);
     }
-
-    private void StopChannel(eClipType type) => Channel(type)?.Stop();
 }

@@ -7,6 +7,7 @@ using Delve.Engine.Ui;
 using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Run;
+using Delve.Game.Units;
 
 namespace Delve.Game.Scenes;
 
@@ -48,12 +49,14 @@ public static class ArenaScene
         if (manager.playerPrefab is not null)
         {
             manager.player = manager.playerPrefab.Instantiate(world, setup.PlayerStart, Quaternion.Identity);
+            manager.player.pathType = ePathType.None;
             manager.player.Transform.LookAt(setup.EnemyCenter);
         }
 
-        for (var i = 0; i < setup.Enemies.Count; i++)
+        var enemies = setup.Enemies is { } names ? Named(world, content, names) : content.Templates.ArenaEnemies;
+        for (var i = 0; i < enemies.Count; i++)
         {
-            var enemy = stage.Spawn(content.Templates.Unit(setup.Enemies[i]), setup.EnemyPosition(i));
+            var enemy = stage.Spawn(enemies[i], setup.EnemyPosition(i));
             enemy.Transform.LookAt(setup.PlayerStart);
         }
 
@@ -62,6 +65,25 @@ public static class ArenaScene
         var result = Text(world, canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 160f), 96f, Color.White);
         result.GameObject.SetActive(false);
         world.CreateObject("Arena").AddComponent(new ArenaController { stage = stage, result = result, counter = counter });
+    }
+
+    /// <summary>The templates a setup names; a name no unit has is left out, with an error in the log.</summary>
+    private static List<Template<Unit>> Named(World world, GameContent content, IReadOnlyList<string> names)
+    {
+        var found = new List<Template<Unit>>();
+        foreach (var name in names)
+        {
+            if (content.Templates.FindUnit(name) is { } template)
+            {
+                found.Add(template);
+            }
+            else
+            {
+                world.Log.Error($"The arena setup names the unit '{name}', which the content does not have; it is left out.");
+            }
+        }
+
+        return found;
     }
 
     private static void Lighting(World world)
@@ -93,7 +115,7 @@ public static class ArenaScene
         return rig.AddComponent(new CameraFollow { cam = cam, anim = shake });
     }
 
-    private static AnimationClip ShakeClip()
+    internal static AnimationClip ShakeClip()
     {
         var track = new PoseTrack();
         var offsets = new[] { 0f, 0.18f, -0.15f, 0.1f, -0.06f, 0f };

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Delve.Game.Scenes;
 
 /// <summary>
-/// How the arena is laid out: the floor, where the player stands, and the enemies by template
-/// name, placed in a spiral around their centre. The default is the shipped fight.
+/// How the arena is laid out: the floor, where the player stands, and the enemies, placed in a
+/// spiral around their centre. The default is the shipped fight: the content's enemy line.
 /// </summary>
 public sealed record ArenaSetup
 {
@@ -12,7 +12,8 @@ public sealed record ArenaSetup
 
     public Vector3 PlayerStart { get; init; } = new(0f, 0f, -7f);
 
-    public IReadOnlyList<string> Enemies { get; init; } = ["Grunt", "Grunt", "Archer", "Brute", "Drainer", "Elite"];
+    /// <summary>Enemies by template name, in place of the content's enemy line (tests and benches).</summary>
+    public IReadOnlyList<string>? Enemies { get; init; }
 
     public Vector3 EnemyCenter { get; init; } = new(0f, 0f, 5f);
 

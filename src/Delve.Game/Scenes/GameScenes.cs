@@ -8,6 +8,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.RegisterScene(HomeScene.Name, HomeScene.Build);
         world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
+        world.RegisterScene(GameScene.Name, GameScene.Build);
     }
 }

@@ -62,6 +62,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("delve: --width must be a whole number of pixels from 270 to 7680, not '2147483647'.", "delve", "--width", "2147483647")]
     [InlineData("delve: --height must be a whole number of pixels from 480 to 7680, not '100'.", "delve", "--height", "100")]
     [InlineData("delve: --frames must be a whole number of at least 1, not '0'.", "delve", "--frames", "0")]
+    [InlineData("delve: --dungeon must be a dungeon id, a whole number from 0, not 'first'.", "delve", "--dungeon", "first")]
     [InlineData("delve: there is no option --bogus.", "delve", "--bogus")]
     [InlineData("delve: Unrecognized command or argument 'bogus'.", "delve", "bogus")]
     [InlineData("delve: 'delve save dump' takes no option --data-dir (it is an option of the game itself: delve --data-dir ...).", "delve save dump", "save", "dump", "--data-dir", "here", "file")]
@@ -119,7 +120,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "Showcase")]
+    [InlineData(null, "Home")]
     [InlineData("arena", "Arena")]
     [InlineData("SHOWCASE", "Showcase")]
     [InlineData("Nowhere", null)]
@@ -152,7 +153,8 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(file, "in the way");
         var cases = new (string[] Args, string Message)[]
         {
-            (["--scene", "Nowhere"], "delve: there is no scene named 'Nowhere'; the scenes are Arena, Showcase."),
+            (["--scene", "Nowhere"], $"delve: there is no scene named 'Nowhere'; the scenes are {string.Join(", ", GameLauncher.SceneNames())}."),
+            (["--scene", "game", "--dungeon", "99"], "delve: there is no dungeon with the id 99; the dungeons are "),
             (["--screenshot", Path.Combine(file, "shot.png")], $"delve: cannot write the screenshot to {Path.Combine(file, "shot.png")}: {file} is a file, not a folder."),
             (["--screenshot", home.Path], $"delve: a screenshot is a PNG file, so its name must end in .png (not {home.Path})."),
             (["--screenshot", home.File("shot.png")], "delve: no display found (DISPLAY is not set); run the game on a desktop, or under xvfb-run to take screenshots."),
@@ -161,7 +163,9 @@ public sealed class CommandLineTests : IDisposable
         foreach (var (args, message) in cases)
         {
             var (code, error) = Launch(args);
-            Assert.Equal((1, message + System.Environment.NewLine), (code, error));
+            Assert.Equal(1, code);
+            Assert.Single(error.Split(System.Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(message, error, StringComparison.Ordinal);
         }
 
         Assert.False(File.Exists(home.File("shot.png")));

@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
     public void AResizedWindowLetterboxesTheScreenWithBlackBars()
     {
         var shot = Path.Combine(folder, "wide.png");
-        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960", "--scene", ShowcaseScene.Name);
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         var png = PngReader.Load(shot);
         var box = new Letterbox(1080, 1920, png.Width, png.Height);

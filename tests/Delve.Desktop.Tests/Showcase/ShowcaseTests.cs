@@ -14,7 +14,7 @@ public class ShowcaseTests
     {
         var t = new TestWorld();
         GameLauncher.RegisterScenes(t.World);
-        t.World.LoadScene(GameLauncher.StartScene(t.World, null)!);
+        t.World.LoadScene(GameLauncher.StartScene(t.World, ShowcaseScene.Name)!);
         t.Step();
         return t;
     }
@@ -30,9 +30,10 @@ public class ShowcaseTests
     }
 
     [Fact]
-    public void WithoutAHomeSceneTheShowcaseOpensWithEveryKindOfDrawable()
+    public void TheShowcaseOpensByNameWithEveryKindOfDrawableAndHomeIsTheStartScene()
     {
         using var t = Open();
+        Assert.Equal("Home", GameLauncher.StartScene(t.World, null));
         Assert.Equal(ShowcaseScene.Name, t.World.ActiveScene.Name);
         var r = t.World.Rendering;
         Assert.NotNull(r.MainCamera);

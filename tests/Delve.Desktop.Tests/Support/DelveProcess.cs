@@ -14,10 +14,26 @@ public static class DelveProcess
     private static string Program => Path.Combine(AppContext.BaseDirectory, "delve.dll");
 
     /// <summary>Under a virtual display.</summary>
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => Run(null, args);
+
+    /// <summary>The same, with the data folder made ready first (a save in it, for instance).</summary>
+    public static (int Code, string Output) Run(Action<string>? prepareData, params string[] args)
     {
-        var run = Start(WindowFactAttribute.XvfbRun!, ["-a", "-s", "-screen 0 1280x2048x24", "dotnet", Program, .. args], new Dictionary<string, string?>());
+        using var display = VirtualDisplay.Start();
+        var run = Start("dotnet", [Program, .. args], new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, prepareData);
         return (run.Code, run.Output);
+    }
+
+    /// <summary>Writes a save in which the tutorial is finished, so a start stays at home.</summary>
+    public static void TutorialDone(string dataFolder)
+    {
+        var save = new Delve.Game.Progress.SaveData
+        {
+            currency = new Delve.Game.Progress.SCurrency(250, 7),
+            heroes = [new Delve.Game.Progress.SHero(0, 1, 0f, [])],
+            finishedDungeons = [new Delve.Game.Progress.SDungeon(0)],
+        };
+        File.WriteAllBytes(Path.Combine(dataFolder, "saveData.dat"), Delve.Game.Progress.SaveFile.Write(save));
     }
 
     /// <summary>Without a virtual display, with these changes to the environment (null removes a variable).</summary>
@@ -28,14 +44,24 @@ public static class DelveProcess
     /// A shell script under a virtual display, with $DELVE the command that starts the game, for
     /// tests that drive the window with X input while it runs.
     /// </summary>
-    public static DelveRun Script(string script) =>
-        Start(WindowFactAttribute.XvfbRun!, ["-a", "-s", "-screen 0 1280x2048x24", "sh", "-c", script], new Dictionary<string, string?> { ["DELVE"] = $"dotnet {Program}" });
+    public static DelveRun Script(string script)
+    {
+        using var display = VirtualDisplay.Start();
+        return Start("sh", ["-c", script], new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DELVE"] = $"dotnet {Program}" });
+    }
 
-    private static DelveRun Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    private static DelveRun Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<string>? prepareData = null)
     {
         var home = Directory.CreateTempSubdirectory("delve-run-").FullName;
         try
         {
+            if (prepareData is not null)
+            {
+                var data = Path.Combine(home, "data");
+                Directory.CreateDirectory(data);
+                prepareData(data);
+            }
+
             var start = new ProcessStartInfo(file)
             {
                 RedirectStandardOutput = true,

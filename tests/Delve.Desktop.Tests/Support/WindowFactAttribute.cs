@@ -1,7 +1,7 @@
 namespace Delve.Desktop.Tests;
 
 /// <summary>
-/// A test that needs a virtual display (and any other tools named): skipped, and reported so,
+/// A test that needs a virtual display (Xvfb, and any other tools named): skipped, and reported so,
 /// where one is missing. Classes of such tests carry the trait Category=Window, so they can be
 /// filtered (dotnet test --filter Category!=Window).
 /// </summary>
@@ -16,17 +16,17 @@ public sealed class WindowFactAttribute : FactAttribute
     public static string? SkipReason(string[] tools)
     {
         ArgumentNullException.ThrowIfNull(tools);
-        if (XvfbRun is null)
+        if (Xvfb is null)
         {
-            return "xvfb-run is not installed: no virtual display for window tests";
+            return "Xvfb is not installed: no virtual display for window tests";
         }
 
         var missing = tools.FirstOrDefault(t => OnPath(t) is null);
         return missing is null ? null : $"{missing} is not installed: this window test drives the window with it";
     }
 
-    /// <summary>The xvfb-run on the PATH, if any.</summary>
-    public static string? XvfbRun => OperatingSystem.IsLinux() ? OnPath("xvfb-run") : null;
+    /// <summary>The Xvfb server on the PATH, if any.</summary>
+    public static string? Xvfb => OperatingSystem.IsLinux() ? OnPath("Xvfb") : null;
 
     private static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)

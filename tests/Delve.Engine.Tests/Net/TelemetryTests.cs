@@ -72,6 +72,29 @@ public class TelemetryTests
     }
 
     [Fact]
+    public async Task ABodyMadeOnDemandIsMadeOffTheCallersThreadAndABodyThatFailsIsSwallowed()
+    {
+        using var server = new LoopbackHttpServer();
+        using var client = new TelemetryClient(server.Endpoint);
+        var caller = Environment.CurrentManagedThreadId;
+        var madeOn = caller;
+
+        var received = server.ReceiveAsync();
+        client.Post(() => throw new InvalidOperationException("a body that cannot be made"), "text/plain");
+        client.Post(
+            () =>
+            {
+                madeOn = Environment.CurrentManagedThreadId;
+                return [7, 8];
+            },
+            "text/plain");
+
+        Assert.Equal([7, 8], (await received).Body);
+        Assert.True(client.Flush(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(caller, madeOn);
+    }
+
+    [Fact]
     public async Task AServerThatNeverAnswersHoldsUpNothingButTheClosingGrace()
     {
         using var server = new LoopbackHttpServer();

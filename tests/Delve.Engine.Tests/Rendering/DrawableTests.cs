@@ -59,6 +59,28 @@ public class DrawableTests
         Assert.False(fx.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(2147483648f, 0)]
+    [InlineData(4294967296f, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    [InlineData(0f, int.MaxValue)]
+    public void NoRateOrBurstMakesAFrameDoMoreThanFillThePool(float rate, int burst)
+    {
+        using var t = new TestWorld();
+        var fx = t.World.CreateObject("flood").AddComponent<ParticleEffect>();
+        fx.EmissionRate = rate;
+        fx.Burst = burst;
+        fx.MaxParticles = 32;
+        fx.Lifetime = 0.05f;
+        fx.Loop = true;
+        t.Step();
+        Assert.Equal(32, fx.ParticleCount);
+
+        // Particles die and the next cycles fill the pool again, each frame ending in its time.
+        t.Run(30);
+        Assert.InRange(fx.ParticleCount, 0, 32);
+    }
+
     [Fact]
     public void ALineKeepsItsPointsAndCanFollowItsObject()
     {

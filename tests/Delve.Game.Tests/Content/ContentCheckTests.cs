@@ -96,20 +96,20 @@ public class ContentCheckTests
             "hero.json",
             "{\"exp\": {\"xp\": {\"min\": 0, \"max\": 101, \"value\": 150},\n         \"level\": {\"min\": 0, \"max\": 10, \"value\": 0}},\n \"stats\": {\"health\": 10, \"mana\": 0, \"power\": 0, \"spellpower\": 0, \"armor\": -1, \"resist\": 0, \"speed\": 0,\n  \"attackSpd\": 0, \"critChance\": 1.5, \"critDmg\": 0, \"drain\": 0, \"bash\": 0, \"splash\": 0, \"hRegen\": 0, \"mRegen\": 0}}",
             [
+                "hero.json(3,75): 'stats.armor' must lie between 0 and 20, but is -1.",
+                "hero.json(4,33): 'stats.critChance' must lie between 0 and 1, but is 1.5.",
                 "hero.json(1,48): The starting experience (150) must lie between 'min' (0) and 'max' (101).",
-                "hero.json(3,75): 'stats.armor' must not be negative, but is -1.",
-                "hero.json(4,33): 'stats.critChance' is a share and must lie between 0 and 1, but is 1.5.",
             ]
         },
         {
             "account.json",
             "{\"coin\": -5, \"gem\": 0, \"gameCoin\": 0, \"totalPlayedTime\": 0}",
-            ["account.json(1,10): 'coin' must not be negative, but is -5."]
+            ["account.json(1,10): 'coin' must lie between 0 and 1000000000, but is -5."]
         },
         { "account.json", null, ["account.json: The file of the account is missing."] },
         { "account.json", "", ["account.json(1,1): The file is empty; it must hold one JSON object."] },
         { "account.json", "[]", ["account.json(1,1): The file must be an account object, not a list."] },
-        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/."] },
+        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json."] },
     };
 
     [Theory]
@@ -142,8 +142,8 @@ public class ContentCheckTests
         Assert.Equal(
             [
                 "items/items.json: The item id 3 is already used at items/items.json; every item needs an id of its own.",
+                "account.json: 'coin' must lie between 0 and 1000000000, but is -1.",
                 "inventory.json: Item 3 is already listed at 'rings[0]'; the inventory lists each item once.",
-                "account.json: 'coin' must not be negative, but is -1.",
             ],
             e.Problems.Select(p => p.ToString()));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
@@ -103,6 +104,22 @@ public class HeroTests
     }
 
     [Fact]
+    public void LoadingKeepsTheFirstRecordOfAnItemSetsExperienceThatIsNoNumberTo0AndWarnsOnceForUnknownItems()
+    {
+        using var t = new TestWorld();
+        t.Expect(LogLevel.Warning, "items 50, 51, 52");
+        var hero = MakeHero(t);
+        var records = new List<SItem> { new(2, 4, true), new(2, 9, false) };
+        records.AddRange(Enumerable.Range(50, 30).Select(id => new SItem(id, 1, false)));
+        hero.LoadData(new SaveData { heroes = [new SHero(0, 2, float.NaN, [.. records])] });
+
+        Assert.Equal(0f, hero.Xp);
+        Assert.Equal((4, true), (hero.GetItemById(2)!.Rank, hero.GetItemById(2)!.Equipped));
+        var warning = Assert.Single(t.LogEntries, e => e.Level == LogLevel.Warning);
+        Assert.EndsWith("and 20 more, which the inventory does not have; skipped.", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void LoadingBoundsLevelAndExperienceByTheCurrentBarsAndIgnoresEmptySaves()
     {
         using var t = new TestWorld();
@@ -127,6 +144,8 @@ public class HeroTests
     public void TheActiveHeroStaysReadableAfterTheHomeSceneCloses()
     {
         using var t = new TestWorld();
+        using var folder = new TempFolder();
+        t.World.Storage = new GameStorage(folder.Path, t.World.Log);
         var content = new ContentBuilder().Item(1, eSlotType.Ring, eRarity.Poor, 0, Plus(eStatType.Power, 1f)).Install(t.World);
         t.World.RegisterScene("Home", w =>
         {

@@ -74,7 +74,12 @@ public class LogManagerTests
         world.World.Telemetry = new TelemetryClient(server.Endpoint);
 
         var received = server.ReceiveAsync();
-        LogManager.SendSaveData(Example());
+        var data = Example();
+        LogManager.SendSaveData(data);
+        // The game goes on with its records while the post is still being made.
+        data.currency = new Our.SCurrency(1, 1);
+        data.heroes[0].craftedItems[0].rank = 9;
+        data.heroes[0] = new Our.SHero(0, 7, 1f, []);
         var request = await received;
         world.World.Telemetry.Close();
 

@@ -139,6 +139,44 @@ public sealed class SaveManagerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-3f)]
+    public void NonsenseThatDecodesIsMendedWithOneWarningForTheFile(float xp)
+    {
+        SaveManager.Save(new Our.SaveData
+        {
+            currency = new Our.SCurrency(-40, -2),
+            heroes = [new Our.SHero(0, -5, xp, [new Our.SItem(3, 2, true), new Our.SItem(4, -7, false), new Our.SItem(3, 9, false), new Our.SItem(3, 1, false)])],
+            finishedDungeons = [new Our.SDungeon(0), new Our.SDungeon(1), new Our.SDungeon(0)],
+        });
+        world.Expect(LogLevel.Warning, "holds values that make no sense");
+
+        var loaded = SaveManager.Load()!;
+
+        var hero = Assert.Single(loaded.heroes);
+        Assert.Equal((0, 0f), (hero.level, hero.xp));
+        Assert.Equal([new Our.SItem(3, 2, true), new Our.SItem(4, 0, false)], hero.craftedItems);
+        Assert.Equal([new Our.SDungeon(0), new Our.SDungeon(1)], loaded.finishedDungeons);
+        // Debts are a value a peer may have written: they stay.
+        Assert.Equal((-40, -2), (loaded.currency.coin, loaded.currency.gem));
+        var warning = Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+        Assert.Equal(
+            $"The save file {SavePath} holds values that make no sense, mended as it loads: experience that was not a number of 0 or more now 0; "
+            + "a level below 0 now 0; an item rank below 0 now 0; 2 items listed again, left out; a finished dungeon listed again, left out.",
+            warning.Message);
+    }
+
+    [Fact]
+    public void ASoundSaveLoadsWithoutAWordOfMending()
+    {
+        SaveManager.Save(Saves.Sample(1, 40, 5));
+        Assert.NotNull(SaveManager.Load());
+        Assert.DoesNotContain(world.LogEntries, e => e.Level != LogLevel.Info);
+    }
+
     /// <summary>The format has no checksum: a changed byte may still decode, but it must never throw.</summary>
     [Fact]
     public void EveryChangedByteIsReadWithoutAnException()

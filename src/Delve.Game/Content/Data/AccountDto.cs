@@ -5,15 +5,19 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/account.json: the amounts a new player starts with.</summary>
 public sealed class AccountDto
 {
+    [Range(0, 1_000_000_000)]
     [JsonRequired]
     public int coin { get; set; }
 
+    [Range(0, 1_000_000_000)]
     [JsonRequired]
     public int gem { get; set; }
 
+    [Range(0, 1_000_000_000)]
     [JsonRequired]
     public int gameCoin { get; set; }
 
+    [Range(0, 1_000_000_000)]
     [JsonRequired]
     public int totalPlayedTime { get; set; }
 }

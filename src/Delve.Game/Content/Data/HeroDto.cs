@@ -27,24 +27,30 @@ public sealed class ExperienceDto
 
 public sealed class FloatBarDto
 {
+    [Range(0, 10_000_000)]
     [JsonRequired]
     public float min { get; set; }
 
+    [Range(0, 10_000_000)]
     [JsonRequired]
     public float max { get; set; }
 
+    [Range(0, 10_000_000)]
     [JsonRequired]
     public float value { get; set; }
 }
 
 public sealed class IntBarDto
 {
+    [Range(0, 200)]
     [JsonRequired]
     public int min { get; set; }
 
+    [Range(0, 200)]
     [JsonRequired]
     public int max { get; set; }
 
+    [Range(0, 200)]
     [JsonRequired]
     public int value { get; set; }
 }

@@ -6,6 +6,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>A file of items: content/items/*.json.</summary>
 public sealed class ItemFileDto
 {
+    [Count(0, 10_000)]
     [JsonRequired]
     public List<ItemDto> items { get; set; } = [];
 }
@@ -13,6 +14,7 @@ public sealed class ItemFileDto
 /// <summary>One authored item; slotType picks its kind (HeadData, RingData, ...).</summary>
 public sealed class ItemDto
 {
+    [Key]
     [JsonRequired]
     public ItemId id { get; set; }
 
@@ -25,9 +27,11 @@ public sealed class ItemDto
     [JsonRequired]
     public eRarity rarity { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public int level { get; set; }
 
+    [Count(0, 16)]
     [JsonRequired]
     public List<ModifierDto> baseModifiers { get; set; } = [];
 }

@@ -13,6 +13,7 @@ public sealed class ModifierDto
     [JsonRequired]
     public eStatType statType { get; set; }
 
+    [Range(-10_000, 10_000)]
     [JsonRequired]
     public float value { get; set; }
 

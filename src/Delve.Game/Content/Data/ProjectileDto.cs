@@ -5,6 +5,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/projectiles/*.json: a shot of ranged units.</summary>
 public sealed class ProjectileDto
 {
+    [Key]
     [JsonRequired]
     public ProjectileId id { get; set; }
 
@@ -12,9 +13,11 @@ public sealed class ProjectileDto
     public string name { get; set; } = string.Empty;
 
     /// <summary>World units per second.</summary>
+    [Range(0, 200, AboveMin = true)]
     [JsonRequired]
     public float speed { get; set; }
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 

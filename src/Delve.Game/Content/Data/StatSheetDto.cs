@@ -9,52 +9,69 @@ public sealed class StatSheetDto
 {
     public eUnitType unitType { get; set; }
 
+    [Range(0, 200)]
     public int rank { get; set; }
 
+    [Range(0, 200)]
     public int level { get; set; }
 
+    [Range(0, 1_000_000)]
     [JsonRequired]
     public float health { get; set; }
 
+    [Range(0, 1_000_000)]
     [JsonRequired]
     public float mana { get; set; }
 
+    [Range(0, 100_000)]
     [JsonRequired]
     public float power { get; set; }
 
+    [Range(0, 100_000)]
     [JsonRequired]
     public float spellpower { get; set; }
 
+    [Range(0, 20)]
     [JsonRequired]
     public float armor { get; set; }
 
+    [Range(0, 20)]
     [JsonRequired]
     public float resist { get; set; }
 
+    [Range(0, 50)]
     [JsonRequired]
     public float speed { get; set; }
 
+    [Range(0, 20)]
     [JsonRequired]
     public float attackSpd { get; set; }
 
+    [Range(0, 1)]
     [JsonRequired]
     public float critChance { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public float critDmg { get; set; }
 
+    [Range(0, 1)]
     [JsonRequired]
     public float drain { get; set; }
 
+    [Range(0, 1)]
     [JsonRequired]
     public float bash { get; set; }
 
+    [Range(0, 1)]
     [JsonRequired]
     public float splash { get; set; }
 
+    [Range(0, 10_000)]
     [JsonRequired]
     public float hRegen { get; set; }
 
+    [Range(0, 10_000)]
     [JsonRequired]
     public float mRegen { get; set; }
 

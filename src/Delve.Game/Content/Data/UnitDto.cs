@@ -6,6 +6,7 @@ namespace Delve.Game.Content.Data;
 /// <summary>content/units/*.json: one unit template.</summary>
 public sealed class UnitDto
 {
+    [Key]
     [JsonRequired]
     public UnitId id { get; set; }
 
@@ -16,6 +17,7 @@ public sealed class UnitDto
     public eFaction faction { get; set; }
 
     /// <summary>Radius in world units.</summary>
+    [Range(0, 5, AboveMin = true)]
     [JsonRequired]
     public float size { get; set; }
 
@@ -29,6 +31,7 @@ public sealed class UnitDto
 
     public bool stunable { get; set; }
 
+    [Range(0, 1000)]
     public int cost { get; set; }
 
     [JsonRequired]
@@ -40,6 +43,7 @@ public sealed class UnitDto
     [JsonRequired]
     public AnchorsDto anchors { get; set; } = new();
 
+    [Count(0, 64)]
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
@@ -58,27 +62,35 @@ public sealed class UnitDto
 
 public sealed class RewardsDto
 {
+    [Range(0, 100)]
     public int xpMin { get; set; }
 
+    [Range(0, 100)]
     public int xpMax { get; set; }
 
+    [Range(0, 100)]
     public int coinMin { get; set; }
 
+    [Range(0, 100)]
     public int coinMax { get; set; }
 }
 
 /// <summary>Points on the unit, from its feet: where its bar floats, where shots leave and where hits land.</summary>
 public sealed class AnchorsDto
 {
+    [Range(-50, 50)]
     public List<float>? healthbarPos { get; set; }
 
+    [Range(-50, 50)]
     public List<float>? shootPos { get; set; }
 
+    [Range(-50, 50)]
     public List<float>? hitPos { get; set; }
 }
 
 public sealed class UnitSoundsDto
 {
+    [Count(0, 8)]
     public List<SynthDto> attackSound { get; set; } = [];
 
     public SynthDto? hitSound { get; set; }

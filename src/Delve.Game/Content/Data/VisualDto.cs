@@ -21,14 +21,18 @@ public sealed class ModelPartDto
     [JsonRequired]
     public string color { get; set; } = string.Empty;
 
+    [Range(-100, 100)]
     [JsonRequired]
     public List<float> offset { get; set; } = [];
 
+    [Range(-3600, 3600)]
     public List<float>? rotation { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public List<float> scale { get; set; } = [];
 
+    [Range(-100, 100)]
     public List<float>? pivot { get; set; }
 
     /// <summary>Another part of the same model this one hangs from; empty: the model's root.</summary>
@@ -38,28 +42,37 @@ public sealed class ModelPartDto
 /// <summary>A particle effect: a burst and a stream of glowing dots.</summary>
 public sealed class ParticleDto
 {
+    [Range(0, 60, AboveMin = true)]
     [JsonRequired]
     public float duration { get; set; }
 
     public bool loop { get; set; }
 
+    [Range(0, 4096)]
     public int burst { get; set; }
 
+    [Range(0, 1000)]
     public float emissionRate { get; set; }
 
+    [Range(0, 30, AboveMin = true)]
     [JsonRequired]
     public float lifetime { get; set; }
 
+    [Range(0, 100)]
     [JsonRequired]
     public float speed { get; set; }
 
+    [Range(0, 180)]
     public float spreadAngle { get; set; } = 180f;
 
+    [Range(-100, 100)]
     public float gravity { get; set; }
 
+    [Range(0, 10)]
     [JsonRequired]
     public float startSize { get; set; }
 
+    [Range(0, 10)]
     public float endSize { get; set; }
 
     [JsonRequired]
@@ -68,6 +81,7 @@ public sealed class ParticleDto
     [JsonRequired]
     public string endColor { get; set; } = string.Empty;
 
+    [Range(1, 4096)]
     public int maxParticles { get; set; } = 64;
 }
 
@@ -80,24 +94,33 @@ public sealed class SynthDto
     [JsonRequired]
     public Waveform wave { get; set; }
 
+    [Range(0, 20_000, AboveMin = true)]
     [JsonRequired]
     public float frequency { get; set; }
 
+    [Range(0, 20_000)]
     public float frequencyEnd { get; set; }
 
+    [Range(0, 10, AboveMin = true)]
     [JsonRequired]
     public float length { get; set; }
 
+    [Range(0, 10)]
     public float attack { get; set; } = 0.01f;
 
+    [Range(0, 10)]
     public float decay { get; set; } = 0.05f;
 
+    [Range(0, 1)]
     public float sustain { get; set; } = 0.6f;
 
+    [Range(0, 10)]
     public float release { get; set; } = 0.1f;
 
+    [Range(0, 1)]
     public float noise { get; set; }
 
+    [Range(0, 1)]
     public float volume { get; set; } = 0.5f;
 
     public SynthDescription ToDescription() => new()

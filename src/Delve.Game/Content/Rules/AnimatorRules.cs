@@ -64,9 +64,6 @@ internal static class AnimatorRules
             {
                 check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named '{s.blendParameter}'; add it to 'parameters'.");
             }
-
-            Positive(file, JsonPaths.Member(at, "speed"), s.speed, check);
-            NotNegative(file, JsonPaths.Member(at, "fadeIn"), s.fadeIn, check);
         }
 
         for (var i = 0; i < a.states.Count; i++)
@@ -113,14 +110,13 @@ internal static class AnimatorRules
         }
     }
 
-    private static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
+    public static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
     {
         if (string.IsNullOrWhiteSpace(clip.name))
         {
             check.Report(file, JsonPaths.Member(at, "name"), "Every clip needs a name.");
         }
 
-        VisualRules.Positive(file, JsonPaths.Member(at, "length"), clip.length, check);
         for (var j = 0; j < clip.events.Count; j++)
         {
             var e = clip.events[j];
@@ -154,7 +150,7 @@ internal static class AnimatorRules
                 InClip(file, JsonPaths.Member(kp, "time"), key.time, clip.length, check);
                 VisualRules.Vector(file, JsonPaths.Member(kp, "position"), key.position, check);
                 VisualRules.Vector(file, JsonPaths.Member(kp, "rotation"), key.rotation, check);
-                VisualRules.Scale(file, JsonPaths.Member(kp, "scale"), key.scale, check);
+                VisualRules.Vector(file, JsonPaths.Member(kp, "scale"), key.scale, check);
             }
         }
     }
@@ -166,6 +162,4 @@ internal static class AnimatorRules
             check.Report(file, path, $"The time {Number(time)} lies outside the clip, which runs from 0 to {Number(length)} s.");
         }
     }
-
-    private static void Positive(ContentFile file, string path, float value, ContentCheck check) => VisualRules.Positive(file, path, value, check);
 }

@@ -3,12 +3,11 @@ using Delve.Game.Core;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Effects: unique ids, a lifetime that fits their kind, something to see.</summary>
+/// <summary>Effects: a lifetime that fits their kind, something to see.</summary>
 internal static class EffectRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<EffectDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static e => e.id.Value, "Effect", check);
         foreach (var file in files)
         {
             var e = file.Data;

@@ -16,8 +16,6 @@ internal static class InventoryRules
 
         var file = files[0];
         var inventory = file.Data;
-        // Items that failed to load would show up here as false dangling ids: leave them to their own messages.
-        var itemsComplete = set.IsComplete(ContentKinds.Items);
         var items = new Dictionary<int, (ContentFile File, string Path, eSlotType Slot)>();
         foreach (var itemFile in set.Files(ContentKinds.Items))
         {
@@ -41,13 +39,9 @@ internal static class InventoryRules
                     continue;
                 }
 
+                // An id that names no item is reported with the other dangling references.
                 if (!items.TryGetValue(id, out var item))
                 {
-                    if (itemsComplete)
-                    {
-                        check.Report(file, path, $"There is no item with the id {Number(id)}.");
-                    }
-
                     continue;
                 }
 

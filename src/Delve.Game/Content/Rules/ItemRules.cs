@@ -4,14 +4,11 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Items: ids unique across every item file, a real slot, a picture, a sane level and modifiers.</summary>
+/// <summary>Items: a real slot, a picture, and modifiers that can act.</summary>
 internal static class ItemRules
 {
-    public const int MaxLevel = 100;
-
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<ItemFileDto>> files, ContentCheck check)
     {
-        var firstUse = new Dictionary<int, (ContentFile File, string Path)>();
         foreach (var file in files)
         {
             var items = file.Data.items;
@@ -19,21 +16,6 @@ internal static class ItemRules
             {
                 var item = items[i];
                 var at = JsonPaths.Element("items", i);
-                var idPath = JsonPaths.Member(at, "id");
-                var id = item.id.Value;
-                if (id < 0)
-                {
-                    check.Report(file, idPath, $"Item ids must not be negative, but this one is {Number(id)}.");
-                }
-                else if (firstUse.TryGetValue(id, out var first))
-                {
-                    check.Report(file, idPath, $"The item id {Number(id)} is already used at {Place(first.File, first.Path)}; every item needs an id of its own.");
-                }
-                else
-                {
-                    firstUse.Add(id, (file, idPath));
-                }
-
                 if (item.slotType == eSlotType.All)
                 {
                     check.Report(file, JsonPaths.Member(at, "slotType"), "An item must fit one of the eight equipment slots, not All.");
@@ -42,11 +24,6 @@ internal static class ItemRules
                 if (string.IsNullOrWhiteSpace(item.icon))
                 {
                     check.Report(file, JsonPaths.Member(at, "icon"), "'icon' must name the item's picture.");
-                }
-
-                if (item.level is < 0 or > MaxLevel)
-                {
-                    check.Report(file, JsonPaths.Member(at, "level"), $"An item level must lie between 0 and {Number(MaxLevel)}, but this one is {Number(item.level)}.");
                 }
 
                 CheckModifiers(file, JsonPaths.Member(at, "baseModifiers"), item.baseModifiers, check);

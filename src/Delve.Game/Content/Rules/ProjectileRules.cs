@@ -2,15 +2,13 @@ using Delve.Game.Content.Data;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Projectiles: unique ids, a speed, something to see.</summary>
+/// <summary>Projectiles: something to see.</summary>
 internal static class ProjectileRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<ProjectileDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static p => p.id.Value, "Projectile", check);
         foreach (var file in files)
         {
-            VisualRules.Positive(file, "speed", file.Data.speed, check);
             VisualRules.Model(file, "model", file.Data.model, check);
             VisualRules.Particle(file, "particle", file.Data.particle, check);
         }

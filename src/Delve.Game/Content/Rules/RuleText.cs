@@ -15,20 +15,4 @@ internal static class RuleText
         var (line, column) = file.Locate(path);
         return line > 0 ? $"{file.RelativePath}({Number(line)},{Number(column)})" : file.RelativePath;
     }
-
-    public static void NotNegative(ContentFile file, string path, float value, ContentCheck check)
-    {
-        if (value < 0f)
-        {
-            check.Report(file, path, $"'{path}' must not be negative, but is {Number(value)}.");
-        }
-    }
-
-    public static void Share(ContentFile file, string path, float value, ContentCheck check)
-    {
-        if (value is < 0f or > 1f)
-        {
-            check.Report(file, path, $"'{path}' is a share and must lie between 0 and 1, but is {Number(value)}.");
-        }
-    }
 }

@@ -4,16 +4,12 @@ using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>Unit templates: unique ids, a sane size and stat sheet, their anchors, looks, animation and references.</summary>
+/// <summary>Unit templates: a name of their own, their anchors, looks and animation.</summary>
 internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
     {
-        VisualRules.UniqueIds(files, static u => u.id.Value, "Unit", check);
-        var projectiles = set.Files(ContentKinds.Projectiles).Select(static f => f.Data.id.Value).ToHashSet();
-        var effects = set.Files(ContentKinds.Effects).Select(static f => f.Data.id.Value).ToHashSet();
-        var projectilesComplete = set.IsComplete(ContentKinds.Projectiles);
-        var effectsComplete = set.IsComplete(ContentKinds.Effects);
+        var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var u = file.Data;
@@ -21,31 +17,22 @@ internal static class UnitRules
             {
                 check.Report(file, "name", "'name' must name the unit.");
             }
+            else if (!names.TryAdd(u.name, file))
+            {
+                // Tests and benches pick units by name.
+                check.Report(file, "name", $"The unit name '{u.name}' is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
+            }
 
-            VisualRules.Positive(file, "size", u.size, check);
-            NotNegative(file, "cost", u.cost, check);
             Rewards(file, u.rewards, check);
-            StatsRules.Check(file, "stats", u.stats, check);
             Anchors(file, u, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
             AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, check);
-            Sounds(file, u.sounds, check);
             VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
             VisualRules.Particle(file, "effecs.hitParticle", u.effecs.hitParticle, check);
 
             if (u.attackType == eAttackType.Range && u.projectile is null)
             {
                 check.Report(file, "attackType", "A ranged unit needs a 'projectile' to shoot.");
-            }
-
-            if (u.projectile is { } p && projectilesComplete && !projectiles.Contains(p.Value))
-            {
-                check.Report(file, "projectile", $"There is no projectile with the id {Number(p.Value)}.");
-            }
-
-            if (u.effecs.bashEffect is { } b && effectsComplete && !effects.Contains(b.Value))
-            {
-                check.Report(file, "effecs.bashEffect", $"There is no effect with the id {Number(b.Value)}.");
             }
 
             if (u.stats.bash > 0f && u.effecs.bashEffect is null)
@@ -57,8 +44,6 @@ internal static class UnitRules
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
     {
-        NotNegative(file, "rewards.xpMin", r.xpMin, check);
-        NotNegative(file, "rewards.coinMin", r.coinMin, check);
         if (r.xpMax < r.xpMin)
         {
             check.Report(file, "rewards.xpMax", $"'rewards.xpMax' ({Number(r.xpMax)}) must not be below 'rewards.xpMin' ({Number(r.xpMin)}).");
@@ -91,17 +76,5 @@ internal static class UnitRules
                 check.Report(file, "anchors", $"The unit has no '{name}' anchor, the point where {why}.");
             }
         }
-    }
-
-    private static void Sounds(ContentFile file, UnitSoundsDto s, ContentCheck check)
-    {
-        for (var i = 0; i < s.attackSound.Count; i++)
-        {
-            VisualRules.Synth(file, JsonPaths.Element("sounds.attackSound", i), s.attackSound[i], check);
-        }
-
-        VisualRules.Synth(file, "sounds.hitSound", s.hitSound, check);
-        VisualRules.Synth(file, "sounds.deathSound", s.deathSound, check);
-        VisualRules.Synth(file, "sounds.footSound", s.footSound, check);
     }
 }

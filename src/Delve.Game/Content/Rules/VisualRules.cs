@@ -16,16 +16,6 @@ internal static class VisualRules
         }
     }
 
-    /// <summary>A scale: three numbers, none negative.</summary>
-    public static void Scale(ContentFile file, string path, List<float>? values, ContentCheck check)
-    {
-        Vector(file, path, values, check);
-        if (values is not null && values.Any(static v => v < 0f))
-        {
-            check.Report(file, path, $"'{path}' must not hold a negative size.");
-        }
-    }
-
     public static void Colour(ContentFile file, string path, string text, ContentCheck check)
     {
         if (!TryParseColour(text, out _))
@@ -83,7 +73,7 @@ internal static class VisualRules
             Vector(file, JsonPaths.Member(at, "offset"), part.offset, check);
             Vector(file, JsonPaths.Member(at, "rotation"), part.rotation, check);
             Vector(file, JsonPaths.Member(at, "pivot"), part.pivot, check);
-            Scale(file, JsonPaths.Member(at, "scale"), part.scale, check);
+            Vector(file, JsonPaths.Member(at, "scale"), part.scale, check);
         }
 
         // Parents are named after the whole list is known, so a part may hang from one listed later.
@@ -106,46 +96,12 @@ internal static class VisualRules
             return;
         }
 
-        Positive(file, JsonPaths.Member(path, "duration"), p.duration, check);
-        Positive(file, JsonPaths.Member(path, "lifetime"), p.lifetime, check);
-        NotNegative(file, JsonPaths.Member(path, "speed"), p.speed, check);
-        NotNegative(file, JsonPaths.Member(path, "emissionRate"), p.emissionRate, check);
-        NotNegative(file, JsonPaths.Member(path, "burst"), p.burst, check);
-        NotNegative(file, JsonPaths.Member(path, "startSize"), p.startSize, check);
-        NotNegative(file, JsonPaths.Member(path, "endSize"), p.endSize, check);
         Colour(file, JsonPaths.Member(path, "startColor"), p.startColor, check);
         Colour(file, JsonPaths.Member(path, "endColor"), p.endColor, check);
-        if (p.maxParticles is < 1 or > 4096)
-        {
-            check.Report(file, JsonPaths.Member(path, "maxParticles"), $"'maxParticles' must lie between 1 and 4096, but is {Number(p.maxParticles)}.");
-        }
-
         if (p.burst == 0 && p.emissionRate == 0f)
         {
             check.Report(file, path, "This particle effect has neither a 'burst' nor an 'emissionRate', so it would show nothing.");
         }
-    }
-
-    public static void Synth(ContentFile file, string path, SynthDto? s, ContentCheck check)
-    {
-        if (s is null)
-        {
-            return;
-        }
-
-        Positive(file, JsonPaths.Member(path, "frequency"), s.frequency, check);
-        NotNegative(file, JsonPaths.Member(path, "frequencyEnd"), s.frequencyEnd, check);
-        if (s.length is <= 0f or > 10f)
-        {
-            check.Report(file, JsonPaths.Member(path, "length"), $"A sound must last more than 0 and at most 10 seconds, but this one lasts {Number(s.length)}.");
-        }
-
-        NotNegative(file, JsonPaths.Member(path, "attack"), s.attack, check);
-        NotNegative(file, JsonPaths.Member(path, "decay"), s.decay, check);
-        NotNegative(file, JsonPaths.Member(path, "release"), s.release, check);
-        Share(file, JsonPaths.Member(path, "sustain"), s.sustain, check);
-        Share(file, JsonPaths.Member(path, "noise"), s.noise, check);
-        Share(file, JsonPaths.Member(path, "volume"), s.volume, check);
     }
 
     public static void Positive(ContentFile file, string path, float value, ContentCheck check)
@@ -154,31 +110,5 @@ internal static class VisualRules
         {
             check.Report(file, path, $"'{path}' must be above 0, but is {Number(value)}.");
         }
-    }
-
-    /// <summary>Ids of one kind unique across all its files; gives back where each id is defined.</summary>
-    public static Dictionary<int, (ContentFile File, string Path)> UniqueIds<T>(
-        IReadOnlyList<ContentFile<T>> files, Func<T, int> id, string kind, ContentCheck check)
-        where T : class
-    {
-        var first = new Dictionary<int, (ContentFile File, string Path)>();
-        foreach (var file in files)
-        {
-            var value = id(file.Data);
-            if (value < 0)
-            {
-                check.Report(file, "id", $"{kind} ids must not be negative, but this one is {Number(value)}.");
-            }
-            else if (first.TryGetValue(value, out var other))
-            {
-                check.Report(file, "id", $"The {kind.ToLowerInvariant()} id {Number(value)} is already used at {Place(other.File, other.Path)}; every {kind.ToLowerInvariant()} needs an id of its own.");
-            }
-            else
-            {
-                first.Add(value, (file, "id"));
-            }
-        }
-
-        return first;
     }
 }

@@ -18,6 +18,7 @@ public sealed class UIManager : Behaviour
     public Template<UIHealthBarView>? playerHealthPrefab;
     public Template<UIHealthBarView>? enemyHealthPrefab;
     public Transform? healthbarParent;
+    public IPerkWindow? perks;
     public GameObject? hudsParent;
 
     public static UIManager? me => Me<UIManager>.Value;
@@ -82,6 +83,35 @@ public sealed class UIManager : Behaviour
         ui.hudsParent.Transform.Position = Vector3.Zero;
     }
 
+    /// <summary>The player has built itself: its death ends the music.</summary>
+    public static void PlayerIsReady(Unit player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var ui = me;
+        if (ui is not null)
+        {
+            player.OnDeath += ui.GameOver;
+        }
+    }
+
+    /// <summary>
+    /// Opens or closes the perk window; while it is open the player stands and time stops. A dead
+    /// player gets no window, and with no window to show nothing stops.
+    /// </summary>
+    public static void ShowPerks(bool value)
+    {
+        var ui = me;
+        var player = SceneManager.Player;
+        if (ui?.perks is null || (value && (player is null || player.IsDead)))
+        {
+            return;
+        }
+
+        ui.perks.Show(value);
+        player?.BrainPause(value);
+        SceneManager.ShowPerk = value;
+    }
+
     public static void InstantiateHealthBar(Unit unit)
     {
         var ui = me;
@@ -101,6 +131,14 @@ public sealed class UIManager : Behaviour
     }
 
     protected override void Awake() => Me<UIManager>.Value = this;
+
+    protected override void Start() => ShowPerks(false);
+
+    private void GameOver(Unit player)
+    {
+        player.OnDeath -= GameOver;
+        SoundManager.Stop(eClipType.Background);
+    }
 
     private void EnsureHuds()
     {

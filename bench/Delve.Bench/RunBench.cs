@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using Delve.Engine;
+using Delve.Game.Content;
+using Delve.Game.Run;
+using Delve.Game.Scenes;
+
+namespace Delve.Bench;
+
+/// <summary>
+/// A whole dungeon played headless at 1/60 s frames, the player fighting on its own, with every
+/// frame timed (the frames that build a floor and change a stage included).
+/// Run: dotnet run -c Release --project bench/Delve.Bench -- run --dungeon ID [--seed N]
+/// </summary>
+public static class RunBench
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>Thirty minutes of game time: a run that takes longer is stuck, not slow.</summary>
+    private const int MaxFrames = 60 * 60 * 30;
+
+    public static int Run(string[] args)
+    {
+        var dungeon = Option(args, "--dungeon") ?? 0;
+        var seed = Option(args, "--seed") ?? 1;
+        var content = ContentLoader.Load(ContentFolder.Default);
+        if (!content.Ok)
+        {
+            Console.Error.WriteLine(new ContentException(content.Problems).Message);
+            return 1;
+        }
+
+        using var world = new World(new WorldOptions { Seed = seed, LogSink = new MemoryLogSink() });
+        using var scope = world.Enter();
+        GameContent.Install(world, content.Content);
+        GameScenes.Register(world);
+        if (!GameScene.ChooseDungeon(world, dungeon, out var known))
+        {
+            Console.Error.WriteLine($"run: there is no dungeon with the id {dungeon}. Known dungeons: {known}.");
+            return 1;
+        }
+
+        var chosen = GameContent.Current.Assets.Active.dungeon!;
+        WarmUp(content.Content, seed);
+        var times = new List<double>(MaxFrames);
+        var stages = 0;
+        world.LoadScene(GameScene.Name);
+        var result = Play(world, chosen, times, ref stages);
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        var line = string.Create(CultureInfo.InvariantCulture, $"run dungeon={dungeon} seed={seed} result={result.Outcome} floors={result.Floors} stages={stages} sim_s={times.Count * Dt:0.0} wall_ms={result.WallMs:0} p50_ms={sorted[sorted.Length / 2]:0.000} p99_ms={sorted[(int)(sorted.Length * 0.99)]:0.000} max_ms={sorted[^1]:0.000} alloc_bytes_per_frame={result.Allocated / (double)times.Count:0.#} gen0={result.Gen0} gen1={result.Gen1} gen2={result.Gen2}");
+        Console.WriteLine(line);
+
+        return 0;
+    }
+
+    private static (string Outcome, int Floors, double WallMs, long Allocated, int Gen0, int Gen1, int Gen2) Play(World world, Delve.Game.Progress.DungeonData dungeon, List<double> times, ref int stages)
+    {
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        var counted = 0;
+        void Count() => counted++;
+        SceneGenerator? generator = null;
+        var outcome = "stuck";
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (generator is null && SceneManager.Generator is { } g)
+            {
+                generator = g;
+                generator.OnStageChanged += Count;
+                // The first floor's stage 0 was made current before anyone could listen.
+                counted++;
+                Hardy(SceneManager.Player);
+            }
+
+            if (dungeon.finished)
+            {
+                outcome = "finished";
+                break;
+            }
+
+            if (SceneManager.Player is { IsDead: true })
+            {
+                outcome = "died";
+                break;
+            }
+        }
+
+        wall.Stop();
+
+        stages = counted;
+        return (outcome, (generator?.FloorIndex ?? 0) + 1, wall.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before,
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
+    }
+
+    /// <summary>
+    /// Plays the tutorial once in a world of its own first, so the measured run times the game and
+    /// not the compiler's first look at its code.
+    /// </summary>
+    private static void WarmUp(ContentSet set, int seed)
+    {
+        using var world = new World(new WorldOptions { Seed = seed + 1, LogSink = new MemoryLogSink() });
+        using var scope = world.Enter();
+        GameContent.Install(world, set);
+        GameScenes.Register(world);
+        var dungeon = GameContent.Current.Assets.Active.dungeon!;
+        world.LoadScene(GameScene.Name);
+        var times = new List<double>();
+        var stages = 0;
+        Play(world, dungeon, times, ref stages);
+    }
+
+    /// <summary>The bench's player outlasts the dungeon, so every run is timed to its end.</summary>
+    private static void Hardy(Delve.Game.Units.Unit? player)
+    {
+        if (player?.Stats is { } stats && player.Health is { } health)
+        {
+            stats.health.BaseValue *= 100f;
+            health.SetFullHealth();
+        }
+    }
+
+    private static int? Option(string[] args, string name)
+    {
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,54 @@
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Ui;
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+using Delve.Game.Ui.Home;
+
+namespace Delve.Game.Content;
+
+public sealed partial class GameContent
+{
+    private void BuildHome()
+    {
+        BuildHeroModel();
+        if (Source.Single(ContentKinds.Home)?.Data is not { } home)
+        {
+            return;
+        }
+
+        var look = new HomeLook
+        {
+            RarityColors = [.. home.rarityColors.Select(TemplateParts.Colour)],
+            XDist = home.slider.xDist,
+            Speed = home.slider.speed,
+            CurrencySteps = home.currencySteps,
+            CostColors = [.. home.costColors.Select(TemplateParts.Colour)],
+        };
+        foreach (var slot in home.slots)
+        {
+            look.SetSlot(slot.slotType, slot.requireLevel, Icon(slot.icon));
+        }
+
+        Assets.Home = look;
+    }
+
+    private void BuildHeroModel()
+    {
+        var player = Source.Files(ContentKinds.Units).Select(static f => f.Data).FirstOrDefault(static u => u.faction == eFaction.Player);
+        if (player is null)
+        {
+            return;
+        }
+
+        var controller = TemplateParts.Controller(player.name, player.animator);
+        Templates.HeroModel = new Template("Hero Model", root =>
+        {
+            TemplateParts.Model(root, player.model);
+            root.AddComponent(new Animator { Controller = controller });
+        });
+    }
+
+    private static IconDescription Icon(IconDto icon) =>
+        new(icon.shape, TemplateParts.Colour(icon.color), Color.White, icon.glyph, TemplateParts.Colour(icon.glyphColor)) { BorderWidth = 0.1f };
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Audio;
+using Delve.Engine.Navigation;
+using Delve.Engine.Rendering;
+using Delve.Game.Content.Data;
+using Delve.Game.Progress;
+using Delve.Game.Run;
+using Delve.Game.Units;
+
+namespace Delve.Game.Content;
+
+public sealed partial class GameContent
+{
+    public const string FloorName = "Floor";
+    public const string StructureName = "Structure";
+
+    /// <summary>The run scene's own settings; built-in ones when the content has none.</summary>
+    public RunDto RunSettings => Source.Single(ContentKinds.Run)?.Data ?? DefaultRun;
+
+    internal static RunDto DefaultRun { get; } = new()
+    {
+        experience = new ExperienceDto { xp = new FloatBarDto { min = 0f, max = 101f, value = 0f }, level = new IntBarDto { min = 0, max = 100, value = 0 } },
+        camera = new CameraRigDto { height = 14f, distance = 9f, fieldOfView = 50f, speed = 4f, forwardSpd = 2f, forwardScale = 0.6f },
+    };
+
+    private void BuildRun()
+    {
+        var stages = new Dictionary<StageId, Template<Stage>>();
+        foreach (var file in Source.Files(ContentKinds.Stages))
+        {
+            stages.TryAdd(file.Data.id, StageTemplate(file.Data));
+        }
+
+        Templates.Stages = stages;
+        foreach (var file in Source.Files(ContentKinds.Pickups))
+        {
+            var template = PickupTemplate(file.Data, Assets.Account);
+            switch (file.Data.kind)
+            {
+                case ePickupKind.Coin:
+                    Templates.Coin ??= template;
+                    break;
+                case ePickupKind.Xp:
+                    Templates.Xp ??= template;
+                    break;
+                case ePickupKind.Heart:
+                    Templates.Heart ??= template;
+                    break;
+            }
+        }
+
+        Templates.Music = Music(RunSettings.music);
+        var floors = new Dictionary<FloorId, FloorData>();
+        foreach (var file in Source.Files(ContentKinds.Floors))
+        {
+            floors.TryAdd(file.Data.id, Floor(file.Data));
+        }
+
+        var dungeons = new List<DungeonData>();
+        foreach (var file in Source.Files(ContentKinds.Dungeons))
+        {
+            var d = file.Data;
+            dungeons.Add(new DungeonData
+            {
+                id = d.id.Value,
+                dungeonName = d.dungeonName,
+                level = d.level,
+                finished = d.finished,
+                floors = [.. d.floors.Select(id => floors.GetValueOrDefault(id)).OfType<FloorData>()],
+            });
+        }
+
+        Assets.Dungeons = [.. dungeons.OrderBy(static d => d.id)];
+        Assets.Active.dungeon = Assets.Dungeon(0) ?? Assets.Dungeons.FirstOrDefault();
+    }
+
+    private FloorData Floor(FloorDto f) => new()
+    {
+        name = f.name,
+        cameraBg = TemplateParts.Colour(f.cameraBg),
+        sky = TemplateParts.Colour(f.sky),
+        equator = TemplateParts.Colour(f.equator),
+        ground = TemplateParts.Colour(f.ground),
+        fog = TemplateParts.Colour(f.fog),
+        start = f.start,
+        end = f.end,
+        randomStages = [.. f.randomStages.Select(id => Templates.Stages.GetValueOrDefault(id)).OfType<Template<Stage>>()],
+        stages = [.. f.stages.Select(slot => new StageData
+        {
+            stage = slot.stage is { } id ? Templates.Stages.GetValueOrDefault(id) : null,
+            units = [.. slot.units.Select(u => new UnitSpawnData { unit = UnitOrNone(u.unit), min = u.min, max = u.max })],
+        })],
+    };
+
+    private Template<Unit>? UnitOrNone(UnitId id) => Templates.Units.FirstOrDefault(u => u.Id == id)?.Template;
+
+    private Template<Stage> StageTemplate(StageDto s)
+    {
+        var placed = s.placed.Select(p => (Template: UnitOrNone(p.unit), p.position, p.yaw)).Where(static p => p.Template is not null).ToArray();
+        return new Template<Stage>(s.name, root =>
+        {
+            var world = root.World;
+            var stage = root.AddComponent<Stage>();
+            var structure = world.CreateObject(StructureName, root.Transform).AddComponent<ShapeRenderer>();
+            var floor = world.CreateObject(FloorName, root.Transform);
+            for (var i = 0; i < s.floor.Count; i++)
+            {
+                var piece = s.floor[i];
+                var at = Child(floor.Transform, "Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), StageLayout.Point(piece.position), piece.yaw);
+                var size = StageLayout.Size(piece.size);
+                at.GameObject.AddComponent(new NavArea { Size = size });
+                structure.Add(ShapeKind.Box, TemplateParts.Colour(piece.color), StageLayout.Point(piece.position) - new Vector3(0f, piece.thickness / 2f, 0f), StageLayout.Yaw(piece.yaw), new Vector3(size.X, piece.thickness, size.Y));
+            }
+
+            StageShapes.Walls(structure, s.walls);
+            StageShapes.Pillars(structure, s.pillars);
+            StageShapes.Doorways(structure, s.doorways);
+            if (s.decor.Count > 0)
+            {
+                TemplateParts.Model(world.CreateObject("Decor", root.Transform), s.decor);
+            }
+
+            foreach (var p in s.particles)
+            {
+                var glow = world.CreateObject("Glow", root.Transform);
+                glow.Transform.LocalPosition = StageLayout.Point(p.position);
+                TemplateParts.Particle(glow, p.particle);
+            }
+
+            stage.path = Child(root.Transform, "Path", StageLayout.Point(s.path), 0f);
+            stage.ends = [.. s.ends.Select((e, i) => Child(root.Transform, "End" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), StageLayout.Point(e.position), e.yaw))];
+            stage.spawners = [.. s.spawners.Select(a =>
+            {
+                var area = Child(root.Transform, "SpawnArea", StageLayout.Point(a.position), a.yaw);
+                return area.GameObject.AddComponent(new SpawnArea { spawnerType = a.spawnerType, radius = a.radius, width = a.width, length = a.length });
+            })];
+            foreach (var r in s.reachPoints)
+            {
+                var point = Child(root.Transform, r.kind.ToString(), StageLayout.Point(r.position), 0f).GameObject;
+                ReachPoint reach = r.kind == eReachPointKind.Angel ? point.AddComponent<Angel>() : point.AddComponent<NextStage>();
+                reach.range = r.range;
+            }
+
+            foreach (var (template, position, yaw) in placed)
+            {
+                template!.Instantiate(world, root.Transform.TransformPoint(StageLayout.Point(position)), root.Transform.Rotation * StageLayout.Yaw(yaw), root.Transform);
+            }
+        });
+    }
+
+    private static Transform Child(Transform parent, string name, Vector3 position, float yaw)
+    {
+        var child = parent.GameObject.World.CreateObject(name, parent);
+        child.Transform.LocalPosition = position;
+        child.Transform.LocalRotation = StageLayout.Yaw(yaw);
+        return child.Transform;
+    }
+
+    private static Template<PickAble> PickupTemplate(PickupDto p, AccountData account)
+    {
+        var clips = p.drops.Select(TemplateParts.Clip).ToList();
+        var dropSound = SoundClip.FromSynth(p.dropSound.ToDescription());
+        var pickSound = SoundClip.FromSynth(p.pickSound.ToDescription());
+        return new Template<PickAble>(p.name, root =>
+        {
+            TemplateParts.Model(root, p.model);
+            var player = root.AddComponent(new ClipPlayer { Clips = clips });
+            PickAble pickup = p.kind switch
+            {
+                ePickupKind.Coin => new Coin { data = account },
+                ePickupKind.Xp => new Xp(),
+                _ => new Heart(),
+            };
+            pickup.amount = p.amount;
+            pickup.anim = player;
+            pickup.dropSound = dropSound;
+            pickup.pickSound = pickSound;
+            root.AddComponent(pickup);
+        });
+    }
+
+    /// <summary>The notes rendered one after another into one clip.</summary>
+    private static SoundClip? Music(List<SynthDto> notes)
+    {
+        if (notes.Count == 0)
+        {
+            return null;
+        }
+
+        var rendered = notes.Select(static n => SoundClip.FromSynth(n.ToDescription())).ToList();
+        var samples = new short[rendered.Sum(static c => c.SampleCount)];
+        var at = 0;
+        foreach (var clip in rendered)
+        {
+            clip.Samples.CopyTo(samples.AsSpan(at));
+            at += clip.SampleCount;
+        }
+
+        return SoundClip.FromSamples("music", SoundClip.DefaultSampleRate, samples);
+    }
+}

@@ -1,0 +1,16 @@
+using Delve.Game.Content.Data;
+
+namespace Delve.Game.Content.Rules;
+
+/// <summary>The run scene's own settings: a starting experience bar that holds its values.</summary>
+internal static class RunRules
+{
+    public static void Check(ContentSet set, IReadOnlyList<ContentFile<RunDto>> files, ContentCheck check)
+    {
+        foreach (var file in files)
+        {
+            var r = file.Data;
+            HeroRules.Experience(file, "experience", r.experience, check);
+        }
+    }
+}

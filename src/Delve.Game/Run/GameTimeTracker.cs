@@ -1,0 +1,28 @@
+using Delve.Engine;
+using Delve.Engine.Ui;
+
+namespace Delve.Game.Run;
+
+/// <summary>The run's clock: whole minutes and seconds of game time, as 0:7 or 12:30.</summary>
+public sealed class GameTimeTracker : Behaviour
+{
+    public Label? text;
+    private int shown = -1;
+
+    /// <summary>Minutes, a colon and the seconds within the minute, without leading zeros.</summary>
+    public static string Format(int seconds) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60}");
+
+    protected override void FixedUpdate()
+    {
+        var seconds = (int)Math.Floor(World.Time.TimeAsDouble);
+        // The text only changes once a second, so only then is a new one made.
+        if (text is null || seconds == shown)
+        {
+            return;
+        }
+
+        shown = seconds;
+        text.Text = Format(seconds);
+    }
+}

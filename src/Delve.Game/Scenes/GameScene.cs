@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Audio;
+using Delve.Engine.Navigation;
+using Delve.Engine.Rendering;
+using Delve.Engine.Ui;
+using Delve.Game.Content;
+using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.Run;
+
+namespace Delve.Game.Scenes;
+
+/// <summary>
+/// The run scene: the run controller with the run's experience, the floor generator, the tick
+/// lists, the sound channels, the camera rig and the run interface, laid out for the chosen dungeon.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = HomeManager.GameScene;
+
+    /// <summary>The world's content, loaded from the shipped folder when it has none yet.</summary>
+    public static GameContent Content(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+    }
+
+    /// <summary>Makes the dungeon with that id the one the run plays; false, with the known ids, when there is none.</summary>
+    public static bool ChooseDungeon(World world, int id, out string known)
+    {
+        var content = Content(world);
+        known = string.Join(", ", content.Assets.Dungeons.Select(static d => d.id.ToString(CultureInfo.InvariantCulture) + " (" + d.dungeonName + ")"));
+        var dungeon = content.Assets.Dungeon(id);
+        if (dungeon is null)
+        {
+            return false;
+        }
+
+        content.Assets.Active.dungeon = dungeon;
+        return true;
+    }
+
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var content = Content(world);
+        var settings = content.RunSettings;
+        world.RenderSettings.Fog = true;
+        world.RenderSettings.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        world.RenderSettings.LightColor = new Color(0.7f, 0.64f, 0.54f);
+
+        // The run controller comes first: its creation and first-frame steps run before every other object's.
+        var run = world.CreateObject("SceneManager");
+        var gameData = run.AddComponent(new GameData { exp = settings.experience.ToExperience() });
+        var manager = run.AddComponent(new SceneManager
+        {
+            playerPrefab = content.Templates.PlayerUnit,
+            coinPrefab = content.Templates.Coin,
+            xpPrefab = content.Templates.Xp,
+            heartPrefab = content.Templates.Heart,
+            gameData = gameData,
+        });
+
+        var generatorObject = world.CreateObject("SceneGenerator");
+        // Half-unit cells: fine enough for doorways four units wide, and a rebake of five stages
+        // stays small enough to be made and dropped at every stage change without a full collection.
+        var navmesh = generatorObject.AddComponent(new NavSurface { CellSize = 0.5f });
+        manager.generator = generatorObject.AddComponent(new SceneGenerator { active = content.Assets.Active, navmesh = navmesh });
+        world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
+        Sound(world, content.Templates.Music);
+        manager.camCtrl = CameraRig(world, settings.camera);
+        var ui = RunInterface.Build(world);
+        Clock(world, ui.Transform.Parent!);
+    }
+
+    private static void Sound(World world, SoundClip? music)
+    {
+        var root = world.CreateObject("SoundManager");
+        AudioChannel Channel(string name) => world.CreateObject(name, root.Transform).AddComponent<AudioChannel>();
+        var background = Channel("Background");
+        background.Clip = music;
+        background.Loop = true;
+        background.PlayOnAwake = true;
+        background.Volume = 0.45f;
+        root.AddComponent(new SoundManager
+        {
+            background = background,
+            attacks = Channel("Attacks"),
+            hits = Channel("Hits"),
+            spells = Channel("Spells"),
+            effects = Channel("Effects"),
+            drops = Channel("Drops"),
+            foots = Channel("Foots"),
+        });
+    }
+
+    /// <summary>The rig trails the player; the camera hangs behind and above it and turns to the look point.</summary>
+    private static CameraFollow CameraRig(World world, Content.Data.CameraRigDto c)
+    {
+        var rig = world.CreateObject("CameraRig");
+        var camera = world.CreateObject("Main Camera", rig.Transform);
+        camera.Transform.LocalPosition = new Vector3(0f, c.height, -c.distance);
+        camera.Transform.LookAt(Vector3.Zero);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = c.fieldOfView;
+        cam.FarClipPlane = 200f;
+        var shake = camera.AddComponent(new ClipPlayer { Clips = [ArenaScene.ShakeClip()] });
+        return rig.AddComponent(new CameraFollow
+        {
+            cam = cam,
+            speed = c.speed,
+            forwardSpd = c.forwardSpd,
+            forwardScale = c.forwardScale,
+            lookAt = camera.Transform,
+            anim = shake,
+        });
+    }
+
+    private static void Clock(World world, Transform canvas)
+    {
+        var o = world.CreateObject("Clock", canvas);
+        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 70f));
+        var label = o.AddComponent<Label>();
+        label.FontSize = 48f;
+        label.Color = new Color(0.92f, 0.9f, 0.85f);
+        label.Text = GameTimeTracker.Format(0);
+        o.AddComponent(new GameTimeTracker { text = label });
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Ui;
+using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.Ui.Home;
+using static Delve.Game.Scenes.HomeWidgets;
+
+namespace Delve.Game.Scenes;
+
+public static partial class HomeScene
+{
+    public const int ListTiles = 8;
+
+    /// <summary>
+    /// The item window, over the middle of the screen and clear of the stat bars below it: the
+    /// selected item at the top, the list of its kind in two rows, equip and craft/upgrade at the bottom.
+    /// </summary>
+    private static UIItemViewWin ItemWindow(World world, Transform parent, HomeLook look, AccountData account, UIHeroStatsView stats, out Button closeButton)
+    {
+        var rect = Node(world, parent, "Item Window", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(1000f, 1060f));
+        Image(rect.GameObject, PanelColor, catchesPointer: true);
+        var win = new UIItemViewWin { statsView = stats };
+
+        var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(700f, 90f));
+        win.nameTmp = Label(title.GameObject, string.Empty, 66f, Text);
+        var close = Node(world, rect.Transform, "Close", Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(110f, 110f));
+        closeButton = Button(world, close, new Color(0.45f, 0.2f, 0.2f), "\u00D7", 80f, "Esc", win.HideWindow);
+        closeButton.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+
+        var icon = Node(world, rect.Transform, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -140f), new Vector2(220f, 220f));
+        win.iconImg = Image(icon.GameObject, Color.White);
+        var rankCaption = Node(world, rect.Transform, "Rank Caption", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -140f), new Vector2(400f, 44f));
+        Label(rankCaption.GameObject, "Rank", 36f, Dim, TextAlignment.Left);
+        var rank = Node(world, rect.Transform, "Rank", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -190f), new Vector2(640f, 34f));
+        win.upgradeFill = Bar(world, rank, new Color(0.95f, 0.78f, 0.3f));
+        var text = Node(world, rect.Transform, "Modifiers", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -240f), new Vector2(640f, 200f));
+        win.statsTmp = Label(text.GameObject, string.Empty, 42f, Text, TextAlignment.TopLeft);
+
+        var tiles = new UISlotView[ListTiles];
+        for (var i = 0; i < ListTiles; i++)
+        {
+            var x = 40f + ((i % 4) * 235f);
+            var y = -440f - ((i / 4) * 220f);
+            var tile = Node(world, rect.Transform, "Item " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x + 12f, y), new Vector2(200f, 200f));
+            var view = Tile(world, tile, eSlotType.Head, 0, withLock: false, withName: false);
+            tile.GameObject.AddComponent<Button>().OnClick += () => win.SelectSlot(view);
+            tiles[i] = view;
+        }
+
+        win.slots = tiles;
+        var equip = Node(world, rect.Transform, "Equip", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(430f, 140f));
+        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, win.EquipItem);
+        win.equipBtn = equip.GameObject;
+
+        var upgrade = Node(world, rect.Transform, "Upgrade", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(430f, 140f));
+        var upgradeView = new UIUpgradeBtn { data = account, colors = look.CostColors };
+        Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, upgradeView.UpgradeItem);
+        var action = Node(world, upgrade.Transform, "Action", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 70f));
+        upgradeView.textTmp = Label(action.GameObject, string.Empty, 54f, Text);
+        var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));
+        upgradeView.costTmp = Label(cost.GameObject, string.Empty, 46f, Text);
+        var coin = Node(world, upgrade.Transform, "Coin", new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-90f, 16f), new Vector2(44f, 44f));
+        Image(coin.GameObject, Color.White).Icon = new IconDescription(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+        win.upgradeBtn = upgrade.GameObject.AddComponent(upgradeView);
+        return rect.GameObject.AddComponent(win);
+    }
+}

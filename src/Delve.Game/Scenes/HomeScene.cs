@@ -1,0 +1,195 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Animation;
+using Delve.Engine.Rendering;
+using Delve.Engine.Ui;
+using Delve.Game.Content;
+using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.Ui.Home;
+using Delve.Game.Ui.Run;
+using static Delve.Game.Scenes.HomeWidgets;
+
+namespace Delve.Game.Scenes;
+
+/// <summary>
+/// The home scene: the row of dungeons in 3D behind the dungeon panel, the hero panel with its
+/// slots, stat bars and item window, the currency counters and the two tabs. Widgets hang on the
+/// screen's edges and windows sit in its middle, so a wider screen only spreads them out.
+/// </summary>
+public static partial class HomeScene
+{
+    public const string Name = "Home";
+
+    public static readonly Color Background = new(0.1f, 0.11f, 0.16f);
+
+    /// <summary>Where the camera looks from: the row lies along x at depth 0.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 5f, -24f);
+
+    public static void Build(World world) => Build(world, new HomeSetup());
+
+    public static void Build(World world, HomeSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(setup);
+        var content = world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        var look = content.Assets.Home;
+        var account = content.Assets.Account;
+        var active = setup.Active ?? content.Assets.Active;
+
+        // The camera comes first: the row reads it when it sets itself up.
+        Camera(world);
+        Lighting(world);
+        var slider = Row(world, look, active, setup.Dungeons ?? ContentDungeons(content));
+        var hero = content.Templates.Hero.Instantiate(world, Vector3.Zero, Quaternion.Identity);
+        var heroObj = HeroFigure(world, content);
+        world.CreateObject("HomeManager").AddComponent(new HomeManager
+        {
+            hero = hero,
+            accountData = account,
+            active = active,
+            dungeonSlider = slider,
+        });
+
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var root = Fill(world, canvas.Transform, "Home UI");
+        var ui = new HomeUiManager { hudPrefab = Message(), rarityColors = look.RarityColors, look = look };
+
+        var dungeons = DungeonPanel(world, root.Transform, slider, out var playButton);
+        var heroPanel = HeroPanel(world, root.Transform, look, account, heroObj, out var closeButton);
+        var shop = world.CreateObject("Shop", root.Transform);
+        shop.AddComponent<RectTransform>().Stretch();
+        shop.SetActive(false);
+        Currencies(world, root.Transform, look, account);
+        var (dungeonsTab, heroTab) = Tabs(world, root.Transform, ui);
+        ui.dungeonsPnl = dungeons;
+        ui.heroPnl = heroPanel;
+        ui.shop = shop.Transform;
+        ui.dungeonsTab = dungeonsTab.GetComponent<Image>();
+        ui.heroTab = heroTab.GetComponent<Image>();
+        root.GameObject.AddComponent(ui);
+        root.GameObject.AddComponent(new DungeonRowInput { slider = slider });
+        root.GameObject.AddComponent(new HomeKeys
+        {
+            slider = slider,
+            playButton = playButton,
+            dungeonsTab = dungeonsTab,
+            heroTab = heroTab,
+            closeButton = closeButton,
+            ui = ui,
+        });
+    }
+
+    /// <summary>The dungeons of the content, in row order.</summary>
+    private static IReadOnlyList<DungeonData> ContentDungeons(GameContent content) => content.Assets.Dungeons;
+
+    private static void Camera(World world)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.Transform.Position = CameraPosition;
+        o.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
+        var cam = o.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        cam.FieldOfView = 40f;
+    }
+
+    private static void Lighting(World world)
+    {
+        var s = world.RenderSettings;
+        s.AmbientSkyColor = new Color(0.62f, 0.62f, 0.72f);
+        s.AmbientEquatorColor = new Color(0.42f, 0.4f, 0.42f);
+        s.AmbientGroundColor = new Color(0.2f, 0.18f, 0.18f);
+        s.LightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        s.LightColor = new Color(0.75f, 0.7f, 0.6f);
+        s.Fog = true;
+        s.FogColor = Background;
+        s.FogStartDistance = 22f;
+        s.FogEndDistance = 60f;
+    }
+
+    /// <summary>The row: one small keep per dungeon under the moving row object.</summary>
+    private static DungeonSlider Row(World world, HomeLook look, ActiveData active, IReadOnlyList<DungeonData> dungeons)
+    {
+        var o = world.CreateObject("DungeonSlider");
+        var row = world.CreateObject("Row", o.Transform);
+        foreach (var data in dungeons)
+        {
+            var d = world.CreateObject("Dungeon " + data.dungeonName, row.Transform);
+            d.AddComponent(new Dungeon { data = data });
+            var model = world.CreateObject("Model", d.Transform);
+            model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+            DungeonModel.Build(model, data);
+        }
+
+        return o.AddComponent(new DungeonSlider { xDist = look.XDist, speed = look.Speed, slider = row.Transform, active = active });
+    }
+
+    /// <summary>The hero's figure, standing in front of the row's place, shown with the hero panel.</summary>
+    private static GameObject HeroFigure(World world, GameContent content)
+    {
+        var at = new Vector3(0f, 0.3f, -7f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.92f);
+        var figure = content.Templates.HeroModel is { } model
+            ? world.Instantiate(model, at, turn)
+            : world.CreateObject("Hero Model");
+        figure.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        figure.Name = "Hero Model";
+        return figure;
+    }
+
+    /// <summary>A home message: text that rises from just above the screen centre and fades.</summary>
+    public static Template<HUD2dTmp> Message() => new("Message", root =>
+    {
+        root.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 100f));
+        var label = root.AddComponent<Label>();
+        label.FontSize = 64f;
+        label.Color = new Color(1f, 0.85f, 0.4f);
+        root.AddComponent(new HUD2dTmp { lifeTime = 1.6f, speed = 2f, height = 220f, offsetY = 160f });
+    });
+
+    private static void Currencies(World world, Transform parent, HomeLook look, AccountData account)
+    {
+        Counter(world, parent, "Coins", new Vector2(0f, 1f), new Vector2(28f, -28f), new Engine.Ui.IconDescription(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f)), eCurrencyType.Coin, look, account);
+        Counter(world, parent, "Gems", new Vector2(1f, 1f), new Vector2(-28f, -28f), new Engine.Ui.IconDescription(IconShape.Diamond, new Color(0.4f, 0.85f, 0.95f), new Color(0.15f, 0.45f, 0.6f)), eCurrencyType.Gem, look, account);
+    }
+
+    private static void Counter(World world, Transform parent, string name, Vector2 corner, Vector2 offset, Engine.Ui.IconDescription icon, eCurrencyType type, HomeLook look, AccountData account)
+    {
+        var box = Node(world, parent, name, corner, corner, offset, new Vector2(360f, 96f));
+        Image(box.GameObject, new Color(0f, 0f, 0f, 0.45f));
+        var iconRect = Node(world, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(72f, 72f));
+        Image(iconRect.GameObject, Color.White).Icon = icon;
+        var amount = Node(world, box.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(250f, 80f));
+        var label = Label(amount.GameObject, "0", 58f, Text, TextAlignment.Left);
+        box.GameObject.AddComponent(new ClipPlayer { Clips = [Bump()], DefaultClip = "Bump" });
+        box.GameObject.AddComponent(new UICurrencyView { data = account, currencyType = type, steps = look.CurrencySteps, tmpAmount = label });
+    }
+
+    /// <summary>The counter's pulse on each change: its number swells a little and settles.</summary>
+    private static AnimationClip Bump()
+    {
+        var size = new FloatCurve { Name = UICurrencyView.SizeCurve };
+        size.Keys.Add(new CurveKey { Time = 0f, Value = 1.18f });
+        size.Keys.Add(new CurveKey { Time = 0.3f, Value = 1f });
+        var clip = new AnimationClip { Name = "Bump", Length = 0.3f };
+        clip.Curves.Add(size);
+        return clip;
+    }
+
+    private static (Button Dungeons, Button Hero) Tabs(World world, Transform parent, HomeUiManager ui)
+    {
+        var band = Band(world, parent, "Tabs", 0f, 0f, 170f);
+        Image(band.GameObject, new Color(0f, 0f, 0f, 0.5f), catchesPointer: true);
+        var left = world.CreateObject("Dungeons Tab", band.Transform).AddComponent<RectTransform>();
+        left.AnchorMin = Vector2.Zero;
+        left.AnchorMax = new Vector2(0.5f, 1f);
+        left.SizeDelta = new Vector2(-36f, -36f);
+        var right = world.CreateObject("Hero Tab", band.Transform).AddComponent<RectTransform>();
+        right.AnchorMin = new Vector2(0.5f, 0f);
+        right.AnchorMax = Vector2.One;
+        right.SizeDelta = new Vector2(-36f, -36f);
+        return (Button(world, left, ButtonColor, "Dungeons", 54f, "Tab", ui.ShowDungeons), Button(world, right, ButtonColor, "Hero", 54f, "Tab", ui.ShowUpgrade));
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Text;
+using Delve.Engine;
+using Delve.Engine.Ui;
+using Delve.Game.Progress;
+using Delve.Game.StatModel;
+using Delve.Game.Ui.Run;
+
+namespace Delve.Game.Ui.Home;
+
+/// <summary>
+/// The item window of one slot kind: the list of its items, the selected one's icon, rank and
+/// modifiers, the equip button and the craft/upgrade button, with the stat bars comparing.
+/// </summary>
+public sealed class UIItemViewWin : Behaviour
+{
+    public Image? iconImg;
+    public Image? upgradeFill;
+    public Label? nameTmp;
+    public Label? statsTmp;
+    public UIUpgradeBtn? upgradeBtn;
+    public GameObject? equipBtn;
+    public UIHeroStatsView? statsView;
+    public UISlotView[] slots = [];
+    public HUD2dTmp? _temp;
+    public UISlotView? openSlot;
+    public UISlotView? selected;
+
+    /// <summary>Opens the window on a hero slot; a slot still locked for the hero's level only shows the level it needs.</summary>
+    public void ShowWindow(UISlotView slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        openSlot = slot;
+        if (slot.Islock)
+        {
+            if (_temp is not null && _temp.IsAlive)
+            {
+                World.Destroy(_temp.GameObject);
+            }
+
+            _temp = HomeUiManager.InstantiateHUD("Requires level " + slot.RequireLevel.ToString(CultureInfo.CurrentCulture) + "!");
+            return;
+        }
+
+        var items = HomeManager.ActiveHero?.GetAvailableItems(slot.SlotType) ?? [];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (i < items.Length && items[i] is { } item)
+            {
+                slots[i].SetItem(item);
+                if (slot.Item is not null && slot.Item == item)
+                {
+                    SelectSlot(slots[i]);
+                }
+            }
+            else
+            {
+                slots[i].Clear();
+            }
+        }
+
+        if (slot.Item is null && slots.Length > 0 && slots[0].Item is not null)
+        {
+            SelectSlot(slots[0]);
+        }
+
+        GameObject.SetActive(true);
+    }
+
+    public void SelectSlot(UISlotView tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        Unbind();
+        selected = tile;
+        if (tile.Item is not null)
+        {
+            tile.Item.OnValueChanged += UpdateUI;
+        }
+
+        tile.Select(true);
+        upgradeBtn?.SetSlot(tile.Item);
+        UpdateUI();
+    }
+
+    /// <summary>Puts the selected item on in the open slot, if it is crafted and not yet worn.</summary>
+    public void EquipItem()
+    {
+        var item = selected?.Item;
+        if (item is null || openSlot is null || !item.Crafted || item.Equipped)
+        {
+            return;
+        }
+
+        openSlot.EquipItem(item);
+        statsView?.SetValue();
+        UpdateUI();
+    }
+
+    public void HideWindow()
+    {
+        Unbind();
+        statsView?.SetValue();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>One line per modifier: the stat's name, " +", the value, a line break.</summary>
+    public static string ItemText(Modifier[]? modifiers)
+    {
+        if (modifiers is null)
+        {
+            return string.Empty;
+        }
+
+        var text = new StringBuilder();
+        foreach (var m in modifiers)
+        {
+            if (m is null)
+            {
+                continue;
+            }
+
+            text.Append(m.StatType.ToString()).Append(" +").Append(m.Value.ToString("G7", CultureInfo.CurrentCulture)).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    protected override void OnDestroy() => Unbind();
+
+    private void Unbind()
+    {
+        if (selected is null)
+        {
+            return;
+        }
+
+        if (selected.Item is not null)
+        {
+            selected.Item.OnValueChanged -= UpdateUI;
+        }
+
+        selected.Select(false);
+        selected = null;
+    }
+
+    private void UpdateUI()
+    {
+        var item = selected?.Item;
+        if (item is null)
+        {
+            return;
+        }
+
+        if (nameTmp is not null)
+        {
+            nameTmp.Text = item.SlotType.ToString();
+        }
+
+        if (iconImg is not null)
+        {
+            iconImg.Icon = HomeUiManager.GetIcon(item);
+        }
+
+        if (upgradeFill is not null)
+        {
+            upgradeFill.FillAmount = item.RankNormal;
+        }
+
+        if (statsTmp is not null)
+        {
+            statsTmp.Text = ItemText(item.Modifiers);
+        }
+
+        equipBtn?.SetActive(item.Crafted && !item.Equipped);
+        upgradeBtn?.GameObject.SetActive(!item.Crafted || (item.Equipped && !item.FullRank));
+        upgradeBtn?.SetSlot(item);
+        if (item.Equipped)
+        {
+            statsView?.SetValue();
+        }
+
+        statsView?.ShowBuffs(openSlot?.Item, item);
+    }
+}

@@ -1,0 +1,125 @@
+using Delve.Engine;
+using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.Tests.Ui.Home;
+using static Delve.Testing.ContentBuilder;
+
+namespace Delve.Game.Tests.Progress;
+
+public class HomeFlowTests
+{
+    [Fact]
+    public void AFreshDataFolderGoesStraightIntoTheTutorialAndTheClosingSaveHoldsIndexZero()
+    {
+        using var home = new HomeScreen();
+        var changes = 0;
+        HomeManager.OnBeforSceneChange += () => changes++;
+        SaveData? written = null;
+        var fileBeforeWrite = true;
+        HomeManager.OnSaveData += s =>
+        {
+            written = s;
+            fileBeforeWrite = File.Exists(home.SavePath);
+        };
+
+        home.Open();
+        home.Step();
+
+        Assert.Equal(HomeManager.GameScene, home.World.ActiveScene.Name);
+        Assert.Equal(1, changes);
+        Assert.Same(home.Dungeons[0], home.Active.dungeon);
+        Assert.NotNull(written);
+        Assert.False(fileBeforeWrite);
+        var saved = SaveManager.Load()!;
+        Assert.Equal(0, saved.activeDungeonId);
+        Assert.Empty(saved.finishedDungeons);
+        Assert.Equal(0, saved.heroes.Single().level);
+    }
+
+    [Fact]
+    public void ComingHomeSettlesTheRunIntoTheHeroAndTheAccount()
+    {
+        using var home = new HomeScreen(c => c.Account(coin: 0)).PastTutorial();
+        home.WithSave(new SaveData
+        {
+            activeDungeonId = 1,
+            totalPlayedTime = 40,
+            currency = new SCurrency(100, 3),
+            finishedDungeons = [new SDungeon(0)],
+        });
+        var lastRun = LastRun.Current;
+        lastRun.created = true;
+        lastRun.level = 3;
+        lastRun.TotalPlayedTime = 95;
+        home.Account.gameCoin = 250;
+        home.World.Time.TimeScale = 0f;
+        var coinEvents = new List<int>();
+        var runCoinEvents = new List<int>();
+        home.Account.OnCoinChanged += coinEvents.Add;
+        home.Account.OnGameCoinChanged += runCoinEvents.Add;
+
+        home.Open();
+
+        // Run level 3 in the level-4 dungeon that was played.
+        Assert.Equal(12f, home.Hero.Xp);
+        Assert.Equal(0, home.Hero.Level);
+        Assert.Equal([350], coinEvents);
+        Assert.Equal([0], runCoinEvents);
+        Assert.Equal(0, home.Account.gameCoin);
+        Assert.Equal(135, home.Account.totalPlayedTime);
+        Assert.Equal(0, lastRun.TotalPlayedTime);
+        Assert.Equal(1f, home.World.Time.TimeScale);
+        Assert.Equal("Home", home.World.ActiveScene.Name);
+        Assert.Same(home.Dungeons[1], home.Active.dungeon);
+    }
+
+    [Fact]
+    public void LeavingHomeSavesTheAccountTheHeroAndTheRow()
+    {
+        using var home = new HomeScreen(c => c.Item(10, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 5f))).PastTutorial();
+        home.WithSave(new SaveData
+        {
+            activeDungeonId = 1,
+            currency = new SCurrency(900, 7),
+            heroes = [new SHero(0, 2, 5.5f, [new SItem(10, 1, true)])],
+            finishedDungeons = [new SDungeon(0)],
+        });
+        home.Open();
+
+        HomeManager.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        var saved = SaveManager.Load()!;
+        Assert.Equal(1, saved.activeDungeonId);
+        Assert.Equal((900, 7), (saved.currency.coin, saved.currency.gem));
+        Assert.Equal((2, 5.5f), (saved.heroes[0].level, saved.heroes[0].xp));
+        Assert.Equal([new SItem(10, 1, true)], saved.heroes[0].craftedItems);
+        Assert.Equal([0], saved.finishedDungeons.Select(d => d.id));
+    }
+
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(-3, 0)]
+    public void ASaveNamingUnknownThingsLoadsTheRestAndBoundsTheSelection(int savedIndex, int shownIndex)
+    {
+        using var home = new HomeScreen(c => c.Item(10, eSlotType.Ring, eRarity.Poor, 0)).PastTutorial();
+        home.T.Expect(LogLevel.Warning, "item 999");
+        home.T.Expect(LogLevel.Warning, "dungeon 42");
+        home.WithSave(new SaveData
+        {
+            activeDungeonId = savedIndex,
+            currency = new SCurrency(321, 0),
+            heroes = [new SHero(0, 1, 0f, [new SItem(999, 0, true), new SItem(10, 2, false)])],
+            finishedDungeons = [new SDungeon(0), new SDungeon(42), new SDungeon(1)],
+        });
+
+        home.Open();
+
+        Assert.Equal(shownIndex, home.Slider.Index);
+        Assert.Equal(321, home.Account.coin);
+        Assert.Equal(2, home.Hero.GetItemById(10)!.Rank);
+        Assert.True(home.Dungeons[1].finished);
+        Assert.Single(home.T.LogEntries, e => e.Message.Contains("item 999", StringComparison.Ordinal));
+        Assert.Single(home.T.LogEntries, e => e.Message.Contains("dungeon 42", StringComparison.Ordinal));
+    }
+}

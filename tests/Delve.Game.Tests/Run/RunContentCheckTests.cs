@@ -1,0 +1,118 @@
+using Delve.Game.Content;
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+
+using Delve.Testing;
+
+namespace Delve.Game.Tests.Run;
+
+public class RunContentCheckTests
+{
+    /// <summary>A valid little dungeon: rooms 1 and 2 (2 the last, without an exit) on floor 1, with a dummy in each.</summary>
+    private static (StageDto First, StageDto Last, FloorDto Floor, DungeonDto Dungeon, List<PickupDto> Pickups) Parts()
+    {
+        var first = RunContent.Stage(1);
+        var last = RunContent.Stage(2, exit: false);
+        var floor = RunContent.Floor(1, RunContent.Slot(1, RunContent.Line(RunWorld.DummyId, 1, 2)), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 2, 2)));
+        return (first, last, floor, RunContent.Dungeon(0, 1, 1), [.. RunContent.Pickups()]);
+    }
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "a floor with no slot", "floor", "floors/floor1.json(: A floor needs at least one stage slot." },
+        { "an exit missing before the last slot", "no exit", "floors/floor1.json(: The stage 'Room1' has no exit, so nothing can follow it; only a floor's last slot may use it." },
+        { "a slot with neither stage nor pool", "empty pool", "floors/floor1.json(: This slot names no stage, so it draws from 'randomStages', but the floor has none." },
+        { "a pool stage without an exit", "bad pool", "floors/floor1.json(: The stage 'Room2' has no exit, so nothing can follow it; only a floor's last slot may use it." },
+        { "a slot nothing ends", "no enemies", "floors/floor1.json(: Nothing ends this slot: it spawns no enemy for sure, and its stage 'Room2' has no NextStage point, so the run would stop here." },
+        { "a dangling stage", "dangling stage", "floors/floor1.json(: There is no stage with the id 9." },
+        { "a dangling unit", "dangling unit", "floors/floor1.json(: There is no unit with the id 7." },
+        { "the player as an enemy", "player line", "floors/floor1.json(: The unit 'Hero' is not an enemy; only enemies are spawned into a stage." },
+        { "a line upside down", "upside down", "floors/floor1.json(: 'max' (1) must not be below 'min' (3)." },
+        { "fog that ends before it starts", "fog", "floors/floor1.json(: The fog must end further away than it starts, but 'end' is 5 and 'start' 20." },
+        { "a spawn area off the floor", "spawn off", "stages/stage1.json(: The spawn area reaches off the walkable floor; units would appear where nobody can walk." },
+        { "a floor that breaks in two", "broken floor", "stages/stage1.json(: Nobody can walk from the stage's entry to the path point: the floor pieces must join with room for a unit to pass." },
+        { "a pillar on the floor", "pillar", "stages/stage1.json(: This pillar stands on the walkable floor, where units would walk through it; leave a gap in the floor for it." },
+        { "an exit off the floor", "exit off", "stages/stage1.json(: An exit must lie at the edge of the floor, where the next stage joins it." },
+        { "an unknown reach point kind", "kind", "stages/stage1.json(: 'reachPoints[0].kind' must be one of NextStage or Angel, not 'Portal'." },
+        { "no tutorial", "no tutorial", "dungeons/dungeon3.json: There is no dungeon with the id 0: the first dungeon, the tutorial, must have it." },
+        { "a dangling floor", "dangling floor", "dungeons/dungeon0.json(: There is no floor with the id 4." },
+        { "a misnamed drop clip", "clip", "pickups/coin.json(: The drop clips are named Drop0, Drop1 ... in order, so this one must be 'Drop0', not 'Fall'." },
+        { "two coins", "two coins", "pickups/xp.json(: There is already a Coin pickup at pickups/coin.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenRunIsRefusedByTheCheckAtItsPlace(string what, string edit, string expected)
+    {
+        var (first, last, floor, dungeon, pickups) = Parts();
+        switch (edit)
+        {
+            case "floor": floor.stages.Clear(); break;
+            case "no exit": first.ends.Clear(); break;
+            case "empty pool": floor.stages[0].stage = null; break;
+            case "bad pool": floor.stages[0].stage = null; floor.randomStages.Add(new StageId(2)); break;
+            case "no enemies": floor.stages[1].units.Clear(); break;
+            case "dangling stage": floor.stages[1].stage = new StageId(9); break;
+            case "dangling unit": floor.stages[1].units[0].unit = new UnitId(7); break;
+            case "player line": floor.stages[1].units[0].unit = new UnitId(RunWorld.HeroId); break;
+            case "upside down": floor.stages[1].units[0] = RunContent.Line(RunWorld.DummyId, 3, 1); break;
+            case "fog": (floor.start, floor.end) = (20, 5); break;
+            case "spawn off": first.spawners[0].radius = 6; break;
+            case "broken floor": first.floor = [new FloorPieceDto { position = [0f, 0f, 0f], size = [8f, 2f], color = "#808080" }, new FloorPieceDto { position = [0f, 0f, 8f], size = [8f, 8f], color = "#808080" }]; first.spawners.Clear(); first.path = [0f, 0f, 8f]; break;
+            case "pillar": first.pillars.Add(new PillarDto { position = [0f, 0f, 8f], radius = 0.5f, height = 3f, color = "#808080" }); break;
+            case "exit off": first.ends[0].position = [0f, 0f, 20f]; break;
+            case "kind": first.reachPoints.Add(new ReachPointDto { kind = eReachPointKind.Angel, position = [0f, 0f, 4f], range = 1 }); break;
+            case "no tutorial": dungeon.id = new DungeonId(3); break;
+            case "dangling floor": dungeon.floors.Add(new FloorId(4)); break;
+            case "clip": pickups[0].drops[0].name = "Fall"; break;
+            case "two coins": pickups[1].kind = ePickupKind.Coin; break;
+        }
+
+        var builder = RunWorld.Base().Stage(first).Stage(last).Floor(floor).Dungeon(dungeon);
+        using var folder = new Delve.Testing.TempFolder();
+        builder.WriteTo(folder.Path);
+        foreach (var file in Directory.GetFiles(folder.File("pickups")))
+        {
+            File.Delete(file);
+        }
+
+        foreach (var p in pickups)
+        {
+            File.WriteAllText(folder.File("pickups/" + p.name.ToLowerInvariant() + ".json"), ContentKinds.Pickups.Serialize(p));
+        }
+
+        if (edit == "kind")
+        {
+            var path = folder.File("stages/stage1.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"Angel\"", "\"Portal\"", StringComparison.Ordinal));
+        }
+
+        var problems = ContentLoader.Load(folder.Path).Problems.Select(static p => p.ToString()).ToList();
+        Assert.True(problems.Count > 0, what);
+        Assert.Contains(problems, p => p.StartsWith(expected.Split("(:")[0], StringComparison.Ordinal) && p.Contains(expected.Split("(:")[^1].Trim(), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheShippedRunIsCompleteAndTheTutorialIsShort()
+    {
+        var result = ContentLoader.Load(ContentFolder.Default);
+        Assert.Empty(result.Problems);
+        var set = result.Content;
+        Assert.True(set.Files(ContentKinds.Stages).Count >= 12);
+        var dungeons = set.Files(ContentKinds.Dungeons).Select(static f => f.Data).OrderBy(static d => d.id.Value).ToList();
+        Assert.True(dungeons.Count >= 5);
+        Assert.Equal(dungeons.Select(static d => d.level).Order(), dungeons.Select(static d => d.level));
+        var floors = set.Files(ContentKinds.Floors).ToDictionary(static f => f.Data.id.Value, static f => f.Data);
+        var tutorial = Assert.Single(dungeons[0].floors);
+        Assert.InRange(floors[tutorial.Value].stages.Count, 3, 4);
+        foreach (var d in dungeons.Skip(1))
+        {
+            Assert.InRange(d.floors.Count, 2, 4);
+            Assert.All(d.floors, f => Assert.InRange(floors[f.Value].stages.Count, 4, 8));
+            Assert.Equal(d.floors.Count, d.floors.Select(f => floors[f.Value].fog + floors[f.Value].sky).Distinct().Count());
+        }
+
+        var units = set.Files(ContentKinds.Units).Single(static u => u.Data.faction == eFaction.Player).Data;
+        Assert.Equal(ePathType.Stage, units.pathType);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Delve.Game.Content;
+using Delve.Game.Content.Data;
+using Delve.Game.Run;
+using Delve.Game.Ui.Run;
+
+using Delve.Testing;
+
+namespace Delve.Game.Tests.Run;
+
+public class StageTests
+{
+    [Fact]
+    public void TheLastEnemysPickupsAreReleasedByTheStageChangeItsDeathCauses()
+    {
+        var content = RunWorld.Rooms(2, dummies: 2, RunWorld.Base(static d => d.rewards = new RewardsDto { coinMin = 1, coinMax = 1 }));
+        using var run = new RunWorld(content);
+        var stage = run.Generator.ActiveStage!;
+        var (first, last) = (stage.enemies[0], stage.enemies[1]);
+
+        RunWorld.Kill(first);
+        var waiting = Pickups(run);
+        Assert.Single(waiting);
+        run.Step(30);
+        Assert.False(waiting[0].stageChanged);
+
+        RunWorld.Kill(last);
+        Assert.Equal(1, run.Generator.StageIndex);
+        Assert.Equal(2, Pickups(run).Count);
+        Assert.All(Pickups(run), static p => Assert.True(p.stageChanged));
+    }
+
+    [Fact]
+    public void ADeathThatSummonsDoesNotFinishTheStageUntilTheSummonedDieToo()
+    {
+        using var run = new RunWorld(RunWorld.Rooms(2));
+        var stage = run.Generator.ActiveStage!;
+        var dummy = run.Content.Templates.Unit(new UnitId(RunWorld.DummyId));
+        var finished = 0;
+        stage.OnFinish += () => finished++;
+        // As a split on death does: the new units join the stage before the stage hears of the death.
+        stage.enemies[0].OnBeforDeath += u => stage.Spawn(dummy, u.Transform.Position + Vector3.UnitX);
+
+        RunWorld.Kill(stage.enemies[0]);
+        Assert.Equal((0, 0, 1), (finished, run.Generator.StageIndex, stage.enemies.Count));
+
+        run.Step();
+        RunWorld.Kill(stage.enemies[0]);
+        Assert.Equal((1, 1), (finished, run.Generator.StageIndex));
+    }
+
+    [Fact]
+    public void ALateDeathOnAStageAlreadyLeftStillMovesTheRunOn()
+    {
+        using var run = new RunWorld(RunWorld.Rooms(4, dummies: 2));
+        var old = run.Generator.ActiveStage!;
+        SceneManager.NextStage();
+        Assert.Equal(1, run.Generator.StageIndex);
+
+        RunWorld.Kill(old.enemies[0]);
+        Assert.Equal(1, run.Generator.StageIndex);
+        RunWorld.Kill(old.enemies[0]);
+        Assert.Equal(2, run.Generator.StageIndex);
+    }
+
+    [Theory]
+    [InlineData(2.4f, true)]
+    [InlineData(2.6f, false)]
+    public void AReachPointActsAtTheNextSlowTickOnceThePlayerIsWithinRangePlusItsSize(float distance, bool acts)
+    {
+        var content = RunWorld.Base()
+            .Stage(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.NextStage, z: 9f, range: 2))
+            .Stage(RunContent.Stage(2, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1));
+        using var run = new RunWorld(content);
+        run.Step(3);
+        var ticks = 0;
+        Delve.Game.Core.FPSUpdate.OnSlowUpdate += () => ticks++;
+        run.Player.Motor!.WrapTo(new Vector3(0f, 0f, 9f - distance));
+        var start = run.World.Time.Time;
+
+        while (ticks == 0)
+        {
+            // Between ticks the point does not look for the player.
+            Assert.Equal(0, run.Generator.StageIndex);
+            run.Step();
+        }
+
+        var movedAt = run.Generator.StageIndex;
+        run.Step(120);
+
+        Assert.Equal(acts ? 1 : 0, movedAt);
+        Assert.Equal(acts ? 1 : 0, run.Generator.StageIndex);
+        Assert.InRange(run.World.Time.Time - start, 2f, 2.6f);
+    }
+
+    [Fact]
+    public void AnAngelStopsThePlayerThenOpensThePerkWindowAndLetsThePlayerGoAfterIt()
+    {
+        var content = RunWorld.Base()
+            .Stage(RunContent.WithReachPoint(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.Angel, z: 2f, range: 2), eReachPointKind.NextStage, z: 11f))
+            .Stage(RunContent.Stage(2, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1));
+        using var run = new RunWorld(content, heroActive: true);
+        var window = new PerkWindow();
+        UIManager.me!.perks = window;
+        var brain = run.Player.Brain!;
+
+        run.RunUntil(() => brain.Paused, maxFrames: 60);
+        var reached = run.World.Time.Time;
+        run.RunUntil(() => SceneManager.ShowPerk, maxFrames: 120);
+        Assert.InRange(run.World.Time.Time - reached, 0.79f, 0.85f);
+        Assert.Equal([true], window.Shown);
+        run.Step(60);
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        Assert.True(brain.Paused);
+
+        // Taking a perk closes the window; time runs and the player walks on.
+        UIManager.ShowPerks(false);
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.False(brain.Paused);
+        Assert.Equal([true, false], window.Shown);
+    }
+
+    [Fact]
+    public void ADeadPlayerGetsNoPerkWindow()
+    {
+        using var run = new RunWorld(RunWorld.Rooms(1));
+        var window = new PerkWindow();
+        UIManager.me!.perks = window;
+        RunWorld.Kill(run.Player);
+
+        UIManager.ShowPerks(true);
+
+        Assert.Empty(window.Shown);
+        Assert.False(SceneManager.ShowPerk);
+    }
+
+    private static List<PickAble> Pickups(RunWorld run) =>
+        [.. run.World.ActiveScene.RootObjects.Select(static o => o.GetComponent<PickAble>()).OfType<PickAble>()];
+
+    private sealed class PerkWindow : IPerkWindow
+    {
+        public List<bool> Shown { get; } = [];
+
+        public void Show(bool value) => Shown.Add(value);
+    }
+}

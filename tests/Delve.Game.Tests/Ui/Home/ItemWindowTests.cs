@@ -1,0 +1,209 @@
+using System.Globalization;
+using Delve.Engine;
+using Delve.Engine.Input;
+using Delve.Engine.Ui;
+using Delve.Game.Core;
+using Delve.Game.Progress;
+using Delve.Game.StatModel;
+using Delve.Game.Ui.Home;
+using Delve.Game.Ui.Run;
+using Delve.Testing;
+using static Delve.Testing.ContentBuilder;
+
+namespace Delve.Game.Tests.Ui.Home;
+
+public class ItemWindowTests
+{
+    private static HomeScreen OnHeroPanel(Action<ContentBuilder> author, SaveData? save = null)
+    {
+        var home = new HomeScreen(author).PastTutorial();
+        if (save is not null)
+        {
+            home.WithSave(save);
+        }
+
+        home.Open();
+        home.Press(home.Widget("Hero Tab"));
+        return home;
+    }
+
+    private static SaveData Saved(int coins, params SItem[] items) => new()
+    {
+        currency = new SCurrency(coins, 0),
+        heroes = [new SHero(0, 0, 0f, items)],
+        finishedDungeons = [new SDungeon(0)],
+    };
+
+    private static RectTransform Tile(HomeScreen home, int i) => home.Widget("Item " + i.ToString(CultureInfo.InvariantCulture));
+
+    private static GameObject UpgradeButton(HomeScreen home) => home.Widget("Upgrade").GameObject;
+
+    private static GameObject EquipButton(HomeScreen home) => home.Widget("Equip").GameObject;
+
+    private static string Text(HomeScreen home, string widget) => home.Widget(widget).GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void CraftingTakesExactlyTheCostAndNothingWithoutIt()
+    {
+        using var home = OnHeroPanel(c => c.Account(coin: 399).Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 3f)));
+        var helmet = home.Hero.GetItemById(1)!;
+        home.Press(home.Widget("Head Slot"));
+        Assert.True(home.Window.GameObject.ActiveSelf);
+        Assert.Equal("Craft", Text(home, "Action"));
+        Assert.Equal("400", Text(home, "Cost"));
+
+        home.Press(home.Widget("Upgrade"));
+        Assert.False(helmet.Crafted);
+        Assert.Equal(399, home.Account.Coin);
+
+        home.Account.Coin = 400;
+        // A cost equal to the coins shows the second colour, though it can be paid.
+        Assert.Equal(home.Content.Assets.Home.CostColors[1], home.Widget("Cost").GetComponent<Label>()!.Color);
+        home.Press(home.Widget("Upgrade"));
+        Assert.True(helmet.Crafted);
+        Assert.Equal(0, home.Account.Coin);
+    }
+
+    [Fact]
+    public void AfterCraftingComesEquipThenUpgradeAndAFullRankWornItemOffersNeither()
+    {
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Ring, eRarity.Common, 0).Item(2, eSlotType.Ring, eRarity.Poor, 0),
+            Saved(1000, new SItem(2, 5, true)));
+        home.Press(home.Widget("Ring Slot"));
+        // The worn item is selected: full rank, so nothing to press.
+        Assert.False(EquipButton(home).ActiveSelf);
+        Assert.False(UpgradeButton(home).ActiveSelf);
+
+        home.Press(Tile(home, 0));
+        Assert.True(UpgradeButton(home).ActiveSelf);
+        home.Press(home.Widget("Upgrade"));
+        Assert.True(EquipButton(home).ActiveSelf);
+        Assert.False(UpgradeButton(home).ActiveSelf);
+
+        home.Press(home.Widget("Equip"));
+        var ring = home.Hero.GetItemById(1)!;
+        Assert.True(ring.Equipped);
+        Assert.False(home.Hero.GetItemById(2)!.Equipped);
+        Assert.False(EquipButton(home).ActiveSelf);
+        Assert.True(UpgradeButton(home).ActiveSelf);
+        Assert.Equal("Upgrade", Text(home, "Action"));
+        Assert.Equal(ring.UpgradeCost.ToString(CultureInfo.CurrentCulture), Text(home, "Cost"));
+        Assert.Same(ring, home.Find<UIHeroView>().slotRing!.Item);
+    }
+
+    [Fact]
+    public void UpgradingTheWornItemRefreshesRankTextCostAndBarsInOnePressAndPaysOncePerFrame()
+    {
+        using var culture = new PinnedCulture(string.Empty);
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Weapon, eRarity.Common, 0, Plus(eStatType.Power, 10f)),
+            Saved(1000, new SItem(1, 0, true)));
+        var sword = home.Hero.GetItemById(1)!;
+        home.Press(home.Widget("Weapon Slot"));
+        Assert.Equal("Power +10\n", Text(home, "Modifiers"));
+        var before = home.Account.Coin;
+        var button = home.Widget("Upgrade").GetComponent<Button>()!;
+
+        // Two presses in one frame (a click and its mirror) pay for one rank only.
+        home.World.Pointer.Feed(button.RectTransform.Rect.Center, true);
+        home.Step();
+        home.World.Pointer.Feed(button.RectTransform.Rect.Center, false);
+        home.Step();
+        button.Click();
+        Assert.Equal(1, sword.Rank);
+        Assert.Equal(before - 104, home.Account.Coin);
+        Assert.Equal("Power +11\n", Text(home, "Modifiers"));
+        Assert.Equal(0.1f, home.Widget("Rank").GetComponentsInChildren<Image>()[1].FillAmount, 4);
+        Assert.Equal("105", Text(home, "Cost"));
+        home.Step(60);
+        Assert.Equal((home.Hero.Stats.GetValue(eStatType.Power) + 1.1f) / 100f, home.Find<UIHeroStatsView>().statPower!.stat, 4);
+    }
+
+    [Fact]
+    public void TheStatBarsCompareTheWornItemWithTheCandidateAndItsNextRank()
+    {
+        using var home = OnHeroPanel(
+            // Level 0 rates Health by 5: 14 × 5 and the worn helmet's 10 make 80.
+            c => c.Hero(h => h.stats.health = 14f)
+                .Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 10f))
+                .Item(2, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 20f)),
+            Saved(0, new SItem(1, 0, true), new SItem(2, 0, false)));
+        var health = home.Find<UIHeroStatsView>().statHealth!;
+        Assert.Equal(80f, home.Hero.Stats.GetValue(eStatType.Health));
+
+        home.Press(home.Widget("Head Slot"));
+        home.Press(Tile(home, 1));
+        home.Step(60);
+
+        Assert.Equal(0.8f, health.value, 4);
+        Assert.Equal(0.92f, health.stat, 4);
+        Assert.True(health.buff!.Enabled);
+        Assert.False(health.debuf!.Enabled);
+        Assert.Equal(0.8f, health.fill!.FillAmount, 4);
+        Assert.Equal(0.92f, health.buff.FillAmount, 4);
+
+        home.Key(Key.Escape);
+        Assert.False(home.Window.GameObject.ActiveSelf);
+        Assert.Equal(0.8f, health.stat, 4);
+    }
+
+    [Fact]
+    public void TheModifiersTextListsEachModifierOnItsLine()
+    {
+        using var culture = new PinnedCulture(string.Empty);
+        Assert.Equal("Health +15\nArmor +2.5\n", UIItemViewWin.ItemText([new Modifier(15f, eBuffType.Add, eStatType.Health), new Modifier(2.5f, eBuffType.Add, eStatType.Armor)]));
+        Assert.Equal("Power +-5\n", UIItemViewWin.ItemText([new Modifier(-5f, eBuffType.Add, eStatType.Power)]));
+        Assert.Equal(string.Empty, UIItemViewWin.ItemText([]));
+    }
+
+    [Fact]
+    public void ShowingTheHeroPanelAgainKeepsEachWornItemOnTheSheetOnce()
+    {
+        using var home = OnHeroPanel(
+            c => c.Hero(h => h.stats.health = 14f).Item(1, eSlotType.Body, eRarity.Common, 0, Plus(eStatType.Health, 10f)),
+            Saved(0, new SItem(1, 0, true)));
+        var vest = home.Hero.GetItemById(1)!;
+        var subscribers = vest.ChangeSubscriberCount;
+        Assert.Equal(80f, home.Hero.Stats.GetValue(eStatType.Health));
+
+        home.Key(Key.Tab);
+        home.Key(Key.Tab);
+
+        Assert.Equal(80f, home.Hero.Stats.GetValue(eStatType.Health));
+        Assert.Equal(subscribers, vest.ChangeSubscriberCount);
+        Assert.Same(vest, home.Find<UIHeroView>().slotBody!.Item);
+    }
+
+    [Fact]
+    public void ALockedSlotNamesTheLevelItNeedsAndOpensNothing()
+    {
+        using var culture = new PinnedCulture(string.Empty);
+        using var home = OnHeroPanel(
+            c => c.Home(h => h.slots.Single(s => s.slotType == eSlotType.Neck).requireLevel = 5).Item(1, eSlotType.Neck),
+            new SaveData { heroes = [new SHero(0, 3, 0f, [])], finishedDungeons = [new SDungeon(0)] });
+        var neck = home.Widget("Neck Slot");
+        Assert.True(neck.GetComponent<UISlotView>()!.lockImg!.GameObject.ActiveSelf);
+        Assert.False(home.Widget("Head Slot").GetComponent<UISlotView>()!.lockImg!.GameObject.ActiveSelf);
+
+        home.Press(neck);
+        home.Press(neck);
+
+        Assert.False(home.Window.GameObject.ActiveSelf);
+        var messages = home.Ui.GetComponentsInChildren<HUD2dTmp>();
+        Assert.Equal("Requires level 5!", Assert.Single(messages).textTmp!.Text);
+    }
+
+    [Fact]
+    public void AFreshGameShowsEightEmptyTilesInTheNoneColour()
+    {
+        using var home = OnHeroPanel(c => c.Item(1, eSlotType.Head));
+        var view = home.Find<UIHeroView>();
+        foreach (var slot in new[] { view.slotHead, view.slotShoulder, view.slotBody, view.slotHands, view.slotNeck, view.slotRing, view.slotBoots, view.slotWeapon })
+        {
+            Assert.Null(slot!.Item);
+            Assert.False(slot.iconImg!.Enabled || slot.craftImg!.Enabled);
+            Assert.Equal(home.Content.Assets.Home.RarityColors[0], slot.frameImg!.Color);
+        }
+    }
+}
