@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Delve.Desktop.Diagnostics;
 using Delve.Desktop.Host;
 using Delve.Engine;
 using Delve.Engine.Rendering;

@@ -36,9 +36,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>The real device when one opens, else the silent one, saying so once.</summary>
     public static IAudioDevice Open(Log log)
     {
-        // Raylib's own complaints about a missing device would be lines of their own: hush them.
+        // Raylib's and ALSA's own complaints about a missing device would be lines of their own: hush them.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
+        AlsaQuiet.While(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {

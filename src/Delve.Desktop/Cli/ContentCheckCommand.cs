@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Delve.Engine.Storage;
 using Delve.Game.Content;
 
 namespace Delve.Desktop.Cli;
@@ -9,7 +10,7 @@ public static class ContentCheckCommand
 {
     public static Command Create()
     {
-        var dir = new Argument<DirectoryInfo?>("DIR")
+        var dir = new Argument<string?>("DIR")
         {
             Description = "The content folder to check (default: the content shipped with the game).",
             Arity = ArgumentArity.ZeroOrOne,
@@ -18,8 +19,17 @@ public static class ContentCheckCommand
         check.Arguments.Add(dir);
         check.SetAction(parse =>
         {
-            var folder = parse.GetValue(dir)?.FullName ?? ContentFolder.Default;
-            return Run(folder, parse.InvocationConfiguration.Output);
+            var given = parse.GetValue(dir);
+            var kind = given is null ? FileKind.Directory : FileKinds.Of(given);
+            if (kind != FileKind.Directory)
+            {
+                parse.InvocationConfiguration.Error.WriteLine(kind == FileKind.Missing
+                    ? $"delve content check: there is no folder {given}."
+                    : $"delve content check: {given} is {FileKinds.Describe(kind)}; give the folder that holds the content files (hero.json, items/, ...).");
+                return 1;
+            }
+
+            return Run(given is null ? ContentFolder.Default : Path.GetFullPath(given), parse.InvocationConfiguration.Output);
         });
         var content = new Command("content", "Tools for the game's authored data.");
         content.Subcommands.Add(check);

@@ -1,21 +1,24 @@
 using System.CommandLine;
 using Delve.Desktop.Host;
+using Delve.Engine.Storage;
 
 namespace Delve.Desktop.Cli;
 
 /// <summary>Options of the game window: size, fullscreen, the scene to open, and screenshots.</summary>
-public sealed class WindowOptions
+public sealed class WindowOptions(IReadOnlyList<string> scenes)
 {
-    public Option<int> Width { get; } = new("--width")
+    private static readonly string Pixels = $"a whole number of pixels from {{0}} to {GameSettings.MaxWindowSide}";
+
+    public Option<int?> Width { get; } = new("--width")
     {
-        Description = "Window width in pixels.",
-        DefaultValueFactory = _ => WindowSettings.DefaultWidth,
+        Description = $"Window width in pixels, {WindowSettings.MinimumWidth} to {GameSettings.MaxWindowSide} (default: the settings file's, else {WindowSettings.DefaultWidth}).",
+        CustomParser = r => OptionValues.WholeNumber(r, WindowSettings.MinimumWidth, GameSettings.MaxWindowSide, string.Format(null, Pixels, WindowSettings.MinimumWidth)),
     };
 
-    public Option<int> Height { get; } = new("--height")
+    public Option<int?> Height { get; } = new("--height")
     {
-        Description = "Window height in pixels.",
-        DefaultValueFactory = _ => WindowSettings.DefaultHeight,
+        Description = $"Window height in pixels, {WindowSettings.MinimumHeight} to {GameSettings.MaxWindowSide} (default: the settings file's, else {WindowSettings.DefaultHeight}).",
+        CustomParser = r => OptionValues.WholeNumber(r, WindowSettings.MinimumHeight, GameSettings.MaxWindowSide, string.Format(null, Pixels, WindowSettings.MinimumHeight)),
     };
 
     public Option<bool> Fullscreen { get; } = new("--fullscreen")
@@ -25,23 +28,27 @@ public sealed class WindowOptions
 
     public Option<string?> Scene { get; } = new("--scene")
     {
-        Description = "Scene to open (default: the game's start scene).",
+        Description = $"Scene to open, in any letter case: {string.Join(", ", scenes)} (default: the game's start scene).",
+        HelpName = "NAME",
     };
 
     public Option<int?> Dungeon { get; } = new("--dungeon")
     {
         Description = "Dungeon to play, by id (0 is the tutorial); used by the Game scene.",
+        HelpName = "ID",
+        CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "a dungeon id, a whole number from 0"),
     };
 
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
     {
-        Description = "Run --frames frames, write a PNG of the window to this path, and exit.",
+        Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
+        HelpName = "PATH",
     };
 
-    public Option<int> Frames { get; } = new("--frames")
+    public Option<int?> Frames { get; } = new("--frames")
     {
-        Description = "Frames to run before the screenshot.",
-        DefaultValueFactory = _ => 60,
+        Description = "Frames to run before the screenshot (default: 60).",
+        CustomParser = r => OptionValues.WholeNumber(r, 1, int.MaxValue, "a whole number of at least 1"),
     };
 
     public void AddTo(Command command)
@@ -56,18 +63,29 @@ public sealed class WindowOptions
         command.Options.Add(Frames);
     }
 
+    /// <summary>True when --frames was given but there is no screenshot for it to count towards.</summary>
+    public bool FramesWithoutScreenshot(ParseResult parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        return parse.GetResult(Frames) is { Implicit: false } && parse.GetValue(Screenshot) is null;
+    }
+
     public WindowSettings Read(ParseResult parse)
     {
         ArgumentNullException.ThrowIfNull(parse);
+        var width = parse.GetValue(Width);
+        var height = parse.GetValue(Height);
         return new WindowSettings
         {
-            Width = parse.GetValue(Width),
-            Height = parse.GetValue(Height),
+            Width = width ?? WindowSettings.DefaultWidth,
+            Height = height ?? WindowSettings.DefaultHeight,
+            WidthGiven = width is not null,
+            HeightGiven = height is not null,
             Fullscreen = parse.GetValue(Fullscreen),
             Scene = parse.GetValue(Scene),
             Dungeon = parse.GetValue(Dungeon),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
-            Frames = parse.GetValue(Frames),
+            Frames = parse.GetValue(Frames) ?? 60,
         };
     }
 }

@@ -105,21 +105,35 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Ends the frame loop after the current frame; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
 
+    /// <summary>The step of a screenshot run: the same frames on every run, as fast as they draw.</summary>
+    public const float ScreenshotStep = 1f / 60f;
+
     /// <summary>
     /// Runs frames until the window closes or the frame limit is reached. With a screenshot path,
-    /// every frame is a fixed sixtieth of a second and the last one is also written there as a PNG.
+    /// every frame is a fixed step with no input read (so a seed gives the same picture every
+    /// time), and the last one is written there as a PNG.
     /// </summary>
     public int Run(int? frameLimit, string? screenshotPath, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
+        var replay = screenshotPath is not null;
         while (!ShouldClose && (frameLimit is null || frames < frameLimit))
         {
             frames++;
-            var capture = screenshotPath is not null && frames == frameLimit;
-            // A screenshot run steps a fixed sixtieth, so a seed and a frame count show the same moment every time.
-            var dt = screenshotPath is not null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-            ReadInput();
+            var capture = replay && frames == frameLimit;
+            float dt;
+            if (replay)
+            {
+                dt = ScreenshotStep;
+                world.Screen.SetFocused(true);
+            }
+            else
+            {
+                dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+                ReadInput();
+            }
+
             world.Step(dt);
             Raylib.BeginDrawing();
             Draw();
@@ -183,13 +197,12 @@ public sealed class DesktopHost : IDisposable
     private void ReadInput()
     {
         world.Screen.SetFocused(Raylib.IsWindowFocused());
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (keys.Feed(world.Keyboard))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
         world.Screen.SetFullscreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        keys.Feed(world.Keyboard);
         var box = Letterbox;
         var mouse = box.ClampToArea(Raylib.GetMousePosition());
         world.Pointer.Feed(box.WindowToLogical(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -216,19 +229,45 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Polls every engine key once a frame.</summary>
+    /// <summary>
+    /// Reads the keys once a frame: raylib's queue of presses first, so a tap that went down and
+    /// up between two frames still counts, then the state of every key.
+    /// </summary>
     private sealed class RaylibKeys
     {
         private readonly (Key Key, KeyboardKey Code)[] map =
             Keyboard.AllKeys.Select(k => (k, KeyCodes.ToRaylib(k))).Where(p => p.Item2 != KeyboardKey.Null).ToArray();
 
-        public void Feed(Keyboard keyboard)
+        private readonly Dictionary<int, Key> byCode;
+
+        public RaylibKeys() => byCode = map.ToDictionary(p => (int)p.Code, p => p.Key);
+
+        /// <summary>Feeds the keyboard; true when F11 was pressed (the window's own key).</summary>
+        public bool Feed(Keyboard keyboard)
         {
             keyboard.NextFrame();
+            var fullscreen = false;
+            while (true)
+            {
+                var code = Raylib.GetKeyPressed();
+                if (code == 0)
+                {
+                    break;
+                }
+
+                fullscreen |= code == (int)KeyboardKey.F11;
+                if (byCode.TryGetValue(code, out var key))
+                {
+                    keyboard.Press(key);
+                }
+            }
+
             foreach (var (key, code) in map)
             {
                 keyboard.Feed(key, Raylib.IsKeyDown(code));
             }
+
+            return fullscreen;
         }
     }
 }

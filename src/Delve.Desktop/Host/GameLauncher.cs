@@ -19,16 +19,24 @@ public static class GameLauncher
         Delve.Game.Scenes.GameScenes.Register(world);
     }
 
-    /// <summary>The scene to open: the one asked for, else Home, else the showcase.</summary>
-    public static string StartScene(World world, string? requested)
+    /// <summary>The names of every scene, in order, for the help and for messages.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        using var world = new World(new WorldOptions { LogSink = new MemoryLogSink() });
+        RegisterScenes(world);
+        return [.. world.SceneNames.Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>The scene to open: the one asked for (in any letter case), else Home, else the showcase; null when no scene has that name.</summary>
+    public static string? StartScene(World world, string? requested)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!string.IsNullOrEmpty(requested))
+        if (string.IsNullOrEmpty(requested))
         {
-            return requested;
+            return world.HasScene(HomeScene) ? HomeScene : ShowcaseScene.Name;
         }
 
-        return world.HasScene(HomeScene) ? HomeScene : ShowcaseScene.Name;
+        return world.SceneNames.FirstOrDefault(n => string.Equals(n, requested, StringComparison.OrdinalIgnoreCase));
     }
 
     /// <summary>The settings file's window size and fullscreen, unless the command line asked for others.</summary>
@@ -41,11 +49,10 @@ public static class GameLauncher
             return window;
         }
 
-        var defaultSize = window.Width == WindowSettings.DefaultWidth && window.Height == WindowSettings.DefaultHeight;
         return window with
         {
-            Width = defaultSize ? settings.WindowWidth : window.Width,
-            Height = defaultSize ? settings.WindowHeight : window.Height,
+            Width = window.WidthGiven ? window.Width : settings.WindowWidth,
+            Height = window.HeightGiven ? window.Height : settings.WindowHeight,
             Fullscreen = window.Fullscreen || settings.Fullscreen,
         };
     }
@@ -72,49 +79,64 @@ public static class GameLauncher
     private static int Run(World world, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
     {
         using var scope = world.Enter();
-        DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, Environment.GetEnvironmentVariable);
+        DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
         window = WithSettings(window, world.Settings);
         RegisterScenes(world);
         var scene = StartScene(world, window.Scene);
-        if (!world.HasScene(scene))
+        var problem = scene is null
+            ? $"delve: there is no scene named '{window.Scene}'; the scenes are {string.Join(", ", world.SceneNames.Order(StringComparer.Ordinal))}."
+            : Problem(window);
+        if (problem is null && window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
         {
-            error.WriteLine($"delve: there is no scene named '{scene}'. Known scenes: {string.Join(", ", world.SceneNames.Order(StringComparer.Ordinal))}.");
+            problem = $"delve: there is no dungeon with the id {dungeon}; the dungeons are {known}.";
+        }
+
+        DisplayCheck? display = null;
+        problem ??= DisplayCheck.Problem(start.Environment, out display);
+        if (problem is not null)
+        {
+            error.WriteLine(problem);
             return 1;
         }
 
-        if (window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+        var screenshot = window.ScreenshotPath is not null;
+        DesktopHost? opened;
+        using (display)
         {
-            error.WriteLine($"delve: there is no dungeon with the id {dungeon}. Known dungeons: {known}.");
-            return 1;
+            opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error);
         }
 
-        if (window.Frames < 1)
-        {
-            error.WriteLine("delve: --frames must be at least 1.");
-            return 1;
-        }
-
-        if (window.Width < WindowSettings.MinimumWidth || window.Height < WindowSettings.MinimumHeight)
-        {
-            error.WriteLine($"delve: the window must be at least {WindowSettings.MinimumWidth} x {WindowSettings.MinimumHeight} pixels.");
-            return 1;
-        }
-
-        using var host = DesktopHost.Open(world, window, vsync: true, audio: window.ScreenshotPath is null, error);
+        using var host = opened;
         if (host is null)
         {
             return 1;
         }
 
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
-        world.LoadScene(scene);
+        world.LoadScene(scene!);
         using var signals = ExitSignals.Listen(host.RequestClose);
-        var code = host.Run(window.ScreenshotPath is null ? null : window.Frames, window.ScreenshotPath, error);
-        if (code == 0 && window.ScreenshotPath is not null)
+        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error);
+        if (code == 0 && screenshot)
         {
-            output.WriteLine($"screenshot written to {Path.GetFullPath(window.ScreenshotPath)}");
+            output.WriteLine($"screenshot written to {Path.GetFullPath(window.ScreenshotPath!)}");
         }
 
         return code;
+    }
+
+    /// <summary>What is wrong with the window asked for, found before a window opens.</summary>
+    private static string? Problem(WindowSettings window)
+    {
+        if (window.Frames < 1)
+        {
+            return "delve: --frames must be at least 1.";
+        }
+
+        if (GameSettings.WidthProblem(window.Width) is not null || GameSettings.HeightProblem(window.Height) is not null)
+        {
+            return $"delve: the window must be from {WindowSettings.MinimumWidth} x {WindowSettings.MinimumHeight} to {GameSettings.MaxWindowSide} x {GameSettings.MaxWindowSide} pixels, not {window.Width} x {window.Height}.";
+        }
+
+        return window.ScreenshotPath is null ? null : ScreenshotTarget.Problem(window.ScreenshotPath);
     }
 }

@@ -1,19 +1,26 @@
+using Delve.Engine.Storage;
+
 namespace Delve.Desktop.Host;
 
 /// <summary>
-/// How the window opens. Taken from the command line for now; the settings file fills the same
-/// record once it exists (size and fullscreen), and the command line wins over it.
+/// How the window opens: from the command line, with the settings file's size and fullscreen
+/// where the command line gives none.
 /// </summary>
 public sealed record WindowSettings
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-    public const int MinimumWidth = 270;
-    public const int MinimumHeight = 480;
+    public const int DefaultWidth = GameSettings.DefaultWindowWidth;
+    public const int DefaultHeight = GameSettings.DefaultWindowHeight;
+    public const int MinimumWidth = GameSettings.MinWindowWidth;
+    public const int MinimumHeight = GameSettings.MinWindowHeight;
 
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the command line chose the width, so the settings file's does not apply.</summary>
+    public bool WidthGiven { get; init; }
+
+    public bool HeightGiven { get; init; }
 
     public bool Fullscreen { get; init; }
 

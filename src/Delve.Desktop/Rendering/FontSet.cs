@@ -3,51 +3,49 @@ using Raylib_cs;
 
 namespace Delve.Desktop.Rendering;
 
-/// <summary>The interface font: a system TTF when one is found, else raylib's own pixel font.</summary>
+/// <summary>
+/// The interface font: DejaVu Sans, shipped beside the program (Fonts/), so text looks the same
+/// on every machine. Only if that file is gone does raylib's own pixel font stand in.
+/// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private const int BaseSize = 64;
+    public const string FileName = "DejaVuSans.ttf";
 
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-    ];
+    private const int BaseSize = 64;
 
     private readonly bool owned;
 
     public FontSet(Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         var codepoints = Codepoints();
-        foreach (var path in CandidatePaths())
+        var path = ShippedPath;
+        if (File.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
             var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Font = WithWhiteCorner(font);
-                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+                // Small text samples the nearest smaller copy of the atlas instead of skipping most
+                // of its texels (blending two copies blurs it).
+                var texture = Font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Font = Font with { Texture = texture };
                 owned = true;
                 Spacing = 0f;
                 return;
             }
         }
 
-        log.Info("font: no system TrueType font found; using raylib's built-in font");
+        log.Warning($"font: the game's font {path} is missing or damaged; text falls back to raylib's small pixel font");
         Font = Raylib.GetFontDefault();
         Spacing = 1f;
     }
+
+    /// <summary>Where the build puts the font: beside the program.</summary>
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
+
 
     public Font Font { get; }
 
@@ -81,21 +79,6 @@ internal sealed class FontSet : IDisposable
             // Hand shape drawing back to raylib's own white texel before the atlas goes.
             Raylib.SetShapesTexture(default, default);
             Raylib.UnloadFont(Font);
-        }
-    }
-
-    private static IEnumerable<string> CandidatePaths()
-    {
-        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-        if (!string.IsNullOrEmpty(windows))
-        {
-            yield return Path.Combine(windows, "segoeui.ttf");
-            yield return Path.Combine(windows, "arial.ttf");
-        }
-
-        foreach (var c in Candidates)
-        {
-            yield return c;
         }
     }
 

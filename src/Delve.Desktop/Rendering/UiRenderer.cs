@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Delve.Desktop.Host;
 using Delve.Engine;
 using Delve.Engine.Rendering;
@@ -17,20 +16,26 @@ namespace Delve.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 {
-    private const float LineSpacing = 1.15f;
-    private const int PruneEvery = 600;
+    /// <summary>
+    /// The smallest text drawn, in window pixels: in a small or landscape window the scaled
+    /// screen would shrink small labels below what anyone can read, so they keep this height.
+    /// </summary>
+    public const float MinTextPixels = 12f;
 
-    private readonly Dictionary<Label, TextLayout> layouts = [];
-    private readonly List<Label> stale = [];
-    private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
+    private const float LineSpacing = 1.15f;
+
+    /// <summary>Where the rim's copies of light text go, in steps of its width: two opposite corners read almost as well as eight, at a fraction of the cost with many labels.</summary>
+    private static readonly Vector2[] Rim = [new(1f, 1f), new(-1f, -1f)];
+
+    private readonly TextLayouts layouts = new(fonts);
+    private readonly Vector2[] fan = new Vector2[FillGeometry.MaxShapedRadialPoints];
     private readonly Vector2[] star = new Vector2[10];
     private Letterbox box;
-    private long frame;
 
     public void Draw(World world, Letterbox letterbox)
     {
         box = letterbox;
-        frame++;
+        layouts.NextFrame();
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         var canvases = world.Rendering.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -39,10 +44,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
 
         Raylib.EndScissorMode();
-        if (frame % PruneEvery == 0)
-        {
-            Prune();
-        }
     }
 
     public void Dispose() => layouts.Clear();
@@ -122,7 +123,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     private void DrawRadial(Image image, EngineColor color)
     {
-        if (image.FillAmount >= 1f)
+        if (image.FillAmount >= 1f && image.FillMask is null)
         {
             FillRect(image.RectTransform.Rect, color);
             return;
@@ -184,7 +185,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         if (icon.Glyph.Length > 0)
         {
             var size = side * 0.55f / box.Scale;
-            var layout = GlyphLayout(icon.Glyph);
+            var layout = layouts.Glyph(icon.Glyph);
             fixed (byte* text = layout)
             {
                 var width = Raylib.MeasureTextEx(fonts.Font, (sbyte*)text, size, size * fonts.Spacing).X;
@@ -217,8 +218,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
 
         var rect = label.RectTransform.Rect;
-        var layout = Layout(label, rect.Width);
-        var size = label.FontSize;
+        var size = MathF.Max(label.FontSize, MinTextPixels / box.Scale);
+        var layout = layouts.Layout(label, rect.Width, size);
         var lineHeight = size * LineSpacing;
         var blockHeight = (layout.Count * lineHeight) - (lineHeight - size);
         var alignment = label.Alignment;
@@ -232,6 +233,14 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             _ => rect.Y + blockHeight,
         };
         var color = label.Color.ToRaylib();
+        var pixels = size * box.Scale;
+        var spacing = size * fonts.Spacing * box.Scale;
+        // Light text gets a dark rim, so it reads on a bright bar or a pale floor as well as on dark.
+        var c = label.Color;
+        var rim = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.6f
+            ? new Raylib_cs.Color(0, 0, 0, (int)(c.A * 255f))
+            : default;
+        var o = MathF.Max(1f, MathF.Round(pixels / 20f));
         for (var i = 0; i < layout.Count; i++)
         {
             var width = layout.Widths[i];
@@ -244,119 +253,17 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             var at = ToWindow(new Vector2(x, top - (i * lineHeight)));
             fixed (byte* text = layout.Lines[i])
             {
-                Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at, size * box.Scale, size * fonts.Spacing * box.Scale, color);
-            }
-        }
-    }
-
-    /// <summary>The label's lines, broken to fit, kept until its text, size or width change.</summary>
-    private TextLayout Layout(Label label, float width)
-    {
-        if (layouts.TryGetValue(label, out var layout) && layout.Version == label.Version && layout.Width == width)
-        {
-            layout.LastUsed = frame;
-            return layout;
-        }
-
-        if (layout is null)
-        {
-            layout = new TextLayout();
-            layouts[label] = layout;
-        }
-
-        layout.Version = label.Version;
-        layout.Width = width;
-        layout.LastUsed = frame;
-        var size = label.FontSize;
-        var spacing = size * fonts.Spacing;
-        var text = label.Text;
-
-        // One line that fits (a health figure, a counter) is laid out again without garbage.
-        if (!text.Contains('\n', StringComparison.Ordinal))
-        {
-            layout.Reset(1);
-            var line = layout.Set(0, text);
-            var lineWidth = MeasureLine(line, size, spacing);
-            if (!label.WordWrap || lineWidth <= width)
-            {
-                layout.Widths[0] = lineWidth;
-                return layout;
-            }
-        }
-
-        layout.Reset(0);
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (!label.WordWrap)
-            {
-                layout.Add(paragraph, Measure(paragraph, size, spacing));
-                continue;
-            }
-
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate, size, spacing) > width)
+                if (rim.A > 0)
                 {
-                    var done = line.ToString();
-                    layout.Add(done, Measure(done, size, spacing));
-                    line.Clear().Append(word);
+                    for (var k = 0; k < Rim.Length; k++)
+                    {
+                        Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at + (Rim[k] * o), pixels, spacing, rim);
+                    }
                 }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
 
-            var last = line.ToString();
-            layout.Add(last, Measure(last, size, spacing));
-        }
-
-        return layout;
-    }
-
-    private float MeasureLine(byte[] utf8, float size, float spacing)
-    {
-        fixed (byte* text = utf8)
-        {
-            return Raylib.MeasureTextEx(fonts.Font, (sbyte*)text, size, spacing).X;
-        }
-    }
-
-    private float Measure(string text, float size, float spacing) => Raylib.MeasureTextEx(fonts.Font, text, size, spacing).X;
-
-    private byte[] GlyphLayout(string glyph)
-    {
-        // Icons share few glyphs; keep their encoded forms.
-        if (!glyphs.TryGetValue(glyph, out var bytes))
-        {
-            bytes = Encode(glyph);
-            glyphs.Add(glyph, bytes);
-        }
-
-        return bytes;
-    }
-
-    private readonly Dictionary<string, byte[]> glyphs = new(StringComparer.Ordinal);
-
-    private void Prune()
-    {
-        stale.Clear();
-        foreach (var (label, layout) in layouts)
-        {
-            if (!label.IsAlive || frame - layout.LastUsed > PruneEvery)
-            {
-                stale.Add(label);
+                Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at, pixels, spacing, color);
             }
         }
-
-        foreach (var label in stale)
-        {
-            layouts.Remove(label);
-        }
-
-        stale.Clear();
     }
 
     private static EngineColor Tint(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -390,66 +297,5 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
 
         Raylib.DrawTriangle(a, b, c, color);
-    }
-
-    private static byte[] Encode(string text)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
-    }
-
-    /// <summary>Broken lines of one label, as null-terminated UTF-8 for raylib; buffers are kept and reused.</summary>
-    private sealed class TextLayout
-    {
-        private readonly List<byte[]> buffers = [];
-
-        public int Version { get; set; }
-
-        public float Width { get; set; }
-
-        public long LastUsed { get; set; }
-
-        public int Count { get; private set; }
-
-        public List<byte[]> Lines => buffers;
-
-        public List<float> Widths { get; } = [];
-
-        public void Reset(int count)
-        {
-            Count = count;
-            while (buffers.Count < count)
-            {
-                buffers.Add(new byte[16]);
-            }
-
-            while (Widths.Count < count)
-            {
-                Widths.Add(0f);
-            }
-        }
-
-        /// <summary>Encodes a line into its buffer, growing it only when it is too small.</summary>
-        public byte[] Set(int index, string line)
-        {
-            var needed = Encoding.UTF8.GetByteCount(line) + 1;
-            if (buffers[index].Length < needed)
-            {
-                buffers[index] = new byte[Math.Max(needed, buffers[index].Length * 2)];
-            }
-
-            var buffer = buffers[index];
-            var written = Encoding.UTF8.GetBytes(line, buffer);
-            buffer[written] = 0;
-            return buffer;
-        }
-
-        public void Add(string line, float width)
-        {
-            Reset(Count + 1);
-            Set(Count - 1, line);
-            Widths[Count - 1] = width;
-        }
     }
 }

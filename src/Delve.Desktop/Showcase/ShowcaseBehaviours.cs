@@ -154,6 +154,8 @@ public sealed class ShowcaseController : Behaviour
     private void Pressed()
     {
         Clicks++;
+        // Said on standard output too, so a run driven by real input can be read back.
+        World.Log.Info("showcase: button pressed, " + Clicks.ToString(CultureInfo.InvariantCulture) + " in all");
         if (Counter is not null)
         {
             Counter.Text = Clicks == 1 ? "Clicked once" : "Clicked " + Clicks.ToString(CultureInfo.InvariantCulture) + " times";

@@ -37,6 +37,9 @@ public static class ShowcaseScene
 
     public static readonly ScreenRect ButtonRect = new(740f, 60f, 300f, 100f);
 
+    /// <summary>The wrapped note beside the bars, where the window tests read the text.</summary>
+    public static readonly ScreenRect NoteRect = new(740f, 250f, 300f, 280f);
+
     private const float NearRow = 5f;
     private const float FarRow = 30f;
     private const float ShapeSize = 1.6f;
@@ -186,6 +189,7 @@ public static class ShowcaseScene
             var cd = AddImage(world, canvas, "Cooldown " + i, rect, new Color(0f, 0f, 0f, 0.6f));
             cd.FillMethod = FillMethod.Radial360;
             cd.FillOrigin = 2;
+            cd.FillMask = spells[i].Icon.Shape;
             cd.RaycastTarget = false;
             if (spells[i].Cooldown >= 0f)
             {
@@ -210,7 +214,7 @@ public static class ShowcaseScene
             AddImage(world, canvas, "Icon " + i, new ScreenRect(60f + (i * 120f), 170f, 96f, 96f), Color.White).Icon = gallery[i];
         }
 
-        var note = AddLabel(world, canvas, "Note", new ScreenRect(740f, 250f, 300f, 280f),
+        var note = AddLabel(world, canvas, "Note", NoteRect,
             "Labels wrap to their width and align nine ways. Press the button, 1 or Enter.", 30f, new Color(0.85f, 0.88f, 0.95f));
         note.Alignment = TextAlignment.TopLeft;
 

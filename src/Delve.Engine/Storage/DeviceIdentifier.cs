@@ -15,9 +15,17 @@ public static class DeviceIdentifier
     {
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(dataFolder, FileName);
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // Never opened: a named pipe would hold the start until something writes to it.
+            log.Warning($"{path} is {FileKinds.Describe(kind)}, not a file, so the device identifier cannot be kept there; this run uses a passing one.");
+            return Fresh();
+        }
+
         try
         {
-            if (File.Exists(path))
+            if (kind == FileKind.Regular)
             {
                 var kept = Encoding.UTF8.GetString(SafeFile.ReadAll(path, 256)).Trim();
                 if (IsWellFormed(kept))
@@ -33,7 +41,7 @@ public static class DeviceIdentifier
             log.Warning($"Could not read the device identifier in {path} ({e.Message}); a new one is made.");
         }
 
-        var fresh = Guid.NewGuid().ToString("N");
+        var fresh = Fresh();
         try
         {
             SafeFile.Write(path, s => s.Write(Encoding.UTF8.GetBytes(fresh)), keepBackup: false);
@@ -45,6 +53,8 @@ public static class DeviceIdentifier
 
         return fresh;
     }
+
+    private static string Fresh() => Guid.NewGuid().ToString("N");
 
     private static bool IsWellFormed(string id)
     {

@@ -4,50 +4,44 @@ namespace Delve.Engine.Storage;
 
 /// <summary>
 /// What the player sets outside the game's own screens. Missing members keep these defaults
-/// (settable, not init-only: the generated reader would drop the initial values of init-only ones).
+/// (settable, not init-only: the generated writer and the member reader both set them).
 /// </summary>
 public sealed record GameSettings
 {
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    /// <summary>The smallest window in which the portrait screen stays usable.</summary>
+    public const int MinWindowWidth = 270;
+
+    public const int MinWindowHeight = 480;
+
+    /// <summary>The largest side a window (and a screenshot) may have: 8K, well inside what X and GL allow.</summary>
+    public const int MaxWindowSide = 7680;
+
     /// <summary>Master volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
     public bool Mute { get; set; }
 
-    public int WindowWidth { get; set; } = 540;
+    public int WindowWidth { get; set; } = DefaultWindowWidth;
 
-    public int WindowHeight { get; set; } = 960;
+    public int WindowHeight { get; set; } = DefaultWindowHeight;
 
     public bool Fullscreen { get; set; }
 
     /// <summary>The collection server ("host" or "host:port"); none means no telemetry.</summary>
     public string? TelemetryHost { get; set; }
 
-    /// <summary>What is wrong with these values, or null when they are usable.</summary>
-    public string? Problem()
-    {
-        if (!float.IsFinite(Volume) || Volume is < 0f or > 1f)
-        {
-            return $"volume must be between 0 and 1, not {Volume}";
-        }
+    /// <summary>What is wrong with a window width, or null when it is usable.</summary>
+    public static string? WidthProblem(long width) => SideProblem(width, MinWindowWidth);
 
-        if (WindowWidth is < MinWindow or > MaxWindow || WindowHeight is < MinWindow or > MaxWindow)
-        {
-            return $"the window size must be between {MinWindow} and {MaxWindow} pixels a side, not {WindowWidth} x {WindowHeight}";
-        }
+    public static string? HeightProblem(long height) => SideProblem(height, MinWindowHeight);
 
-        return null;
-    }
-
-    private const int MinWindow = 160;
-    private const int MaxWindow = 16384;
+    private static string? SideProblem(long side, int min) =>
+        side >= min && side <= MaxWindowSide ? null : $"must be a whole number of pixels from {min} to {MaxWindowSide}";
 }
 
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    AllowDuplicateProperties = false,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    WriteIndented = true)]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
 [JsonSerializable(typeof(GameSettings))]
 internal sealed partial class SettingsJsonContext : JsonSerializerContext;

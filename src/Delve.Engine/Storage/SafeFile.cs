@@ -4,41 +4,64 @@ namespace Delve.Engine.Storage;
 /// Writes a file so that a crash or a failure halfway never loses the one it replaces: the new
 /// content goes to a temporary file in the same folder (a rename across file systems is a copy),
 /// is flushed to disk, and only then takes the old one's place, which stays as the backup.
+/// A link is written through: its target is replaced and the link stays, so a save linked into
+/// a synced folder keeps syncing.
 /// </summary>
 public static class SafeFile
 {
-    public static string BackupPathOf(string path) => path + ".bak";
+    /// <summary>Where the previous content is kept: beside the file the path finally leads to.</summary>
+    public static string BackupPathOf(string path) => Target(path) + ".bak";
 
-    public static string TempPathOf(string path) => path + ".tmp";
+    public static string TempPathOf(string path) => Target(path) + ".tmp";
 
-    /// <summary>Writes through the callback; on any failure the old file is untouched and the exception goes on.</summary>
-    public static void Write(string path, Action<Stream> write, bool keepBackup = true)
+    /// <summary>
+    /// Writes through the callback; on any failure the old file is untouched and the exception
+    /// goes on. Something other than a regular file in the way is refused with an IOException.
+    /// Returns a note for the log when the write went through but something was off (the backup
+    /// could not be kept), else null.
+    /// </summary>
+    public static string? Write(string path, Action<Stream> write, bool keepBackup = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var target = Target(path);
+        var kind = FileKinds.Of(target);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            throw new IOException($"{Shown(path, target)} is {FileKinds.Describe(kind)}, not a file, so it is left as it is.");
+        }
+
+        var folder = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
-        var temp = TempPathOf(path);
+        string? note = null;
+        var backup = keepBackup ? BackupPathOf(target) : null;
+        if (backup is not null && kind == FileKind.Regular && !ClearWay(backup))
+        {
+            note = $"{backup} is a folder with files in it, so this time the previous content is not kept as a backup";
+            backup = null;
+        }
+
+        var temp = FreeTempPath(target);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
 
-            if (File.Exists(path))
+            if (kind == FileKind.Regular)
             {
                 // Keeps the old file as the backup without a moment in which neither exists.
-                File.Replace(temp, path, keepBackup ? BackupPathOf(path) : null, ignoreMetadataErrors: true);
+                File.Replace(temp, target, backup, ignoreMetadataErrors: true);
             }
             else
             {
-                File.Move(temp, path);
+                File.Move(temp, target);
             }
         }
         catch
@@ -46,11 +69,24 @@ public static class SafeFile
             TryDelete(temp);
             throw;
         }
+
+        return note;
     }
 
-    /// <summary>Reads a whole file unless it is longer than the cap.</summary>
+    /// <summary>Reads a whole regular file unless it is longer than the cap; a folder, pipe or device is refused.</summary>
     public static byte[] ReadAll(string path, int maxLength)
     {
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing)
+        {
+            throw new FileNotFoundException($"There is no file {path}.", path);
+        }
+
+        if (kind != FileKind.Regular)
+        {
+            throw new IOException($"{path} is {FileKinds.Describe(kind)}, not a file.");
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxLength)
         {
@@ -62,17 +98,74 @@ public static class SafeFile
         return bytes;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>The file a path finally leads to through any links, as a full path.</summary>
+    private static string Target(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return new FileInfo(full).LinkTarget is null ? full : File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+    }
+
+    private static string Shown(string path, string target) =>
+        target == Path.GetFullPath(path) ? path : $"{path} (a link to {target})";
+
+    /// <summary>
+    /// Makes room for the backup: a leftover empty folder goes; one with files in it is the
+    /// player's and stays (false). Anything else there the replace removes itself.
+    /// </summary>
+    private static bool ClearWay(string backup)
+    {
+        if (!IsRealFolder(backup))
+        {
+            return true;
+        }
+
+        try
+        {
+            Directory.Delete(backup, recursive: false);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The temporary file's name: the usual one, with any leftover of an earlier crash removed;
+    /// when a folder sits there, a fresh name beside it, so no later write is blocked.
+    /// </summary>
+    private static string FreeTempPath(string target)
+    {
+        var temp = target + ".tmp";
+        if (IsRealFolder(temp))
+        {
+            return $"{target}.{Guid.NewGuid():N}.tmp";
+        }
+
+        // A leftover file, a link or a pipe: unlinking touches nothing it might point at.
+        return TryDelete(temp) ? temp : $"{target}.{Guid.NewGuid():N}.tmp";
+    }
+
+    private static bool IsRealFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

@@ -32,6 +32,9 @@ public sealed class Image : Graphic
 
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Cuts a radial fill to an icon's shape, so a cooldown over a round button stays round; none keeps the rectangle.</summary>
+    public IconShape? FillMask { get; set; }
+
     /// <summary>Share shown, 0 to 1.</summary>
     public float FillAmount
     {
@@ -42,7 +45,8 @@ public sealed class Image : Graphic
     /// <summary>The part of a bar fill that shows; the whole rectangle for other fill methods.</summary>
     public ScreenRect FilledRect => FillGeometry.BarRect(RectTransform.Rect, FillMethod, FillOrigin, fillAmount);
 
-    /// <summary>The pie of a radial fill as a fan around the centre; returns the number of points written.</summary>
-    public int RadialFillPolygon(Span<Vector2> points) =>
-        FillGeometry.Radial(RectTransform.Rect, fillAmount, FillOrigin, FillClockwise, points);
+    /// <summary>The pie of a radial fill as a fan around the centre, cut to the mask if any; returns the number of points written.</summary>
+    public int RadialFillPolygon(Span<Vector2> points) => FillMask is { } mask
+        ? FillGeometry.Radial(RectTransform.Rect, mask, fillAmount, FillOrigin, FillClockwise, points)
+        : FillGeometry.Radial(RectTransform.Rect, fillAmount, FillOrigin, FillClockwise, points);
 }

@@ -41,7 +41,11 @@ public static class SaveManager
         var file = path;
         try
         {
-            SafeFile.Write(file, stream => SaveFile.Write(stream, data));
+            var note = SafeFile.Write(file, stream => SaveFile.Write(stream, data));
+            if (note is not null)
+            {
+                log.Warning($"The save file {file} was written, but {note}.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -62,7 +66,8 @@ public static class SaveManager
         }
 
         var file = path;
-        if (!File.Exists(file))
+        // Anything else standing there (a folder, a pipe) is reported by the read below.
+        if (FileKinds.Of(file) == FileKind.Missing)
         {
             return null;
         }
@@ -74,7 +79,7 @@ public static class SaveManager
         }
 
         var backup = SafeFile.BackupPathOf(file);
-        if (File.Exists(backup))
+        if (FileKinds.Of(backup) != FileKind.Missing)
         {
             var (fromBackup, backupProblem) = Read(backup, log);
             if (fromBackup is not null)

@@ -96,22 +96,65 @@ public class DeviceFilesTests
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("""{ "volume": 2 }""")]
-    [InlineData("""{ "volume": "loud" }""")]
-    [InlineData("""{ "windowWidth": 0 }""")]
-    [InlineData("""{ "volum": 0.5 }""")]
-    [InlineData("""{ "mute": true, "mute": false }""")]
-    [InlineData("null")]
-    [InlineData("")]
-    public void ABadSettingsFileGivesTheDefaultsAndOneWarning(string text)
+    [InlineData("{ not json", "is not usable (it is not valid JSON at line 1, column 3)")]
+    [InlineData("null", "is not usable (it must hold one object")]
+    [InlineData("[1]", "is not usable (it must hold one object")]
+    [InlineData("", "is not usable (it is not valid JSON")]
+    public void AFileThatIsNoSettingsAtAllGivesTheDefaultsAndOneWarning(string text, string warning) =>
+        Assert.Equal(new GameSettings(), LoadWarned(text, warning));
+
+    [Theory]
+    [InlineData("""{ "volume": "loud", "windowWidth": 800 }""", "\"volume\" must be a number from 0 to 1, not \"loud\"; it stays 1.")]
+    [InlineData("""{ "volume": 2, "windowWidth": 800 }""", "\"volume\" must be a number from 0 to 1, not 2; it stays 1.")]
+    [InlineData("""{ "windowWidth": 800, "windowHeight": 300 }""", "\"windowHeight\" must be a whole number of pixels from 480 to 7680, not 300; it stays 960.")]
+    [InlineData("""{ "windowWidth": 800, "windowHeight": 100000 }""", "\"windowHeight\" must be a whole number of pixels from 480 to 7680, not 100000; it stays 960.")]
+    [InlineData("""{ "windowWidth": 800, "windowHeight": 1e3 }""", "\"windowHeight\" must be a whole number of pixels from 480 to 7680, not 1e3; it stays 960.")]
+    [InlineData("""{ "windowWidth": 800, "mute": "yes" }""", "\"mute\" must be true or false, not \"yes\"; it stays false.")]
+    [InlineData("""{ "windowWidth": 800, "telemetryHost": 7 }""", "\"telemetryHost\" must be a host name in quotes (or null for none), not 7; it stays none.")]
+    [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen and telemetryHost); it is ignored.")]
+    [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
+    public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning) =>
+        Assert.Equal(new GameSettings { WindowWidth = 800 }, LoadWarned(text, warning));
+
+    /// <summary>Loads a settings file of this text, which must cost exactly this one warning (naming the file).</summary>
+    private static GameSettings LoadWarned(string text, string warning)
     {
         using var world = new TestWorld();
         using var folder = new TempFolder();
         var path = folder.File("settings.json");
         File.WriteAllText(path, text);
-        world.Expect(LogLevel.Warning, "settings file");
+        world.Expect(LogLevel.Warning, warning);
+        var read = SettingsFile.Load(path, world.World.Log);
+        Assert.Contains(path, Assert.Single(world.LogEntries).Message, StringComparison.Ordinal);
+        return read;
+    }
 
-        Assert.Equal(new GameSettings(), SettingsFile.Load(path, world.World.Log));
+    [Theory]
+    [MemberData(nameof(SpecialFiles.KindData), MemberType = typeof(SpecialFiles))]
+    public void SomethingOtherThanAFileInPlaceOfTheSettingsGivesTheDefaultsWithoutWaiting(string kind)
+    {
+        using var world = new TestWorld();
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        SpecialFiles.Make(kind, path);
+        world.Expect(LogLevel.Warning, "not a file");
+
+        Assert.Equal(new GameSettings(), SpecialFiles.Within(() => SettingsFile.Load(path, world.World.Log)));
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.KindData), MemberType = typeof(SpecialFiles))]
+    public void SomethingOtherThanAFileInPlaceOfTheDeviceIdentifierGivesAPassingOneWithoutWaiting(string kind)
+    {
+        using var world = new TestWorld();
+        using var folder = new TempFolder();
+        SpecialFiles.Make(kind, folder.File(DeviceIdentifier.FileName));
+        world.Expect(LogLevel.Warning, "not a file, so the device identifier cannot be kept there");
+
+        var id = SpecialFiles.Within(() => new GameStorage(folder.Path, world.World.Log).DeviceId);
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
     }
 }

@@ -194,19 +194,37 @@ public sealed class SaveManagerTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AFailedWriteKeepsThePreviousSaveAndSaysSo()
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void AFolderWhereTheTemporaryFileOrTheBackupGoesBlocksNoSave(string suffix)
     {
         var kept = Saves.Sample(1, 2, 2);
         SaveManager.Save(kept);
+        Directory.CreateDirectory(SavePath + suffix);
+        var newer = Saves.Sample(1, 0, 0);
 
-        // A folder where the temporary file should go makes the write fail before it starts.
-        Directory.CreateDirectory(SafeFile.TempPathOf(SavePath));
-        world.Expect(LogLevel.Warning, "Could not write the save file");
-        SaveManager.Save(Saves.Sample(1, 0, 0));
-        Directory.Delete(SafeFile.TempPathOf(SavePath));
+        SaveManager.Save(newer);
 
+        Assert.Equal(Saves.Show(newer), Saves.Show(SaveManager.Load()!));
+        File.WriteAllText(SavePath, "damaged");
+        world.Expect(LogLevel.Warning, "its backup");
         Assert.Equal(Saves.Show(kept), Saves.Show(SaveManager.Load()!));
+        SaveManager.Save(newer);
+        Assert.Equal(Saves.Show(newer), Saves.Show(SaveManager.Load()!));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheSaveIsReportedOnLoadAndOnSave()
+    {
+        Directory.CreateDirectory(SavePath);
+        world.Expect(LogLevel.Warning, "could not be read (" + SavePath + " is a folder, not a file.)");
+        world.Expect(LogLevel.Warning, "Could not write the save file " + SavePath + " (" + SavePath + " is a folder, not a file, so it is left as it is.)");
+
+        Assert.Null(SaveManager.Load());
+        SaveManager.Save(Saves.Sample());
+
+        Assert.True(Directory.Exists(SavePath));
     }
 
     [Fact]

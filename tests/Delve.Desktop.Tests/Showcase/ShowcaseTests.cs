@@ -6,7 +6,7 @@ using Delve.Engine.Rendering;
 using Delve.Engine.Ui;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Showcase;
 
 public class ShowcaseTests
 {
@@ -14,7 +14,7 @@ public class ShowcaseTests
     {
         var t = new TestWorld();
         GameLauncher.RegisterScenes(t.World);
-        t.World.LoadScene(GameLauncher.StartScene(t.World, ShowcaseScene.Name));
+        t.World.LoadScene(GameLauncher.StartScene(t.World, ShowcaseScene.Name)!);
         t.Step();
         return t;
     }

@@ -1,6 +1,7 @@
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>A run of the second dungeon in the real window, photographed on its first stage.</summary>
+[Trait("Category", WindowFactAttribute.Category)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("delve-game-").FullName;

@@ -1,6 +1,7 @@
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>The arena opened by name in the real window, photographed a few seconds into the fight.</summary>
+[Trait("Category", WindowFactAttribute.Category)]
 public sealed class ArenaWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("delve-arena-").FullName;
@@ -73,5 +74,28 @@ public sealed class ArenaWindowTests : IDisposable
         Assert.True(fire - bar > png.Width * png.Height / 100, $"{fire - bar} fire pixels, {ward} ward, {bar} bar");
         Assert.True(ward > png.Width * png.Height / 80, $"{ward} ward pixels, {fire - bar} fire, {bar} bar");
         Assert.True(bar > 500, $"{bar} spell bar pixels");
+    }
+
+    [WindowFact]
+    public void TheSameSeedGivesTheSameScreenshot()
+    {
+        var shots = new[] { "first.png", "second.png" }.Select(n => Path.Combine(folder, n)).ToArray();
+        foreach (var shot in shots)
+        {
+            var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "240", "--scene", "arena", "--seed", "42");
+            Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        }
+
+        var (a, b) = (PngReader.Load(shots[0]), PngReader.Load(shots[1]));
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                differing += a[x, y] == b[x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(0, differing);
     }
 }

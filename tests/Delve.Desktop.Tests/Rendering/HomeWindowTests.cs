@@ -1,8 +1,9 @@
 using System.Diagnostics;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>The home scene in the real window: opened with no arguments, and saved however the program is told to stop.</summary>
+[Trait("Category", WindowFactAttribute.Category)]
 public sealed class HomeWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("delve-home-").FullName;
@@ -48,10 +49,10 @@ public sealed class HomeWindowTests : IDisposable
         start.Environment["DELVE_DATA_DIR"] = data;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         // xvfb-run's own shell would take the signal; the game runs under a display of its own here.
-        var xvfb = XvfbDisplay.Start();
+        var xvfb = VirtualDisplay.Start();
         try
         {
-            start.Environment["DISPLAY"] = xvfb.Display;
+            start.Environment["DISPLAY"] = xvfb.Name;
             Directory.CreateDirectory(data);
             DelveProcess.TutorialDone(data);
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "delve.dll"));
@@ -80,45 +81,5 @@ public sealed class HomeWindowTests : IDisposable
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
         kill.WaitForExit();
         return kill.ExitCode;
-    }
-
-    /// <summary>A virtual display of its own, on a free display number, for a game started directly.</summary>
-    private sealed class XvfbDisplay : IDisposable
-    {
-        private readonly Process server;
-
-        private XvfbDisplay(Process server, string display)
-        {
-            this.server = server;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XvfbDisplay Start()
-        {
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2048x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            start.RedirectStandardOutput = true;
-            var server = Process.Start(start)!;
-            _ = server.StandardError.ReadToEndAsync();
-            var number = server.StandardOutput.ReadLine()?.Trim();
-            return new XvfbDisplay(server, ":" + number);
-        }
-
-        public void Dispose()
-        {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit();
-            }
-
-            server.Dispose();
-        }
     }
 }

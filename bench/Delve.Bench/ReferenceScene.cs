@@ -5,12 +5,12 @@ using Delve.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Delve.Engine.Color;
 
-namespace Delve.Desktop.Diagnostics;
+namespace Delve.Bench;
 
 /// <summary>
 /// The render bench's yardstick: the bench scene's figures, bars, labels and HUD drawn straight
 /// with raylib's own calls (shared models, default shader, default font), timed frame by frame in
-/// the window the host opened. Kept here so raylib stays inside the desktop project.
+/// the window the host opened.
 /// </summary>
 public static class ReferenceScene
 {

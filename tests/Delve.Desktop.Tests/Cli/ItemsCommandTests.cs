@@ -1,6 +1,6 @@
 using Delve.Desktop.Cli;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 public class ItemsCommandTests
 {

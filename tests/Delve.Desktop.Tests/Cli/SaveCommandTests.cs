@@ -1,8 +1,8 @@
-using System.CommandLine;
+using System.Text;
 using Delve.Desktop.Cli;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 public class SaveCommandTests
 {
@@ -13,13 +13,18 @@ public class SaveCommandTests
     private const string ReferenceJson =
         """{"activeHeroId":0,"activeDungeonId":1,"totalPlayedTime":95,"currency":{"coin":250,"gem":7},"heroes":[{"id":0,"level":2,"xp":12.5,"craftedItems":[{"id":3,"rank":0,"equipped":true},{"id":4,"rank":1,"equipped":false}]}],"finishedDungeons":[{"id":0}]}""";
 
-    private static (int Code, string Out, string Err) Run(string? input, params string[] args)
+    private static (int Code, string Out, string Err) Run(string? input, params string[] args) =>
+        Run(Encoding.UTF8.GetBytes(input ?? string.Empty), out _, args);
+
+    /// <summary>The real command line, with standard input and output as byte streams and no environment.</summary>
+    private static (int Code, string Out, string Err) Run(byte[] input, out byte[] written, params string[] args)
     {
-        var root = new RootCommand();
-        root.Subcommands.Add(SaveCommand.Create(() => new StringReader(input ?? string.Empty)));
+        var stdout = new MemoryStream();
+        var streams = new StandardStreams(() => new MemoryStream(input), () => stdout);
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = DelveCommandLine.Run(args, output, error, (_, _, _, _) => throw new InvalidOperationException("the game must not start"), _ => null, streams);
+        written = stdout.ToArray();
         return (code, output.ToString(), error.ToString());
     }
 
@@ -50,29 +55,72 @@ public class SaveCommandTests
     }
 
     [Theory]
-    [InlineData("not a save at all")]
-    [InlineData("")]
-    public void DumpOfSomethingElseFailsWithAClearMessage(string content)
+    [InlineData("dump", "text", "delve save dump: {0} is not a readable save file (")]
+    [InlineData("dump", "empty", "delve save dump: {0} is empty, not a save file.")]
+    [InlineData("dump", "missing", "delve save dump: there is no file {0}.")]
+    [InlineData("dump", "folder", "delve save dump: {0} is a folder; give the path of a save file in it, such as {0}/saveData.dat.")]
+    [InlineData("write", "folder", "delve save write: {0} is a folder; give the path of a save file in it, such as {0}/saveData.dat.")]
+    [InlineData("dump", "pipe", "delve save dump: {0} is a named pipe, not a file; to read standard input, give -.")]
+    [InlineData("write", "pipe", "delve save write: {0} is a named pipe, not a file; to write to standard output, give -.")]
+    [InlineData("write", "device", "delve save write: {0} is a device, not a file; to write to standard output, give -.")]
+    public void APathThatIsNoSaveFileGetsASentenceSayingWhatToDo(string verb, string what, string message)
     {
+        if (what is "pipe" or "device" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         using var folder = new TempFolder();
-        var file = folder.File("saveData.dat");
-        File.WriteAllText(file, content);
+        var path = folder.File("thing");
+        switch (what)
+        {
+            case "text":
+                File.WriteAllText(path, "not a save at all");
+                break;
+            case "empty":
+                File.WriteAllText(path, string.Empty);
+                break;
+            case "missing":
+                break;
+            default:
+                SpecialFiles.Make(what, path);
+                break;
+        }
 
-        var (code, output, error) = Run(null, "save", "dump", file);
+        var (code, output, error) = SpecialFiles.Within(() => Run(ReferenceJson, "save", verb, path));
 
-        Assert.Equal(1, code);
-        Assert.Empty(output);
-        Assert.Contains("is not a readable save file", error, StringComparison.Ordinal);
+        Assert.Equal((1, string.Empty), (code, output));
+        Assert.StartsWith(string.Format(null, message, path), error, StringComparison.Ordinal);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(what != "missing", Path.Exists(path));
     }
 
     [Fact]
-    public void DumpOfAMissingFileFails()
+    public void AMinusStandsForStandardInputAndOutput()
+    {
+        var (code, _, error) = Run(Encoding.UTF8.GetBytes(ReferenceJson), out var save, "save", "write", "-");
+        Assert.Equal((0, string.Empty), (code, error));
+
+        var (dumped, json, _) = Run(save, out _, "save", "dump", "-");
+
+        Assert.Equal((0, ReferenceJson + Environment.NewLine), (dumped, json));
+    }
+
+    [Fact]
+    public void WriteGoesThroughALinkAndTheLinkStays()
     {
         using var folder = new TempFolder();
-        var (code, _, error) = Run(null, "save", "dump", folder.File("none.dat"));
+        var target = folder.File("synced.dat");
+        File.WriteAllBytes(target, Convert.FromBase64String(ReferenceSave));
+        var link = folder.File("saveData.dat");
+        File.CreateSymbolicLink(link, target);
+        var changed = ReferenceJson.Replace("\"coin\":250", "\"coin\":9000", StringComparison.Ordinal);
 
-        Assert.Equal(1, code);
-        Assert.Contains("cannot read", error, StringComparison.Ordinal);
+        Assert.Equal(0, Run(changed, "save", "write", link).Code);
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(changed + Environment.NewLine, Run(null, "save", "dump", target).Out);
+        Assert.Equal(ReferenceJson + Environment.NewLine, Run(null, "save", "dump", target + ".bak").Out);
     }
 
     [Theory]
@@ -102,21 +150,4 @@ public class SaveCommandTests
         Assert.Equal(["saveData.dat"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void TheVerbsAreOnTheRealCommandLine()
-    {
-        var output = new StringWriter();
-        Assert.Equal(0, DelveCommandLine.Run(["save", "--help"], output, new StringWriter()));
-        Assert.Contains("dump", output.ToString(), StringComparison.Ordinal);
-        // A stand-in for the window, so the option is seen reaching the game without opening one.
-        StartSettings? seen = null;
-        int Start(StartSettings start, Host.WindowSettings window, TextWriter o, TextWriter e)
-        {
-            seen = start;
-            return 0;
-        }
-
-        Assert.Equal(0, DelveCommandLine.Run(["--telemetry-host", "collector.example:7000"], new StringWriter(), new StringWriter(), Start));
-        Assert.Equal("collector.example:7000", seen?.TelemetryHost);
-    }
 }

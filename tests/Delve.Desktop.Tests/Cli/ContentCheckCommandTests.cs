@@ -3,7 +3,7 @@ using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Cli;
 
 public class ContentCheckCommandTests
 {
@@ -47,6 +47,30 @@ public class ContentCheckCommandTests
                 lines);
 
             Assert.False(ContentCheckCommand.CheckAtStartup(dir, TextWriter.Null));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("file", "delve content check: {0} is a file; give the folder that holds the content files (hero.json, items/, ...).")]
+    [InlineData("missing", "delve content check: there is no folder {0}.")]
+    public void APathThatIsNoFolderSaysSo(string what, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("delve-cli-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "hero.json");
+            if (what == "file")
+            {
+                File.WriteAllText(path, "{}");
+            }
+
+            var (code, output, error) = Run("content", "check", path);
+
+            Assert.Equal((1, string.Empty, string.Format(null, message, path) + Environment.NewLine), (code, output, error));
         }
         finally
         {

@@ -4,12 +4,13 @@ using Delve.Desktop.Showcase;
 using Delve.Engine.Rendering;
 using Delve.Testing;
 
-namespace Delve.Desktop.Tests;
+namespace Delve.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The real executable under a virtual display, in its own process (raylib never loads in the
 /// test process), photographed and checked pixel by pixel.
 /// </summary>
+[Trait("Category", WindowFactAttribute.Category)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("delve-window-").FullName;
@@ -69,6 +70,54 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((0, 0, 0), png[10, 10]);
         Assert.Equal((0, 0, 0), png[png.Width - 10, 500]);
         AssertColor(ShowcaseScene.Background, Pixel(png, box, new Vector2(40f, 1900f)));
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(270, 480)]
+    public void TextIsSetInTheGamesOwnFontAndStaysReadableAtEverySize(int width, int height)
+    {
+        var shot = Path.Combine(folder, $"text-{width}.png");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "5", "--scene", ShowcaseScene.Name, "--width", $"{width}", "--height", $"{height}");
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        Assert.DoesNotContain("font", output, StringComparison.OrdinalIgnoreCase);
+
+        // The note wraps into a few lines in the shipped font; a stand-in font breaks it a word a line.
+        var png = PngReader.Load(shot);
+        var box = new Letterbox(1080, 1920, png.Width, png.Height);
+        var note = ShowcaseScene.NoteRect;
+        var topLeft = box.LogicalToWindow(new Vector2(note.X, note.YMax));
+        var bottomRight = box.LogicalToWindow(new Vector2(note.XMax, note.Y));
+        var bands = new List<int>();
+        var run = 0;
+        for (var y = (int)topLeft.Y; y <= (int)bottomRight.Y; y++)
+        {
+            var lit = false;
+            for (var x = (int)topLeft.X; x < (int)bottomRight.X && !lit; x++)
+            {
+                var (r, g, b) = png[x, y];
+                lit = r > 150 && g > 150 && b > 150;
+            }
+
+            if (lit)
+            {
+                run++;
+            }
+            else if (run > 0)
+            {
+                bands.Add(run);
+                run = 0;
+            }
+        }
+
+        // A band of a row or two is the dot of an i, not a line. Text shrunk to a few pixels shows
+        // no bright rows at all, so it fails here too.
+        var lines = bands.Where(rows => rows > 2).ToList();
+        Assert.InRange(lines.Count, 3, 6);
+
+        // Letters as tall as the smallest drawn size makes them.
+        Assert.All(lines, rows => Assert.True(rows >= 7, $"a line of text {rows} pixels tall in {string.Join(", ", bands)}"));
     }
 
     /// <summary>Where the two box faces land, from the same scene built headless.</summary>
