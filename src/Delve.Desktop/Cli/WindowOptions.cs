@@ -39,6 +39,11 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "a dungeon id, a whole number from 0"),
     };
 
+    public Option<bool> Debug { get; } = new("--debug")
+    {
+        Description = "Show the developer aids: a level-up button in runs.",
+    };
+
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
     {
         Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
@@ -59,6 +64,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Fullscreen);
         command.Options.Add(Scene);
         command.Options.Add(Dungeon);
+        command.Options.Add(Debug);
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
     }
@@ -84,6 +90,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             Fullscreen = parse.GetValue(Fullscreen),
             Scene = parse.GetValue(Scene),
             Dungeon = parse.GetValue(Dungeon),
+            Debug = parse.GetValue(Debug),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? 60,
         };

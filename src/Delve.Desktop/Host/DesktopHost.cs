@@ -123,6 +123,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             var capture = replay && frames == frameLimit;
             float dt;
+            FitScreen();
             if (replay)
             {
                 dt = ScreenshotStep;
@@ -153,6 +154,7 @@ public sealed class DesktopHost : IDisposable
     public double TimedFrame(float dt)
     {
         var start = Stopwatch.GetTimestamp();
+        FitScreen();
         ReadInput();
         world.Step(dt);
         Raylib.BeginDrawing();
@@ -193,6 +195,9 @@ public sealed class DesktopHost : IDisposable
         scene.Draw(world, box);
         ui.Draw(world, box);
     }
+
+    /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>
+    private void FitScreen() => world.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void ReadInput()
     {

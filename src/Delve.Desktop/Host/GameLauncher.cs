@@ -112,6 +112,7 @@ public static class GameLauncher
             return 1;
         }
 
+        world.Global<Delve.Game.Core.DebugMode>().on = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         using var signals = ExitSignals.Listen(host.RequestClose);

@@ -104,15 +104,14 @@ public class StageTests
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
             .Dungeon(RunContent.Dungeon(0, 1, 1));
         using var run = new RunWorld(content, heroActive: true);
-        var window = new PerkWindow();
-        UIManager.me!.perks = window;
+        var window = UIManager.me!.perks!;
         var brain = run.Player.Brain!;
 
         run.RunUntil(() => brain.Paused, maxFrames: 60);
         var reached = run.World.Time.Time;
         run.RunUntil(() => SceneManager.ShowPerk, maxFrames: 120);
         Assert.InRange(run.World.Time.Time - reached, 0.79f, 0.85f);
-        Assert.Equal([true], window.Shown);
+        Assert.True(window.IsShown);
         run.Step(60);
         Assert.Equal(0f, run.World.Time.TimeScale);
         Assert.True(brain.Paused);
@@ -121,30 +120,21 @@ public class StageTests
         UIManager.ShowPerks(false);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
-        Assert.Equal([true, false], window.Shown);
+        Assert.False(window.IsShown);
     }
 
     [Fact]
     public void ADeadPlayerGetsNoPerkWindow()
     {
         using var run = new RunWorld(RunWorld.Rooms(1));
-        var window = new PerkWindow();
-        UIManager.me!.perks = window;
         RunWorld.Kill(run.Player);
 
         UIManager.ShowPerks(true);
 
-        Assert.Empty(window.Shown);
+        Assert.False(UIManager.me!.perks!.IsShown);
         Assert.False(SceneManager.ShowPerk);
     }
 
     private static List<PickAble> Pickups(RunWorld run) =>
         [.. run.World.ActiveScene.RootObjects.Select(static o => o.GetComponent<PickAble>()).OfType<PickAble>()];
-
-    private sealed class PerkWindow : IPerkWindow
-    {
-        public List<bool> Shown { get; } = [];
-
-        public void Show(bool value) => Shown.Add(value);
-    }
 }
