@@ -50,6 +50,14 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         HelpName = "PATH",
     };
 
+    public Option<KeyPress[]> Press { get; } = new("--press")
+    {
+        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P); may be given again.",
+        HelpName = "FRAME:KEY",
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = OptionValues.KeyPresses,
+    };
+
     public Option<int?> Frames { get; } = new("--frames")
     {
         Description = "Frames to run before the screenshot (default: 60).",
@@ -67,6 +75,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Debug);
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
+        command.Options.Add(Press);
     }
 
     /// <summary>True when --frames was given but there is no screenshot for it to count towards.</summary>
@@ -93,6 +102,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             Debug = parse.GetValue(Debug),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? 60,
+            Presses = parse.GetValue(Press) ?? [],
         };
     }
 }

@@ -113,7 +113,7 @@ public sealed class DesktopHost : IDisposable
     /// every frame is a fixed step with no input read (so a seed gives the same picture every
     /// time), and the last one is written there as a PNG.
     /// </summary>
-    public int Run(int? frameLimit, string? screenshotPath, TextWriter error)
+    public int Run(int? frameLimit, string? screenshotPath, TextWriter error, IReadOnlyList<KeyPress>? presses = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
@@ -128,6 +128,7 @@ public sealed class DesktopHost : IDisposable
             {
                 dt = ScreenshotStep;
                 world.Screen.SetFocused(true);
+                Replay(presses, frames);
             }
             else
             {
@@ -194,6 +195,24 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(world, box);
         ui.Draw(world, box);
+    }
+
+    /// <summary>A screenshot run's keys: only the presses scripted for this frame.</summary>
+    private void Replay(IReadOnlyList<KeyPress>? presses, int frame)
+    {
+        world.Keyboard.NextFrame();
+        if (presses is null)
+        {
+            return;
+        }
+
+        foreach (var p in presses)
+        {
+            if (p.Frame == frame)
+            {
+                world.Keyboard.Press(p.Key);
+            }
+        }
     }
 
     /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>

@@ -116,7 +116,7 @@ public static class GameLauncher
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         using var signals = ExitSignals.Listen(host.RequestClose);
-        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error);
+        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
         if (code == 0 && screenshot)
         {
             output.WriteLine($"screenshot written to {Path.GetFullPath(window.ScreenshotPath!)}");

@@ -29,6 +29,9 @@ public sealed record WindowSettings
 
     public int Frames { get; init; } = 1;
 
+    /// <summary>Keys a screenshot run presses, each before its frame.</summary>
+    public IReadOnlyList<KeyPress> Presses { get; init; } = [];
+
     /// <summary>The scene to open; none means the game's start scene.</summary>
     public string? Scene { get; init; }
 

@@ -73,10 +73,10 @@ public static partial class RunHud
         Image(panel.GameObject, PanelColor, catchesPointer: true);
         var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
         var headerText = Label(header.GameObject, UIManager.PauseTitle, 92f, Text);
-        var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject };
-        close = WindowButton(world, panel.Transform, "Resume", 150f, ButtonColor, "Resume", "Esc", view.Close);
-        tryAgain = WindowButton(world, panel.Transform, "Try Again", -25f, PlayColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
-        home = WindowButton(world, panel.Transform, "Home", -200f, ButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
+        var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject, panel = panel };
+        close = WindowButton(world, panel.Transform, "Resume", ButtonColor, "Resume", "Esc", view.Close);
+        tryAgain = WindowButton(world, panel.Transform, "Try Again", PlayColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
+        home = WindowButton(world, panel.Transform, "Home", ButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
         view.closeBtn = close.GameObject;
         view.tryAgainBtn = tryAgain.GameObject;
         view.homeBtn = home.GameObject;
@@ -84,9 +84,10 @@ public static partial class RunHud
         return root.GameObject.AddComponent(view);
     }
 
-    private static Button WindowButton(World world, Transform parent, string name, float y, Color color, string caption, string key, Action onClick)
+    /// <summary>A button of the pause window; the window stacks the ones it shows.</summary>
+    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick)
     {
-        var rect = Node(world, parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(600f, 150f));
+        var rect = Node(world, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 150f));
         var button = Button(world, rect, color, caption, 62f, key, onClick);
         button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
         return button;

@@ -47,7 +47,11 @@ public static partial class RunHud
         var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1040f, 260f));
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
-        var levelUp = DebugMode.On ? LevelUpButton(world, hud) : null;
+        Button? levelUp = null, lose = null;
+        if (DebugMode.On)
+        {
+            (levelUp, lose) = DebugButtons(world, hud);
+        }
 
         var windows = CanvasRoot(world, "Windows", 2);
         ui.perks = PerkWindow(world, windows, content);
@@ -61,6 +65,7 @@ public static partial class RunHud
             tryAgainButton = tryAgain,
             homeButton = home,
             levelUpButton = levelUp,
+            loseButton = lose,
         });
         return new Tutorial(overlay, spells.GameObject);
     }
@@ -177,12 +182,19 @@ public static partial class RunHud
         return image;
     }
 
-    /// <summary>The developer's level-up, at the left edge: only with the debug aids on.</summary>
-    private static Button LevelUpButton(World world, Transform parent)
+    /// <summary>The developer's aids at the left edge, only with them switched on: a level-up, and a way to lose the run at once.</summary>
+    private static (Button LevelUp, Button Lose) DebugButtons(World world, Transform parent)
     {
-        var rect = Node(world, parent, "Level Up", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(190f, 120f));
-        var button = Button(world, rect, new Color(0.45f, 0.3f, 0.6f), "Lvl +", 44f, "L", static () => SceneManager.GameData?.LevelUpFromFakeBtn());
-        button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
-        return button;
+        Button Aid(string name, float y, string caption, string key, Action onClick)
+        {
+            var rect = Node(world, parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, y), new Vector2(190f, 120f));
+            var button = Button(world, rect, new Color(0.45f, 0.3f, 0.6f), caption, 44f, key, onClick);
+            button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
+            return button;
+        }
+
+        return (
+            Aid("Level Up", 70f, "Lvl +", "L", static () => SceneManager.GameData?.LevelUpFromFakeBtn()),
+            Aid("Lose", -70f, "Die", "K", static () => SceneManager.Player?.Health?.Hit(1e9f, eHitType.Physical, isCrit: false)));
     }
 }

@@ -19,6 +19,7 @@ public sealed class RunKeys : Behaviour
     public const string PerkNext = "RunPerkNext";
     public const string PerkTake = "RunPerkTake";
     public const string LevelUp = "RunLevelUp";
+    public const string Lose = "RunLose";
 
     private static readonly string[] SpellActions = ["RunSpell1", "RunSpell2", "RunSpell3", "RunSpell4"];
     private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
@@ -32,6 +33,7 @@ public sealed class RunKeys : Behaviour
     public Button? tryAgainButton;
     public Button? homeButton;
     public Button? levelUpButton;
+    public Button? loseButton;
 
     /// <summary>The keys shown on spell button i.</summary>
     public static string SpellKeyText(int index) => index >= 0 && index < SpellTexts.Length ? SpellTexts[index] : string.Empty;
@@ -63,6 +65,7 @@ public sealed class RunKeys : Behaviour
         keys.Bind(TryAgain, Key.R);
         keys.Bind(Home, Key.H);
         keys.Bind(LevelUp, Key.L);
+        keys.Bind(Lose, Key.K);
     }
 
     protected override void OnEnable() => World.Screen.OnFocusChanged += OnFocusChanged;
@@ -95,6 +98,7 @@ public sealed class RunKeys : Behaviour
         }
 
         Press(keys, LevelUp, levelUpButton);
+        Press(keys, Lose, loseButton);
     }
 
     private static void Press(KeyMap keys, string action, Button? button)

@@ -22,6 +22,12 @@ public sealed class UIPauseWindow : Behaviour
     /// <summary>What shows and hides.</summary>
     public GameObject? window;
 
+    /// <summary>The plate the buttons sit on: it fits the buttons shown, stacked from the top under the header.</summary>
+    public RectTransform? panel;
+    public float firstButtonY = -270f;
+    public float buttonStep = 175f;
+    public float panelBase = 405f;
+
     public bool IsShown => window?.ActiveSelf ?? false;
 
     public void Show(string text)
@@ -38,6 +44,27 @@ public sealed class UIPauseWindow : Behaviour
         // The first dungeon keeps the player until it is finished.
         homeBtn?.SetActive(dungeon is null || dungeon.Id != 0 || dungeon.finished);
         tryAgainBtn?.SetActive(true);
+        Stack();
+    }
+
+    private void Stack()
+    {
+        if (panel is null)
+        {
+            return;
+        }
+
+        var shown = 0;
+        foreach (var b in (ReadOnlySpan<GameObject?>)[closeBtn, tryAgainBtn, homeBtn])
+        {
+            if (b is not null && b.ActiveSelf && b.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, firstButtonY - (shown * buttonStep));
+                shown++;
+            }
+        }
+
+        panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, panelBase + (Math.Max(0, shown - 1) * buttonStep));
     }
 
     /// <summary>The close button's action: time runs again unless the perk window is open.</summary>
