@@ -74,9 +74,9 @@ public static partial class RunHud
         var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
         var headerText = Label(header.GameObject, UIManager.PauseTitle, 92f, Text);
         var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject, panel = panel };
-        close = WindowButton(world, panel.Transform, "Resume", ButtonColor, "Resume", "Esc", view.Close);
-        tryAgain = WindowButton(world, panel.Transform, "Try Again", PlayColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
-        home = WindowButton(world, panel.Transform, "Home", ButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
+        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close);
+        tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
+        home = WindowButton(world, panel.Transform, "Home", WindowButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
         view.closeBtn = close.GameObject;
         view.tryAgainBtn = tryAgain.GameObject;
         view.homeBtn = home.GameObject;

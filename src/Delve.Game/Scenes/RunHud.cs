@@ -23,6 +23,8 @@ public static partial class RunHud
     public static readonly Color ManaColor = new(0.28f, 0.5f, 0.98f);
     public static readonly Color StageColor = new(0.95f, 0.75f, 0.3f);
     public static readonly Color Gold = new(1f, 0.85f, 0.4f);
+    public static readonly Color TryAgainColor = PlayColor;
+    public static readonly Color WindowButtonColor = ButtonColor;
     private static readonly Color Back = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>What the tutorial hides and shows.</summary>
@@ -38,7 +40,7 @@ public static partial class RunHud
         ui.floorProgressView = FloorBox(world, hud);
         Clock(world, hud);
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
-        var pauseButton = Button(world, pause, ButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo);
+        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo);
         pauseButton.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
         ui.xpBar = XpBar(world, hud);
 
