@@ -8,8 +8,9 @@ using Delve.Game.Scenes;
 namespace Delve.Bench;
 
 /// <summary>
-/// A whole dungeon played headless at 1/60 s frames, the player fighting on its own, with every
-/// frame timed (the frames that build a floor and change a stage included).
+/// A whole dungeon played headless at 1/60 s frames, the hero fighting on its own and the pilot
+/// taking the tutorial's first cast and the perks, with every frame timed (the frames that build a
+/// floor and change a stage included).
 /// Run: dotnet run -c Release --project bench/Delve.Bench -- run --dungeon ID [--seed N]
 /// </summary>
 public static class RunBench
@@ -65,8 +66,10 @@ public static class RunBench
         void Count() => counted++;
         SceneGenerator? generator = null;
         var outcome = "stuck";
+        var pilot = new RunPilot();
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            pilot.BeforeFrame(world);
             var t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
