@@ -74,7 +74,9 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>The first cast from the button: the finger and the overlay go, and the game ticks again.</summary>
+#pragma warning disable IDE1006 // The tutorial's own name for it.
     private void killTemp()
+#pragma warning restore IDE1006
     {
         World.Destroy(_temp);
         _temp = null;

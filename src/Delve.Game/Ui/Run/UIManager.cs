@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
-using Delve.Game.Core;
 using Delve.Engine.Ui;
+using Delve.Game.Core;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Units;

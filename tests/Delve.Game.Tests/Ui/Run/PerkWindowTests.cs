@@ -1,7 +1,7 @@
 using Delve.Engine.Input;
 using Delve.Game.Run;
-using Delve.Game.Tests.Run;
 using Delve.Game.Spells;
+using Delve.Game.Tests.Run;
 
 namespace Delve.Game.Tests.Ui.Run;
 
