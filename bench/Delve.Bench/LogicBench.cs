@@ -19,7 +19,18 @@ public static class LogicBench
     private const int WarmUp = 240;
     private const int Measured = 600;
 
-    private static readonly string[] Kinds = ["Grunt", "Archer", "Grunt", "Brute", "Drainer", "Grunt", "Archer", "Elite"];
+    // A runtime that is still compiling the hot paths would be measured instead of the game:
+    // a whole untimed fight of the first size runs first.
+    private const int JitWarmUp = 1200;
+
+    // Every eighth unit of the fight casts: drains, burns, slams, blinks, heals, splits and, more
+    // rarely, summons (each of which makes the crowd bigger).
+    private static readonly string[] Casters = ["Warlock", "Hexer", "Ogre", "Phantom", "Shaman", "Slime", "Summoner", "Warlock", "Hexer", "Ogre", "Phantom", "Shaman", "Slime"];
+
+    // The walking crowd has no casters: with nobody in reach some would still cast (a summon, a
+    // blink, a slam into the air), and this pass is the steady frame that must allocate nothing.
+    // The fight uses the same walkers with a caster in every eighth place.
+    private static readonly string[] Walkers = ["Grunt", "Archer", "Grunt", "Brute", "Drainer", "Grunt", "Archer", "Elite"];
 
     public static int Run(string[] args)
     {
@@ -32,6 +43,11 @@ public static class LogicBench
             return 1;
         }
 
+        if (counts.Length > 0)
+        {
+            Measure(content.Content, counts[0], idle: false, JitWarmUp, report: false);
+        }
+
         foreach (var n in counts)
         {
             Measure(content.Content, n, idle: false);
@@ -41,13 +57,15 @@ public static class LogicBench
         return 0;
     }
 
-    private static void Measure(ContentSet set, int units, bool idle)
+    private static void Measure(ContentSet set, int units, bool idle, int warmUp = WarmUp, bool report = true)
     {
         using var world = new World(new WorldOptions { Seed = 42, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
         GameContent.Install(world, set);
         var side = MathF.Ceiling(MathF.Sqrt(units) * 2.4f) + 20f;
-        var enemies = Enumerable.Range(0, units - 1).Select(static i => Kinds[i % Kinds.Length]).ToArray();
+        var enemies = Enumerable.Range(0, units - 1)
+            .Select(i => !idle && i % 8 == 7 ? Casters[i / 8 % Casters.Length] : Walkers[i % Walkers.Length])
+            .ToArray();
         var setup = idle
             // The crowd walks about its own point, further from the player than anyone can see.
             ? new ArenaSetup
@@ -59,6 +77,7 @@ public static class LogicBench
                 PathPoint = new Vector3(0f, 0f, 20f),
                 EnemySpacing = 2f,
                 Enemies = enemies,
+                Placed = [],
             }
             : new ArenaSetup
             {
@@ -69,6 +88,7 @@ public static class LogicBench
                 EnemySpacing = 2f,
                 EnemyHole = 3f,
                 Enemies = enemies,
+                Placed = [],
             };
         world.RegisterScene("Bench", w => ArenaScene.Build(w, setup));
         world.LoadScene("Bench");
@@ -76,7 +96,11 @@ public static class LogicBench
         // The bench's player outlasts the fight, so every frame measured is a frame of fighting.
         var player = SceneManager.Player!;
         player.Stats!.health.BaseValue *= 1000f;
-        world.Run(WarmUp, Dt);
+        world.Run(warmUp, Dt);
+        if (!report)
+        {
+            return;
+        }
 
         var enemiesBefore = SceneManager.ActiveStage!.enemies.Count;
         var sample = FrameSample.Measure(world, Measured, Dt);

@@ -2,8 +2,10 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Animation;
 using Delve.Engine.Navigation;
+using Delve.Game.Content.Data;
 using Delve.Game.Core;
 using Delve.Game.Run;
+using Delve.Game.Spells;
 using Delve.Game.StatModel;
 using Delve.Game.Units;
 
@@ -40,6 +42,21 @@ public sealed record UnitRecipe
 
     /// <summary>What a bash puts on the target it stuns; none when null.</summary>
     public Template? BashEffect { get; init; }
+
+    public float Spellpower { get; init; }
+    public float ManaRegen { get; init; }
+
+    /// <summary>Adds cast states Spell1 and Spell2 whose clips release their spell this long in; none when null.</summary>
+    public float? CastAt { get; init; }
+
+    /// <summary>Spells the unit owns from birth.</summary>
+    public SpellData[] Spells { get; init; } = [];
+
+    /// <summary>Casting behaviours made fresh for each copy.</summary>
+    public Func<SpellCasterAI>[] Casters { get; init; } = [];
+
+    /// <summary>A chest or a prop instead of a plain unit (a prop has no stats and no animator).</summary>
+    public eUnitKind Kind { get; init; }
 }
 
 /// <summary>
@@ -91,6 +108,12 @@ public sealed class Battlefield : IDisposable
 
     public static Template<Unit> Template(UnitRecipe recipe, string name = "unit") => new(name, root =>
     {
+        if (recipe.Kind == eUnitKind.Props)
+        {
+            root.AddComponent(new Props { faction = recipe.Faction, size = recipe.Size, immortal = recipe.Immortal, rewards = recipe.Rewards, sounds = new Sounds { attackSound = [] } });
+            return;
+        }
+
         var stats = root.AddComponent<Stats>();
         stats.health.BaseValue = recipe.Health / 5f; // the level-0 health rate is 5
         stats.mana.BaseValue = recipe.Mana;
@@ -105,24 +128,41 @@ public sealed class Battlefield : IDisposable
         stats.bash.BaseValue = recipe.Bash;
         stats.speed.BaseValue = recipe.Speed;
         stats.hRegen.BaseValue = recipe.HealthRegen;
+        stats.spellpower.BaseValue = recipe.Spellpower / 8f; // the level-0 spell power rate is 8
+        stats.mRegen.BaseValue = recipe.ManaRegen;
         if (recipe.HitAt is { } hitAt)
         {
-            root.AddComponent(new Animator { Controller = Controller(hitAt) });
+            var controller = Controller(hitAt);
+            if (recipe.CastAt is { } castAt)
+            {
+                foreach (var state in new[] { "Spell1", "Spell2" })
+                {
+                    var clip = new AnimationClip { Name = state, Length = castAt * 2f };
+                    clip.Events.Add(new AnimationEvent { Time = castAt, Function = "OnAnimSpell" });
+                    controller.States.Add(new AnimatorState { Name = state, Clip = clip, Next = "Idle" });
+                }
+            }
+
+            root.AddComponent(new Animator { Controller = controller });
         }
 
-        root.AddComponent(new Unit
+        Unit unit = recipe.Kind == eUnitKind.Chest ? new Chest() : new Unit();
+        unit.faction = recipe.Faction;
+        unit.attackType = recipe.AttackType;
+        unit.pathType = recipe.PathType;
+        unit.size = recipe.Size;
+        unit.immortal = recipe.Immortal;
+        unit.stunable = recipe.Stunable;
+        unit.rewards = recipe.Rewards;
+        unit.projectile = recipe.Projectile;
+        unit.sounds = new Sounds { attackSound = [] };
+        unit.effecs = new Effecs { bashEffect = recipe.BashEffect };
+        unit.spells = recipe.Spells;
+        root.AddComponent(unit);
+        foreach (var caster in recipe.Casters)
         {
-            faction = recipe.Faction,
-            attackType = recipe.AttackType,
-            pathType = recipe.PathType,
-            size = recipe.Size,
-            immortal = recipe.Immortal,
-            stunable = recipe.Stunable,
-            rewards = recipe.Rewards,
-            projectile = recipe.Projectile,
-            sounds = new Sounds { attackSound = [] },
-            effecs = new Effecs { bashEffect = recipe.BashEffect },
-        });
+            root.AddComponent(caster());
+        }
     });
 
     public Unit Player(UnitRecipe recipe, Vector3 at)
@@ -133,6 +173,19 @@ public sealed class Battlefield : IDisposable
     }
 
     public Unit Enemy(UnitRecipe recipe, Vector3 at) => Stage.Spawn(Template(recipe, "enemy"), at);
+
+    /// <summary>A chest or prop standing in the stage, as a stage template places them.</summary>
+    public Unit Placed(UnitRecipe recipe, Vector3 at) => Template(recipe, recipe.Kind.ToString()).Instantiate(World, at, Quaternion.Identity, Stage.Transform);
+
+    /// <summary>A spawn area of radius 0 at a point, so summons land exactly there.</summary>
+    public SpawnArea SpawnArea(Vector3 at)
+    {
+        var o = World.CreateObject("SpawnArea", Stage.Transform);
+        o.Transform.Position = at;
+        var area = o.AddComponent(new SpawnArea { spawnerType = eSpawnerType.Circle, radius = 0 });
+        Stage.spawners = [.. Stage.spawners, area];
+        return area;
+    }
 
     /// <summary>A unit that is not on any list, for tests of one unit's own parts.</summary>
     public Unit Loose(UnitRecipe recipe, Vector3 at) => Template(recipe, "loose").Instantiate(World, at, Quaternion.Identity);

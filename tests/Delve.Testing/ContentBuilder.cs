@@ -33,6 +33,8 @@ public sealed class ContentBuilder
     private readonly List<PickupDto> pickups = [];
     private RunDto? run;
     private readonly ArenaDto arena = new();
+    private readonly List<SpellDto> spells = [];
+    private readonly PerksDto perks = new();
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -78,6 +80,20 @@ public sealed class ContentBuilder
     public ContentBuilder Effect(EffectDto effect)
     {
         effects.Add(effect ?? throw new ArgumentNullException(nameof(effect)));
+        return this;
+    }
+
+    public ContentBuilder Spell(SpellDto spell)
+    {
+        spells.Add(spell ?? throw new ArgumentNullException(nameof(spell)));
+        return this;
+    }
+
+    /// <summary>Puts spells in the perk catalogue, in this order.</summary>
+    public ContentBuilder Perks(params int[] ids)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        perks.perks.AddRange(ids.Select(static id => new SpellId(id)));
         return this;
     }
 
@@ -170,6 +186,8 @@ public sealed class ContentBuilder
             set.Add(ContentKinds.Run.FromData(ContentKinds.Run.Location, run));
         }
 
+        AddAll(set, ContentKinds.Spells, spells, static s => "spell" + s.id);
+        set.Add(ContentKinds.Perks.FromData(ContentKinds.Perks.Location, perks));
         var check = new ContentCheck();
         ContentLoader.Validate(set, check);
         return check.HasProblems ? throw new ContentException(check.Problems) : set;
@@ -186,9 +204,10 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Perks.Location), ContentKinds.Perks.Serialize(perks));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
-        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups })
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups, ContentKinds.Spells })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
         }
@@ -208,6 +227,7 @@ public sealed class ContentBuilder
             File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
         }
 
+        WriteAll(directory, ContentKinds.Spells, spells, static s => "spell" + s.id);
         WriteAll(directory, ContentKinds.Stages, stages, static s => "stage" + s.id);
         WriteAll(directory, ContentKinds.Floors, floors, static f => "floor" + f.id);
         WriteAll(directory, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
@@ -252,4 +272,5 @@ public sealed class ContentBuilder
     private static string ProjectilePath(ProjectileDto p) => ContentKinds.Projectiles.Location + "/projectile" + p.id + ".json";
 
     private static string EffectPath(EffectDto e) => ContentKinds.Effects.Location + "/effect" + e.id + ".json";
+
 }

@@ -82,6 +82,32 @@ public static class UnitContent
         return a;
     }
 
+    /// <summary>Adds the cast states Spell1 and Spell2, whose clip releases the spell this far in.</summary>
+    public static UnitDto WithCast(UnitDto unit, float releaseAt = 0.3f)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var a = unit.animator!;
+        a.clips.Add(new ClipDto { name = "cast", length = releaseAt * 2f, events = [new ClipEventDto { time = releaseAt, function = "OnAnimSpell" }] });
+        a.states.Add(new AnimatorStateDto { name = "Spell1", clip = "cast", next = "Idle" });
+        a.states.Add(new AnimatorStateDto { name = "Spell2", clip = "cast", next = "Idle" });
+        return unit;
+    }
+
+    /// <summary>A Strike with a record for each of the five ranks.</summary>
+    public static SpellDto Strike(int id, eAnimName animation = eAnimName.Spell1, int? effect = null) => new()
+    {
+        id = new SpellId(id),
+        kind = eSpellKind.Strike,
+        spellName = "Strike" + id,
+        icon = new IconDto { shape = Delve.Engine.Ui.IconShape.Circle, color = "#ff0000", border = "#ffffff", glyph = "S", glyphColor = "#ffffff" },
+        effectPrefab = effect is { } e ? new EffectId(e) : null,
+        animation = animation,
+        sound = [Sound("cast")],
+        manaCost = 10,
+        cooldown = 3f,
+        strike = new StrikeDto { levelsData = [.. Enumerable.Range(0, 5).Select(static r => new StrikeRankDto { range = 5f, amount = 10f + r, drain = 0.2f })] },
+    };
+
     public static ProjectileDto Projectile(int id, float speed = 10f) => new()
     {
         id = new ProjectileId(id),
@@ -95,6 +121,7 @@ public static class UnitContent
     {
         id = new EffectId(id),
         name = "Stun" + id,
+        kind = eEffectKind.StunEffect,
         effectType = eEffectType.OverTime,
         duration = 1f,
         model = [new ModelPartDto { name = "Ring", shape = ShapeKind.Cylinder, color = "#ffd840", offset = [0f, 1f, 0f], scale = [1f, 0.02f, 1f] }],

@@ -135,8 +135,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // Solid shapes first; see-through ones (a ward, a glowing zone) after them, without hiding what lies behind.
+        DrawBatches(translucent: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawBatches(translucent: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBatches(bool translucent)
+    {
         foreach (var b in used)
         {
+            if (b.Color.A < 1f != translucent)
+            {
+                continue;
+            }
+
             material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color.ToRaylib();
             fixed (Matrix4x4* transforms = b.Transforms)
             {

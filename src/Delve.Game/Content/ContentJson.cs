@@ -33,4 +33,6 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(RunDto))]
 [JsonSerializable(typeof(HomeDto))]
 [JsonSerializable(typeof(ArenaDto))]
+[JsonSerializable(typeof(SpellDto))]
+[JsonSerializable(typeof(PerksDto))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -31,6 +31,12 @@ public static class ContentKinds
     public static readonly ContentKind<EffectDto> Effects =
         new("effects", "effects", isFolder: true, ContentJson.Default.EffectDto, EffectRules.Check);
 
+    public static readonly ContentKind<SpellDto> Spells =
+        new("spells", "spells", isFolder: true, ContentJson.Default.SpellDto, SpellRules.Check);
+
+    public static readonly ContentKind<PerksDto> Perks =
+        new("perks", "perks.json", isFolder: false, ContentJson.Default.PerksDto, PerkRules.Check);
+
     public static readonly ContentKind<HomeDto> Home =
         new("home screen", "home.json", isFolder: false, ContentJson.Default.HomeDto, HomeRules.Check);
 
@@ -53,5 +59,5 @@ public static class ContentKinds
         new("arena", "arena.json", isFolder: false, ContentJson.Default.ArenaDto, ArenaRules.Check);
 
     public static IReadOnlyList<ContentKind> All { get; } =
-        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena];
+        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena, Spells, Perks];
 }

@@ -1,4 +1,5 @@
 using Delve.Game.Progress;
+using Delve.Game.Spells;
 using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
@@ -25,4 +26,13 @@ public sealed class GameAssets
     public IReadOnlyList<DungeonData> Dungeons { get; internal set; } = [];
 
     public DungeonData? Dungeon(int id) => Dungeons.FirstOrDefault(d => d.id == id);
+
+    /// <summary>Every spell asset by id; they live, with their buffs, as long as the world.</summary>
+    public IReadOnlyDictionary<SpellId, SpellData> Spells { get; internal set; } = new Dictionary<SpellId, SpellData>();
+
+    /// <summary>The run's perk catalogue, in file order.</summary>
+    public IReadOnlyList<SpellData> Perks { get; internal set; } = [];
+
+    /// <summary>The first spell of that name, or none: names come from code, which the checker cannot see.</summary>
+    public SpellData? FindSpell(string name) => Spells.Values.FirstOrDefault(s => s.spellName == name);
 }

@@ -36,7 +36,7 @@ public sealed partial class GameContent
     private void BuildHeroModel()
     {
         var player = Source.Files(ContentKinds.Units).Select(static f => f.Data).FirstOrDefault(static u => u.faction == eFaction.Player);
-        if (player is null)
+        if (player?.animator is null)
         {
             return;
         }
@@ -49,6 +49,6 @@ public sealed partial class GameContent
         });
     }
 
-    private static IconDescription Icon(IconDto icon) =>
-        new(icon.shape, TemplateParts.Colour(icon.color), Color.White, icon.glyph, TemplateParts.Colour(icon.glyphColor)) { BorderWidth = 0.1f };
+    internal static IconDescription Icon(IconDto icon) =>
+        new(icon.shape, TemplateParts.Colour(icon.color), icon.border is null ? Color.White : TemplateParts.Colour(icon.border), icon.glyph, TemplateParts.Colour(icon.glyphColor)) { BorderWidth = 0.1f };
 }

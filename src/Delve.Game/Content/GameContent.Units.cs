@@ -2,8 +2,8 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Animation;
 using Delve.Engine.Audio;
+using Delve.Engine.Rendering;
 using Delve.Game.Content.Data;
-using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Spells;
@@ -32,22 +32,26 @@ public sealed partial class GameContent
             projectiles.TryAdd(file.Data.id, ProjectileTemplate(file.Data));
         }
 
+        // Units name spells and spells name units: templates read the spells when they build a copy,
+        // by which time every spell is made.
+        var spells = new Dictionary<SpellId, SpellData>();
         var units = new List<UnitTemplate>();
         foreach (var file in Source.Files(ContentKinds.Units))
         {
             var u = file.Data;
-            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, Assets.Active)));
+            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells, Assets.Active)) { Kind = u.kind });
         }
 
         Templates.Effects = effects;
         Templates.Projectiles = projectiles;
         Templates.Units = units;
+        BuildSpells(spells, effects, units);
     }
 
-    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, ActiveData active)
+    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, Dictionary<SpellId, SpellData> spells, ActiveData active)
     {
         // Made once per world and shared by every copy: controllers, clips and sounds are read-only in use.
-        var controller = TemplateParts.Controller(u.name, u.animator);
+        var controller = u.animator is null ? null : TemplateParts.Controller(u.name, u.animator);
         var sounds = new Sounds
         {
             attackSound = [.. u.sounds.attackSound.Select(static s => SoundClip.FromSynth(s.ToDescription()))],
@@ -64,31 +68,56 @@ public sealed partial class GameContent
         var projectile = u.projectile is { } p ? projectiles.GetValueOrDefault(p) : null;
         return new Template<Unit>(u.name, root =>
         {
-            var stats = new Stats();
-            u.stats.ApplyTo(stats);
-            root.AddComponent(stats);
-            TemplateParts.Model(root, u.model);
-            root.AddComponent(new Animator { Controller = controller });
-            root.AddComponent(new Unit
+            if (u.stats is not null)
             {
-                immortal = u.immortal,
-                stunable = u.stunable,
-                cost = u.cost,
-                faction = u.faction,
-                size = u.size,
-                effecs = effecs,
-                sounds = sounds,
-                healthbarPos = Anchor(root, HealthbarAnchor, u.anchors.healthbarPos),
-                shootPos = Anchor(root, ShootAnchor, u.anchors.shootPos),
-                hitPos = Anchor(root, HitAnchor, u.anchors.hitPos),
-                attackType = u.attackType,
-                projectile = projectile,
-                pathType = u.pathType,
-                rewards = new Rewards(u.rewards.xpMin, u.rewards.xpMax, u.rewards.coinMin, u.rewards.coinMax),
-                active = active,
-            });
+                var stats = new Stats();
+                u.stats.ApplyTo(stats);
+                root.AddComponent(stats);
+            }
+
+            TemplateParts.Model(root, u.model);
+            if (controller is not null)
+            {
+                root.AddComponent(new Animator { Controller = controller });
+            }
+
+            Unit unit = u.kind switch
+            {
+                eUnitKind.Chest => new Chest(),
+                eUnitKind.Props => new Props(),
+                _ => new Unit(),
+            };
+            unit.immortal = u.immortal;
+            unit.stunable = u.stunable;
+            unit.cost = u.cost;
+            unit.faction = u.faction;
+            unit.size = u.size;
+            unit.effecs = effecs;
+            unit.sounds = sounds;
+            unit.healthbarPos = Anchor(root, HealthbarAnchor, u.anchors.healthbarPos);
+            unit.shootPos = Anchor(root, ShootAnchor, u.anchors.shootPos);
+            unit.hitPos = Anchor(root, HitAnchor, u.anchors.hitPos);
+            unit.attackType = u.attackType;
+            unit.projectile = projectile;
+            unit.pathType = u.pathType;
+            unit.rewards = new Rewards(u.rewards.xpMin, u.rewards.xpMax, u.rewards.coinMin, u.rewards.coinMax);
+            unit.active = active;
+            // Checked content names only spells that exist; content put together some other way casts fewer.
+            unit.spells = [.. u.spells.Where(spells.ContainsKey).Select(id => spells[id])];
+            root.AddComponent(unit);
+            foreach (var c in u.casters.Where(c => spells.ContainsKey(c.spell)))
+            {
+                root.AddComponent(Caster(c, spells[c.spell]));
+            }
         });
     }
+
+    private static SpellCasterAI Caster(CasterDto c, SpellData data) => c.rule switch
+    {
+        eCastRule.CastOnHp => new CastOnHp { data = data, hpPercent = c.hpPercent },
+        eCastRule.CastRandomTimer => new CastRandomTimer { data = data, min = c.min, max = c.max },
+        _ => new CastOnCD { data = data },
+    };
 
     private static Template<Projectile> ProjectileTemplate(ProjectileDto p) => new(p.name, root =>
     {
@@ -97,27 +126,59 @@ public sealed partial class GameContent
         root.AddComponent(new Projectile { speed = p.speed, particle = trail });
     });
 
-    private static Template<Effect> EffectTemplate(EffectDto e) => new(e.name, root =>
+    private static Template<Effect> EffectTemplate(EffectDto e)
     {
-        TemplateParts.Model(root, e.model);
-        if (e.particle is not null)
+        var sound = Clip(e.sound);
+        return new(e.name, root =>
         {
-            TemplateParts.Particle(root, e.particle);
+            TemplateParts.Model(root, e.model);
+            var particle = e.particle is null ? null : TemplateParts.Particle(root, e.particle);
+            Effect effect = e.kind switch
+            {
+                eEffectKind.AreaBurnEffect => new AreaBurnEffect
+                {
+                    warning = e.warning is null ? null : TemplateParts.Part(root, e.warning),
+                    burning = e.burning is null ? null : TemplateParts.Part(root, e.burning),
+                },
+                eEffectKind.KnockBackEffect => new KnockBackEffect(),
+                eEffectKind.MindFlayEffect => new MindFlayEffect { max = e.beam?.max ?? 2, line = Beam(root, e.beam) },
+                eEffectKind.StunEffect => new StunEffect { rot = e.spin is null ? null : TemplateParts.Part(root, e.spin) },
+                _ => new Effect(),
+            };
+            if (particle is not null && e.kind == eEffectKind.AreaBurnEffect)
+            {
+                // Its flames start with the burn, after the warning.
+                particle.PlayOnAwake = false;
+                particle.Loop = true;
+            }
+
+            effect.duration = e.duration;
+            effect.amount = e.amount;
+            effect.percent = e.percent;
+            effect.range = e.range;
+            effect.tickTime = e.tickTime;
+            effect.effectType = e.effectType;
+            effect.buffType = e.buffType;
+            effect.sound = sound;
+            effect.particle = particle;
+            root.AddComponent(effect);
+        });
+    }
+
+    private static LineRenderer? Beam(GameObject root, BeamDto? b)
+    {
+        if (b is null)
+        {
+            return null;
         }
 
-        root.AddComponent<Effect>();
-        // An effect of a set length is taken away when its time is over; the effect itself keeps no clock.
-        var life = e.effectType switch
-        {
-            eEffectType.OverTime => e.duration,
-            eEffectType.Instant => e.particle?.duration ?? 0f,
-            _ => 0f,
-        };
-        if (life > 0f)
-        {
-            root.World.Destroy(root, life);
-        }
-    });
+        var line = root.AddComponent<LineRenderer>();
+        line.Width = b.width;
+        line.StartColor = TemplateParts.Colour(b.startColor);
+        line.EndColor = TemplateParts.Colour(b.endColor);
+        line.PositionCount = b.max;
+        return line;
+    }
 
     private static Transform? Anchor(GameObject root, string name, List<float>? offset)
     {

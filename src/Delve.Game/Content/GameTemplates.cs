@@ -36,6 +36,8 @@ public sealed class GameTemplates
     /// <summary>The arena's enemy line, in order; every entry names a unit the checker found.</summary>
     public IReadOnlyList<Template<Unit>> ArenaEnemies { get; internal set; } = [];
 
+    /// <summary>The arena's chests and props with where each stands.</summary>
+    public IReadOnlyList<(Template<Unit> Template, System.Numerics.Vector3 Position)> ArenaPlaced { get; internal set; } = [];
 
     public IReadOnlyDictionary<StageId, Template<Stage>> Stages { get; internal set; } = new Dictionary<StageId, Template<Stage>>();
 

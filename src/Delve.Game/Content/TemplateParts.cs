@@ -57,6 +57,25 @@ internal static class TemplateParts
         }
     }
 
+    /// <summary>A part of a built model by name, at any depth.</summary>
+    public static GameObject? Part(GameObject root, string name)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child.GameObject;
+            }
+
+            if (Part(child.GameObject, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
     public static ParticleEffect Particle(GameObject target, ParticleDto p)
     {
         var effect = target.AddComponent<ParticleEffect>();

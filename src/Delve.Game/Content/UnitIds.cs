@@ -34,3 +34,14 @@ public readonly record struct EffectId(int Value) : IContentId<EffectId>
 
     public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
+
+/// <summary>The id of a spell asset.</summary>
+[JsonConverter(typeof(ContentIdConverter<SpellId>))]
+public readonly record struct SpellId(int Value) : IContentId<SpellId>
+{
+    public static string KindName => "spell";
+
+    public static SpellId FromValue(int value) => new(value);
+
+    public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

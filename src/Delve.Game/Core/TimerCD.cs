@@ -17,6 +17,8 @@ public struct TimerCD
 
     public readonly float Start => startTime;
 
+    public readonly float End => endTime;
+
     /// <summary>Share of the span still to run: 1 just after a reset, 0 at its end and after.</summary>
     public readonly float Normal
     {

@@ -17,6 +17,7 @@ public sealed class ArenaController : Behaviour
     public Label? result;
     public Label? counter;
     private Unit? player;
+    private int shown = -1;
 
     /// <summary>None while the fight goes on; then the side that is left standing.</summary>
     public eFaction? Winner { get; private set; }
@@ -37,14 +38,11 @@ public sealed class ArenaController : Behaviour
         if (stage is not null)
         {
             stage.OnFinish += OnStageFinish;
-            foreach (var enemy in stage.enemies)
-            {
-                enemy.OnDeath += OnEnemyDeath;
-            }
         }
-
-        ShowCount();
     }
+
+    /// <summary>Summons, splits and chests join the stage along the way, so the count is read, not kept.</summary>
+    protected override void Update() => ShowCount();
 
     protected override void OnDestroy()
     {
@@ -56,17 +54,7 @@ public sealed class ArenaController : Behaviour
         if (stage is not null)
         {
             stage.OnFinish -= OnStageFinish;
-            foreach (var enemy in stage.enemies)
-            {
-                enemy.OnDeath -= OnEnemyDeath;
-            }
         }
-    }
-
-    private void OnEnemyDeath(Unit unit)
-    {
-        unit.OnDeath -= OnEnemyDeath;
-        ShowCount();
     }
 
     private void OnPlayerDeath(Unit unit) => End(eFaction.Enemy);
@@ -81,6 +69,7 @@ public sealed class ArenaController : Behaviour
         }
 
         Winner = winner;
+        ShowCount();
         EndedAt = World.Time.TimeSinceSceneLoad;
         if (result is not null)
         {
@@ -102,9 +91,10 @@ public sealed class ArenaController : Behaviour
 
     private void ShowCount()
     {
-        if (counter is not null && stage is not null)
+        if (counter is not null && stage is not null && stage.enemies.Count != shown)
         {
-            counter.Text = "Enemies left: " + stage.enemies.Count.ToString(CultureInfo.InvariantCulture);
+            shown = stage.enemies.Count;
+            counter.Text = "Enemies left: " + shown.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

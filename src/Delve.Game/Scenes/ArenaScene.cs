@@ -46,11 +46,19 @@ public static class ArenaScene
         stage.path = path.Transform;
         generator.SetActiveStage(stage);
 
+        stage.spawners = [.. setup.SpawnAreas.Select(p => SpawnArea(world, stage, p))];
         if (manager.playerPrefab is not null)
         {
             manager.player = manager.playerPrefab.Instantiate(world, setup.PlayerStart, Quaternion.Identity);
             manager.player.pathType = ePathType.None;
             manager.player.Transform.LookAt(setup.EnemyCenter);
+        }
+
+        var placed = setup.Placed is { } named ? Placed(world, content, named) : content.Templates.ArenaPlaced;
+        foreach (var (template, position) in placed)
+        {
+            // Chests and props join the stage that holds them when they first run.
+            template.Instantiate(world, position, Quaternion.Identity, stage.Transform);
         }
 
         var enemies = setup.Enemies is { } names ? Named(world, content, names) : content.Templates.ArenaEnemies;
@@ -64,7 +72,29 @@ public static class ArenaScene
         var counter = Text(world, canvas, "Enemies Left", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 80f), 54f, new Color(0.9f, 0.9f, 0.95f));
         var result = Text(world, canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(1000f, 160f), 96f, Color.White);
         result.GameObject.SetActive(false);
-        world.CreateObject("Arena").AddComponent(new ArenaController { stage = stage, result = result, counter = counter });
+        rig.GameObject.AddComponent(new ArenaCamera { start = setup.PlayerStart, halfFloor = setup.FloorSize / 2f });
+        var arena = world.CreateObject("Arena");
+        arena.AddComponent(new ArenaController { stage = stage, result = result, counter = counter });
+        arena.AddComponent(new ArenaSpellBar { canvas = canvas, autoCast = setup.AutoCast });
+    }
+
+    /// <summary>A summoning circle: a dark rune on the floor where called units step out.</summary>
+    private static SpawnArea SpawnArea(World world, Stage stage, Vector3 at)
+    {
+        var o = world.CreateObject("SpawnArea", stage.Transform);
+        o.Transform.Position = at;
+        var rune = o.AddComponent<ShapeRenderer>();
+        rune.Add(ShapeKind.Cylinder, new Color(0.45f, 0.2f, 0.6f), new Vector3(0f, 0.015f, 0f), new Vector3(4.2f, 0.01f, 4.2f));
+        rune.Add(ShapeKind.Cylinder, new Color(0.16f, 0.08f, 0.2f), new Vector3(0f, 0.02f, 0f), new Vector3(3.8f, 0.01f, 3.8f));
+        rune.Add(ShapeKind.Cylinder, new Color(0.55f, 0.3f, 0.75f), new Vector3(0f, 0.025f, 0f), new Vector3(0.9f, 0.01f, 0.9f));
+        return o.AddComponent(new SpawnArea { spawnerType = eSpawnerType.Circle, radius = 2 });
+    }
+
+    /// <summary>The chests and props a setup names; a name no unit has is left out, with an error in the log.</summary>
+    private static List<(Template<Unit> Template, Vector3 Position)> Placed(World world, GameContent content, IReadOnlyList<(string Name, Vector3 Position)> named)
+    {
+        var templates = Named(world, content, [.. named.Select(static p => p.Name)]);
+        return templates.Count == named.Count ? [.. templates.Zip(named, static (t, p) => (t, p.Position))] : [];
     }
 
     /// <summary>The templates a setup names; a name no unit has is left out, with an error in the log.</summary>
@@ -105,7 +135,8 @@ public static class ArenaScene
     {
         var rig = world.CreateObject("CameraRig");
         var camera = world.CreateObject("Main Camera", rig.Transform);
-        var look = setup.FloorCenter + new Vector3(0f, 0f, 1f);
+        // A little behind the middle, so the hero stands clear of the spell bar.
+        var look = setup.FloorCenter + new Vector3(0f, 0f, -1.5f);
         camera.Transform.Position = look + new Vector3(0f, 15.5f, -10.5f);
         camera.Transform.LookAt(look);
         var cam = camera.AddComponent<Camera>();

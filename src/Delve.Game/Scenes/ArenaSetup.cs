@@ -15,6 +15,15 @@ public sealed record ArenaSetup
     /// <summary>Enemies by template name, in place of the content's enemy line (tests and benches).</summary>
     public IReadOnlyList<string>? Enemies { get; init; }
 
+    /// <summary>Chests and props by template name and place, in place of the content's (tests and benches).</summary>
+    public IReadOnlyList<(string Name, Vector3 Position)>? Placed { get; init; }
+
+    /// <summary>Where summoned units appear: circles of radius 2 on the floor.</summary>
+    public IReadOnlyList<Vector3> SpawnAreas { get; init; } = [new Vector3(-4f, 0f, 9f), new Vector3(4f, 0f, 9f)];
+
+    /// <summary>The player casts each of its spells as soon as it is ready and an enemy is near (the arena has no spell buttons).</summary>
+    public bool AutoCast { get; init; } = true;
+
     public Vector3 EnemyCenter { get; init; } = new(0f, 0f, 5f);
 
     /// <summary>Distance between neighbours of the spiral.</summary>

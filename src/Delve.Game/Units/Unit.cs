@@ -4,6 +4,7 @@ using Delve.Engine.Navigation;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Run;
+using Delve.Game.Spells;
 using Delve.Game.StatModel;
 using Delve.Game.Ui.Run;
 
@@ -31,6 +32,7 @@ public class Unit : Behaviour
     public Template<Projectile>? projectile;
     public ePathType pathType;
     public Rewards rewards;
+    public SpellData[] spells = [];
     protected internal ActiveData? active;
     protected internal Stats? stats;
     protected Health? health;
@@ -129,6 +131,15 @@ public class Unit : Behaviour
         return position + (direction * (size + (attackRange * 0.8f)));
     }
 
+    /// <summary>Attaches a new spell of that asset to the unit, with the unit as its caster.</summary>
+    public Spell AddSpell(SpellData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var spell = GameObject.AddComponent<Spell>();
+        spell.Setup(this, data);
+        return spell;
+    }
+
     /// <summary>The death sequence, run once when the health bar empties.</summary>
     public void Death()
     {
@@ -163,6 +174,11 @@ public class Unit : Behaviour
         stats.GetStat(eStatType.Mana)!.OnValueChanged += mana.SetMax;
 
         stats.SetLevel(active?.dungeon?.level ?? 0);
+        foreach (var data in spells)
+        {
+            AddSpell(data);
+        }
+
         OnBirthHandler();
         health.SetMax(stats.GetValue(eStatType.Health));
         health.BindToUpdate(stats.GetValue(eStatType.HealthRegen));

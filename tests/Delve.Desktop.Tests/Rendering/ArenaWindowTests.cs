@@ -43,6 +43,40 @@ public sealed class ArenaWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void MidFightTheSpellsShowABurningZoneAWardAndTheSpellBar()
+    {
+        var shot = Path.Combine(folder, "fight.png");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "900", "--scene", "Arena", "--seed", "3");
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        var png = PngReader.Load(shot);
+        int fire = 0, ward = 0, bar = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                // The fire pit's orange and yellow; the stone ward's pale blue; the gold of the first spell's icon.
+                if (r > 200 && g > 110 && b < 90)
+                {
+                    fire++;
+                    if (y > png.Height * 0.85)
+                    {
+                        bar++;
+                    }
+                }
+                else if (b > 170 && g > 160 && r < 185 && b > r + 25)
+                {
+                    ward++;
+                }
+            }
+        }
+
+        Assert.True(fire - bar > png.Width * png.Height / 100, $"{fire - bar} fire pixels, {ward} ward, {bar} bar");
+        Assert.True(ward > png.Width * png.Height / 80, $"{ward} ward pixels, {fire - bar} fire, {bar} bar");
+        Assert.True(bar > 500, $"{bar} spell bar pixels");
+    }
+
+    [WindowFact]
     public void TheSameSeedGivesTheSameScreenshot()
     {
         var shots = new[] { "first.png", "second.png" }.Select(n => Path.Combine(folder, n)).ToArray();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Delve.Game.Content;
 using Delve.Game.Core;
+using Delve.Game.Spells;
+using Delve.Game.Units;
 using Delve.Testing;
 
 namespace Delve.Game.Tests.Content;
@@ -53,5 +55,29 @@ public class ShippedContentTests
         t.Step();
         Assert.All(content.Assets.Items, i => Assert.Equal(0, i.ChangeSubscriberCount));
         Assert.Equal(8, content.Assets.Items.Count(i => i.Equipped));
+    }
+
+    [Fact]
+    public void TheShippedSpellsCoverEveryKindAndEveryCastingRuleHasAnEnemy()
+    {
+        using var t = new TestWorld();
+        var content = GameContent.Load(t.World, ContentFolder.Default);
+        var spells = content.Assets.Spells.Values.ToList();
+        Assert.Equal(10, spells.Select(s => s.GetType()).Distinct().Count());
+        Assert.All(spells, s => Assert.NotNull(s.icon));
+        Assert.True(content.Assets.Perks.Count >= 6);
+        Assert.All(content.Assets.Perks, p => Assert.Equal(0f, p.cooldown));
+
+        var hero = content.Templates.PlayerUnit!.Instantiate(t.World, Vector3.Zero, Quaternion.Identity);
+        var own = hero.spells;
+        Assert.True(own.Select(s => s.GetType()).Distinct().Count() >= 3);
+        Assert.IsType<Strike>(own[0]);
+
+        var rules = content.Templates.Units
+            .Select(u => u.Template.Instantiate(t.World, Vector3.Zero, Quaternion.Identity))
+            .SelectMany(u => u.GetComponentsInChildren<SpellCasterAI>())
+            .Select(c => c.GetType())
+            .Distinct();
+        Assert.Equal([typeof(CastOnCD), typeof(CastOnHp), typeof(CastRandomTimer)], rules.OrderBy(r => r.Name));
     }
 }

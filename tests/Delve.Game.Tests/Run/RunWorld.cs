@@ -61,10 +61,10 @@ public sealed class RunWorld : IDisposable
     public static ContentBuilder Base(Action<UnitDto>? dummy = null)
     {
         var hero = UnitContent.Unit(HeroId, "Hero", eFaction.Player);
-        hero.stats.health = 200f;
+        hero.stats!.health = 200f;
         var enemy = UnitContent.Unit(DummyId, "Dummy", eFaction.Enemy, attackType: eAttackType.None);
         enemy.pathType = ePathType.None;
-        enemy.stats.power = 0f;
+        enemy.stats!.power = 0f;
         dummy?.Invoke(enemy);
         var builder = new ContentBuilder().Unit(hero).Unit(enemy);
         foreach (var p in RunContent.Pickups())

@@ -19,15 +19,20 @@ public class ArenaTests
     [Fact]
     public void TheShippedFightPlaysToAnEndAndDeathsLeaveTheStageInOrder()
     {
-        using var t = new TestWorld(seed: 11);
+        using var t = new TestWorld(seed: 3);
         GameScenes.Register(t.World);
         t.World.LoadScene(ArenaScene.Name);
         t.Step(Dt);
         var arena = Arena(t.World);
         var stage = SceneManager.ActiveStage!;
         var player = SceneManager.Player!;
-        Assert.Equal(6, stage.enemies.Count);
+        // The enemies and the chest, which joins its stage when it first runs.
+        var listed = stage.enemies.Count;
+        Assert.Equal(GameContent.Current.Templates.ArenaEnemies.Count + 1, listed);
+        Assert.Single(stage.enemies.OfType<Chest>());
+        Assert.Equal(3, stage.props.Count);
         Assert.Equal(eFaction.Player, player.faction);
+        Assert.Equal(ePathType.None, player.pathType);
 
         var seen = new List<string>();
         foreach (var enemy in stage.enemies.ToList())
@@ -41,13 +46,13 @@ public class ArenaTests
 
         var result = t.World.ActiveScene.Find("Result")!;
         Assert.True(result.ActiveSelf);
-        // Under this seed the hero beats all six.
+        // Under this seed the hero beats them all, the summoned and the split ones too.
         Assert.Equal(eFaction.Player, arena.Winner);
         Assert.Empty(stage.enemies);
         Assert.False(player.IsDead);
         Assert.Equal(ArenaController.PlayerWins, result.GetComponent<Delve.Engine.Ui.Label>()!.Text);
 
-        Assert.Equal(12, seen.Count);
+        Assert.Equal(2 * listed, seen.Count);
         for (var i = 0; i < seen.Count; i += 2)
         {
             Assert.EndsWith("listed=True", seen[i], StringComparison.Ordinal);
@@ -61,9 +66,9 @@ public class ArenaTests
     public void WhenTheHeroFallsTheEnemiesWinAndTheHeroIsTakenOffTheField()
     {
         var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
-        hero.stats.power = 0f;
+        hero.stats!.power = 0f;
         var brute = UnitContent.Unit(1, "Brute", hitAt: 0.2f);
-        brute.stats.power = 40f;
+        brute.stats!.power = 40f;
         using var t = Arena(new ContentBuilder().Unit(hero).Unit(brute), ["Brute", "Brute"], out var player, out var stage, new Vector3(0f, 0f, -5f));
         var arena = Arena(t.World);
 
@@ -80,7 +85,7 @@ public class ArenaTests
     public void ThePlayerWalksToEightTenthsOfItsRangeAndStrikesAtTheHitFrame()
     {
         var hero = UnitContent.Unit(0, "Hero", eFaction.Player, hitAt: 0.35f);
-        hero.stats.critChance = 0f;
+        hero.stats!.critChance = 0f;
         var dummy = Dummy(1);
         using var t = Arena(new ContentBuilder().Unit(hero).Unit(dummy), ["Dummy"], out var player, out var stage);
         var target = stage.enemies[0];
@@ -127,7 +132,7 @@ public class ArenaTests
     {
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
-        hero.stats.health = 100f;
+        hero.stats!.health = 100f;
         var archer = UnitContent.Unit(1, "Archer", attackType: eAttackType.Range);
         archer.pathType = ePathType.CantMove;
         archer.projectile = new ProjectileId(0);
@@ -173,13 +178,13 @@ public class ArenaTests
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
         var brute = UnitContent.Unit(1, "Brute");
-        brute.stats.bash = 1f;
+        brute.stats!.bash = 1f;
         brute.effecs.bashEffect = new EffectId(2);
         var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
         using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));
 
-        Spells.Effect? ring = null;
-        t.RunUntil(() => (ring = player.GetComponentsInChildren<Spells.Effect>().FirstOrDefault()) is not null, 60 * 5, Dt);
+        Delve.Game.Spells.Effect? ring = null;
+        t.RunUntil(() => (ring = player.GetComponentsInChildren<Delve.Game.Spells.Effect>().FirstOrDefault()) is not null, 60 * 5, Dt);
         var placed = t.World.Time.Time;
         Assert.Same(player, ring!.owner);
         Assert.Null(ring.caster);
@@ -187,8 +192,12 @@ public class ArenaTests
         Assert.Equal(player.HitPos, ring.Transform.Position);
         Assert.NotEmpty(ring.GetComponentsInChildren<ShapeRenderer>());
 
+        t.Step(Dt);
+        Assert.Equal(eBrainStatus.Stun, player.Brain!.Status);
         t.RunUntil(() => !ring.IsAlive, 60 * 2, Dt);
-        Assert.InRange(t.World.Time.Time - placed, 1f - Dt, 1f + (2 * Dt));
+        // It ends on the first tenth-of-a-second tick at or after its second.
+        Assert.InRange(t.World.Time.Time - placed, 1f - Dt, 1.1f + (2 * Dt));
+        Assert.Equal(eBrainStatus.Idle, player.Brain.Status);
     }
 
     [Fact]
@@ -201,16 +210,25 @@ public class ArenaTests
         Assert.Contains(content.Templates.Units, u => u.Faction == eFaction.Player);
         foreach (var unit in content.Templates.Units)
         {
-            var enemies = unit.Faction == eFaction.Enemy ? new[] { unit.Name } : ["Grunt"];
-            t.World.RegisterScene("Smoke", w => ArenaScene.Build(w, new ArenaSetup { Enemies = enemies, EnemyCenter = new Vector3(0f, 0f, -4f) }));
+            var enemies = unit.Faction == eFaction.Enemy && unit.Kind == eUnitKind.Unit ? new[] { unit.Name } : ["Grunt"];
+            var placed = unit.Kind == eUnitKind.Unit ? [] : new[] { (unit.Name, new Vector3(0f, 0f, -4f)) };
+            t.World.RegisterScene("Smoke", w => ArenaScene.Build(w, new ArenaSetup { Enemies = enemies, Placed = placed, EnemyCenter = new Vector3(0f, 0f, -4f) }));
             t.World.LoadScene("Smoke");
             t.Run(60 * 4, Dt);
             var player = SceneManager.Player!;
             var spawned = unit.Faction == eFaction.Enemy ? SceneManager.ActiveStage!.GetComponentsInChildren<Unit>(includeInactive: true).First(u => u.Name == unit.Name) : player;
             Assert.NotNull(spawned.Health);
-            Assert.NotNull(spawned.Transform.Find(GameContent.HitAnchor));
             Assert.NotEmpty(spawned.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
-            Assert.True(spawned.GetComponent<Animator>()!.HasState("Attack3"), unit.Name);
+            if (unit.Kind != eUnitKind.Props)
+            {
+                Assert.NotNull(spawned.Transform.Find(GameContent.HitAnchor));
+                Assert.NotNull(spawned.Transform.Find(GameContent.ShootAnchor));
+            }
+
+            if (spawned.attackType != eAttackType.None)
+            {
+                Assert.True(spawned.GetComponent<Animator>()!.HasState("Attack3"), unit.Name);
+            }
             Assert.True(ticks.UpdateCount > 0);
 
             t.World.LoadScene("Empty");
@@ -224,15 +242,35 @@ public class ArenaTests
     {
         var dummy = UnitContent.Unit(id, "Dummy", attackType: eAttackType.None);
         dummy.pathType = ePathType.CantMove;
-        dummy.stats.health = 1000f;
+        dummy.stats!.health = 1000f;
         return dummy;
     }
 
-    private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null)
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheArenasHeroCastsItsOwnSpellsWhenAskedAndTheBarShowsThem(bool autoCast)
+    {
+        var hero = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        hero.stats!.mana = 50f;
+        hero.spells.Add(new SpellId(1));
+        var content = new ContentBuilder().Unit(hero).Unit(Dummy(1)).Spell(UnitContent.Strike(1));
+        using var t = Arena(content, ["Dummy"], out var player, out _, new Vector3(0f, 0f, -3f), autoCast);
+        var spell = player.GetComponent<Delve.Game.Spells.Spell>()!;
+        t.Run(60 * 10, Dt);
+
+        var icon = t.World.ActiveScene.Find("Canvas")!.Transform.Find("Spell " + spell.Name)!.GameObject.GetComponent<Delve.Engine.Ui.Image>()!;
+        Assert.Same(spell.Icon, icon.Icon);
+        Assert.Null(icon.GameObject.GetComponent<Delve.Engine.Ui.Button>());
+        // Ten mana a cast every three seconds, from the first frame on; none comes back.
+        Assert.Equal(autoCast ? 10f : 50f, player.Mana!.Value);
+    }
+
+    private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null, bool autoCast = true)
     {
         var t = new TestWorld(seed: 3);
         content.Install(t.World);
-        var setup = new ArenaSetup { Enemies = enemies, PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f) };
+        var setup = new ArenaSetup { Enemies = enemies, Placed = [], PlayerStart = new Vector3(0f, 0f, -7f), EnemyCenter = enemyAt ?? new Vector3(0f, 0f, 5f), AutoCast = autoCast };
         t.World.RegisterScene("Test", w => ArenaScene.Build(w, setup));
         t.World.LoadScene("Test");
         t.Step(Dt);

@@ -58,6 +58,9 @@ public sealed class IconDto
 
     [JsonRequired]
     public string glyphColor { get; set; } = string.Empty;
+
+    /// <summary>The rim's colour; white when left out.</summary>
+    public string? border { get; set; }
 }
 
 /// <summary>The row of dungeons: the distance between neighbours and the rate of the glide.</summary>

@@ -3,6 +3,22 @@ using Delve.Game.Core;
 
 namespace Delve.Game.Content.Data;
 
+/// <summary>What a unit template makes: a fighter, a chest that spills loot, or a one-hit prop.</summary>
+public enum eUnitKind
+{
+    Unit,
+    Chest,
+    Props,
+}
+
+/// <summary>How an enemy decides to cast one of its spells.</summary>
+public enum eCastRule
+{
+    CastOnCD,
+    CastOnHp,
+    CastRandomTimer,
+}
+
 /// <summary>content/units/*.json: one unit template.</summary>
 public sealed class UnitDto
 {
@@ -12,6 +28,8 @@ public sealed class UnitDto
 
     [JsonRequired]
     public string name { get; set; } = string.Empty;
+
+    public eUnitKind kind { get; set; }
 
     [JsonRequired]
     public eFaction faction { get; set; }
@@ -37,8 +55,8 @@ public sealed class UnitDto
     [JsonRequired]
     public RewardsDto rewards { get; set; } = new();
 
-    [JsonRequired]
-    public StatSheetDto stats { get; set; } = new();
+    /// <summary>Every unit but a prop has one.</summary>
+    public StatSheetDto? stats { get; set; }
 
     [JsonRequired]
     public AnchorsDto anchors { get; set; } = new();
@@ -47,8 +65,8 @@ public sealed class UnitDto
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
-    [JsonRequired]
-    public AnimatorDto animator { get; set; } = new();
+    /// <summary>Every unit but a prop has one.</summary>
+    public AnimatorDto? animator { get; set; }
 
     [JsonRequired]
     public UnitSoundsDto sounds { get; set; } = new();
@@ -58,6 +76,35 @@ public sealed class UnitDto
 
     /// <summary>What a ranged attack shoots.</summary>
     public ProjectileId? projectile { get; set; }
+
+    /// <summary>Spells the unit owns from birth.</summary>
+    [Count(0, 8)]
+    public List<SpellId> spells { get; set; } = [];
+
+    /// <summary>Spells an enemy casts on its own, each by its rule.</summary>
+    [Count(0, 8)]
+    public List<CasterDto> casters { get; set; } = [];
+}
+
+/// <summary>One casting behaviour: a spell and the rule that casts it.</summary>
+public sealed class CasterDto
+{
+    [JsonRequired]
+    public eCastRule rule { get; set; }
+
+    [JsonRequired]
+    public SpellId spell { get; set; }
+
+    /// <summary>CastOnHp: casts while health is below this percent of its maximum.</summary>
+    [Range(0, 100)]
+    public float hpPercent { get; set; }
+
+    /// <summary>CastRandomTimer: bounds in seconds of the wait between casts.</summary>
+    [Range(0, 600)]
+    public float min { get; set; }
+
+    [Range(0, 600)]
+    public float max { get; set; }
 }
 
 public sealed class RewardsDto

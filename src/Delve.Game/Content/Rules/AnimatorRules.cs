@@ -12,14 +12,16 @@ internal static class AnimatorRules
 {
     public const string HitEvent = "OnAnimAttack";
     public const string StepEvent = "OnStep";
+    public const string SpellEvent = "OnAnimSpell";
     public const string MovementSpeed = "MovementSpeed";
 
     /// <summary>The events the animation bridge answers; a clip calling anything else would call into nothing.</summary>
-    public static readonly IReadOnlyList<string> HandledEvents = [HitEvent, StepEvent];
+    public static readonly IReadOnlyList<string> HandledEvents = [HitEvent, StepEvent, SpellEvent];
 
     public static readonly IReadOnlyList<string> AttackStates = [nameof(eAnimName.Attack1), nameof(eAnimName.Attack2), nameof(eAnimName.Attack3)];
 
-    public static void Check(ContentFile file, string path, AnimatorDto a, IReadOnlySet<string> parts, bool attacks, ContentCheck check)
+    /// <summary>Checks a controller; casts pairs each cast animation the unit plays with the spell that plays it.</summary>
+    public static void Check(ContentFile file, string path, AnimatorDto a, IReadOnlySet<string> parts, bool attacks, IReadOnlyList<(string Animation, string Spell)> casts, ContentCheck check)
     {
         var clips = new Dictionary<string, ClipDto>(StringComparer.Ordinal);
         for (var i = 0; i < a.clips.Count; i++)
@@ -85,27 +87,36 @@ internal static class AnimatorRules
             check.Report(file, statesPath, "The controller needs an 'Idle' state: units return to it when they stop.");
         }
 
-        if (!attacks)
+        if (attacks)
         {
+            foreach (var name in AttackStates)
+            {
+                OneEvent(file, statesPath, a, states, clips, name, HitEvent, "A unit that attacks needs a state named", "the frame the blow lands", check);
+            }
+        }
+
+        foreach (var (name, spell) in casts)
+        {
+            OneEvent(file, statesPath, a, states, clips, name, SpellEvent, $"The spell '{spell}' plays the cast animation '{name}', so the unit needs a state of that name", "the frame the spell is released", check);
+        }
+    }
+
+    /// <summary>The state exists and its clip raises the event exactly once.</summary>
+    private static void OneEvent(ContentFile file, string statesPath, AnimatorDto a, Dictionary<string, AnimatorStateDto> states, Dictionary<string, ClipDto> clips, string name, string function, string missing, string when, ContentCheck check)
+    {
+        if (!states.TryGetValue(name, out var state))
+        {
+            check.Report(file, statesPath, missing.EndsWith("named", StringComparison.Ordinal) ? $"{missing} '{name}'." : missing + ".");
             return;
         }
 
-        foreach (var name in AttackStates)
+        if (clips.TryGetValue(state.clip, out var clip))
         {
-            if (!states.TryGetValue(name, out var state))
+            var count = clip.events.Count(e => e.function == function);
+            if (count != 1)
             {
-                check.Report(file, statesPath, $"A unit that attacks needs a state named '{name}'.");
-                continue;
-            }
-
-            if (clips.TryGetValue(state.clip, out var clip))
-            {
-                var hits = clip.events.Count(static e => e.function == HitEvent);
-                if (hits != 1)
-                {
-                    var at = JsonPaths.Element(statesPath, a.states.IndexOf(state));
-                    check.Report(file, JsonPaths.Member(at, "clip"), $"The clip '{clip.name}' of the state '{name}' must call '{HitEvent}' exactly once, at the frame the blow lands, but calls it {Number(hits)} times.");
-                }
+                var at = JsonPaths.Element(statesPath, a.states.IndexOf(state));
+                check.Report(file, JsonPaths.Member(at, "clip"), $"The clip '{clip.name}' of the state '{name}' must call '{function}' exactly once, at {when}, but calls it {Number(count)} times.");
             }
         }
     }
@@ -123,7 +134,7 @@ internal static class AnimatorRules
             var ep = JsonPaths.Element(JsonPaths.Member(at, "events"), j);
             if (!HandledEvents.Contains(e.function))
             {
-                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {string.Join(" and ", HandledEvents.Select(static n => "'" + n + "'"))}.");
+                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
             }
 
             InClip(file, JsonPaths.Member(ep, "time"), e.time, clip.length, check);

@@ -9,6 +9,9 @@ internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
     {
+        var spells = set.IsComplete(ContentKinds.Spells)
+            ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
+            : null;
         var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
@@ -24,9 +27,16 @@ internal static class UnitRules
             }
 
             Rewards(file, u.rewards, check);
-            Anchors(file, u, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
-            AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, check);
+            if (u.kind == eUnitKind.Props)
+            {
+                Prop(file, u, check);
+            }
+            else
+            {
+                Fighter(file, u, parts, spells, check);
+            }
+
             VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
             VisualRules.Particle(file, "effecs.hitParticle", u.effecs.hitParticle, check);
 
@@ -35,7 +45,7 @@ internal static class UnitRules
                 check.Report(file, "attackType", "A ranged unit needs a 'projectile' to shoot.");
             }
 
-            if (u.stats.bash > 0f && u.effecs.bashEffect is null)
+            if (u.stats is { bash: > 0f } && u.effecs.bashEffect is null)
             {
                 check.Report(file, "stats.bash", "A unit with a chance to bash needs an 'effecs.bashEffect' to put on its target.");
             }
@@ -55,15 +65,99 @@ internal static class UnitRules
         }
     }
 
+    /// <summary>A unit or chest: a stat sheet, an animator that plays what its spells ask, spells that exist and casting rules that make sense.</summary>
+    private static void Fighter(ContentFile file, UnitDto u, HashSet<string> parts, Dictionary<int, SpellDto>? spells, ContentCheck check)
+    {
+        if (u.stats is null)
+        {
+            check.Report(file, string.Empty, u.kind == eUnitKind.Chest ? "A chest needs a 'stats' sheet." : "A unit needs a 'stats' sheet.");
+        }
+
+        Anchors(file, u, check);
+        var casts = new List<(string Animation, string Spell)>();
+        for (var i = 0; i < u.spells.Count; i++)
+        {
+            Spell(file, JsonPaths.Element("spells", i), u.spells[i], spells, casts, check);
+        }
+
+        for (var i = 0; i < u.casters.Count; i++)
+        {
+            var c = u.casters[i];
+            var at = JsonPaths.Element("casters", i);
+            Spell(file, JsonPaths.Member(at, "spell"), c.spell, spells, casts, check);
+            Caster(file, at, c, check);
+        }
+
+        if (u.animator is null)
+        {
+            check.Report(file, string.Empty, "The unit needs an 'animator' for its model.");
+        }
+        else
+        {
+            AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), check);
+        }
+    }
+
+    /// <summary>A prop is a bare target: nothing to fight with, nothing to cast, and it aims at itself.</summary>
+    private static void Prop(ContentFile file, UnitDto u, ContentCheck check)
+    {
+        void NotFor(bool given, string field, string why)
+        {
+            if (given)
+            {
+                check.Report(file, field, $"A prop {why}; remove '{field}'.");
+            }
+        }
+
+        NotFor(u.stats is not null, "stats", "has one point of health and no stat sheet");
+        NotFor(u.animator is not null, "animator", "does not move");
+        NotFor(u.spells.Count > 0, "spells", "casts nothing");
+        NotFor(u.casters.Count > 0, "casters", "casts nothing");
+        NotFor(u.attackType != eAttackType.None, "attackType", "does not attack");
+        NotFor(u.projectile is not null, "projectile", "does not attack");
+        NotFor(u.anchors.healthbarPos is not null, "anchors.healthbarPos", "floats its numbers and takes its hits at its own place");
+        NotFor(u.anchors.shootPos is not null, "anchors.shootPos", "shoots nothing");
+        NotFor(u.anchors.hitPos is not null, "anchors.hitPos", "floats its numbers and takes its hits at its own place");
+    }
+
+    private static void Spell(ContentFile file, string path, SpellId id, Dictionary<int, SpellDto>? spells, List<(string, string)> casts, ContentCheck check)
+    {
+        if (spells is null)
+        {
+            return;
+        }
+
+        // An unknown id is reported with every other reference.
+        if (spells.TryGetValue(id.Value, out var spell) && spell.animation != eAnimName.None)
+        {
+            casts.Add((spell.animation.ToString(), spell.spellName));
+        }
+    }
+
+    private static void Caster(ContentFile file, string at, CasterDto c, ContentCheck check)
+    {
+        switch (c.rule)
+        {
+            case eCastRule.CastOnHp when c.hpPercent is <= 0f or > 100f:
+                check.Report(file, JsonPaths.Member(at, "hpPercent"), $"'{JsonPaths.Member(at, "hpPercent")}' is the health in percent under which the unit casts: above 0 and at most 100, but is {Number(c.hpPercent)}.");
+                break;
+            case eCastRule.CastRandomTimer:
+                VisualRules.Positive(file, JsonPaths.Member(at, "min"), c.min, check);
+                if (c.max < c.min)
+                {
+                    check.Report(file, JsonPaths.Member(at, "max"), $"'{JsonPaths.Member(at, "max")}' ({Number(c.max)}) must not be below '{JsonPaths.Member(at, "min")}' ({Number(c.min)}).");
+                }
+
+                break;
+        }
+    }
+
     private static void Anchors(ContentFile file, UnitDto u, ContentCheck check)
     {
         var a = u.anchors;
         Need(a.healthbarPos, "healthbarPos", "its health bar and hit numbers float");
         Need(a.hitPos, "hitPos", "shots, hit sparks and effects aim");
-        if (u.attackType == eAttackType.Range)
-        {
-            Need(a.shootPos, "shootPos", "its shots leave");
-        }
+        Need(a.shootPos, "shootPos", "its shots and spells leave");
 
         VisualRules.Vector(file, "anchors.healthbarPos", a.healthbarPos, check);
         VisualRules.Vector(file, "anchors.shootPos", a.shootPos, check);

@@ -1,0 +1,128 @@
+using Delve.Game.Content;
+using Delve.Game.Content.Data;
+using Delve.Game.Core;
+using Delve.Testing;
+
+namespace Delve.Game.Tests.Content;
+
+public class SpellContentCheckTests
+{
+    public static TheoryData<string, Action<Fixture>, string> Broken => new()
+    {
+        { "short table of a player spell", f => f.Strike.strike!.levelsData.RemoveRange(3, 2), "spells/spell1.json: The player can raise this Strike spell to rank 5, so 'strike.levelsData' needs a record for each of its 5 ranks, but holds 3." },
+        { "short table of a perk", f => { f.Strike.strike!.levelsData.RemoveAt(4); f.Hero.spells.Clear(); f.Perks = [1]; }, "spells/spell1.json: The player can raise this Strike spell to rank 5, so 'strike.levelsData' needs a record for each of its 5 ranks, but holds 4." },
+        { "empty table of an enemy spell", f => f.Drain.mindFlay!.data.Clear(), "spells/spell2.json: A MindFlay spell needs at least one record in 'mindFlay.data'." },
+        { "dangling effect", f => f.Strike.effectPrefab = new EffectId(9), "spells/spell1.json: There is no effect with the id 9." },
+        { "effect of the wrong kind", f => f.Drain.effectPrefab = new EffectId(2), "spells/spell2.json: The effect 2 is an Effect, but this needs a MindFlayEffect." },
+        { "dangling summon", f => f.Summon.spawnUnit!.unit.unit = new UnitId(7), "spells/spell3.json: There is no unit with the id 7." },
+        { "summon count upside down", f => f.Summon.spawnUnit!.unit.min = 3, "spells/spell3.json: 'spawnUnit.unit.max' (2) must not be below 'spawnUnit.unit.min' (3)." },
+        { "missing section", f => f.Strike.strike = null, "spells/spell1.json: A Strike spell needs its 'strike' section." },
+        { "section of another kind", f => f.Strike.blink = new BlinkDto { range = 2f }, "spells/spell1.json: The 'blink' section belongs to Blink spells, but this spell is a Strike." },
+        { "cast clip without its release", f => f.Hero.animator!.clips[^1].events.Clear(), "units/unit0.json: The clip 'cast' of the state 'Spell1' must call 'OnAnimSpell' exactly once, at the frame the spell is released, but calls it 0 times." },
+        { "cast animation the unit lacks", f => f.Strike.animation = eAnimName.Channell, "units/unit0.json: The spell 'Strike1' plays the cast animation 'Channell', so the unit needs a state of that name." },
+        { "dangling spell of a unit", f => f.Hero.spells.Add(new SpellId(9)), "units/unit0.json: There is no spell with the id 9." },
+        { "health share out of range", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastOnHp, spell = new SpellId(2), hpPercent = 0f }, "units/unit1.json: 'casters[0].hpPercent' is the health in percent under which the unit casts: above 0 and at most 100, but is 0." },
+        { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
+        { "no shoot anchor", f => f.Caster.anchors.shootPos = null, "units/unit1.json: The unit has no 'shootPos' anchor, the point where its shots and spells leave." },
+        { "dangling perk", f => f.Perks = [1, 8], "perks.json: There is no spell with the id 8." },
+        { "a prop with a stat sheet", f => f.Crate.stats = new StatSheetDto(), "units/unit2.json: A prop has one point of health and no stat sheet; remove 'stats'." },
+    };
+
+    [Fact]
+    public void TheFixtureIsSound() => Assert.Empty(Problems(new Fixture()));
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ContentThatWouldBreakACastIsReportedAtItsPlace(string what, Action<Fixture> edit, string expected)
+    {
+        var fixture = new Fixture();
+        edit(fixture);
+        var problem = Assert.Single(Problems(fixture));
+        Assert.True(problem.Line > 0, what);
+        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+    }
+
+    [Fact]
+    public void AnUnknownKindIsNamedWithTheKnownOnes()
+    {
+        using var folder = new TempFolder();
+        new Fixture().Builder().WriteTo(folder.Path);
+        var path = folder.File("spells/spell1.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"Strike\"", "\"Smash\"", StringComparison.Ordinal));
+        var problem = Assert.Single(ContentLoader.Load(folder.Path).Problems);
+        Assert.EndsWith("'kind' must be one of AreaBurn, Blink, Crusher, MindFlay, SelfBubble, SelfBuff, SelfHeal, SpawnOnDeath, SpawnUnit or Strike, not 'Smash'.", problem.ToString(), StringComparison.Ordinal);
+    }
+
+    private static IReadOnlyList<ContentProblem> Problems(Fixture f)
+    {
+        using var folder = new TempFolder();
+        f.Builder().WriteTo(folder.Path);
+        return ContentLoader.Load(folder.Path).Problems;
+    }
+
+    /// <summary>A hero with a Strike, an enemy that drains by its rule, a summon, a crate and their effects.</summary>
+    public sealed class Fixture
+    {
+        public Fixture()
+        {
+            Hero.spells.Add(new SpellId(1));
+            Caster.casters.Add(new CasterDto { rule = eCastRule.CastOnCD, spell = new SpellId(2) });
+        }
+
+        public UnitDto Hero { get; } = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+
+        public UnitDto Caster { get; } = UnitContent.WithCast(UnitContent.Unit(1, "Warlock"));
+
+        public UnitDto Crate { get; } = new()
+        {
+            id = new UnitId(2),
+            name = "Crate",
+            kind = eUnitKind.Props,
+            faction = eFaction.Enemy,
+            size = 0.5f,
+            attackType = eAttackType.None,
+            pathType = ePathType.CantMove,
+            model = UnitContent.Unit(9, "x").model,
+        };
+
+        public SpellDto Strike { get; } = UnitContent.Strike(1, effect: 2);
+
+        public SpellDto Drain { get; } = new()
+        {
+            id = new SpellId(2),
+            kind = eSpellKind.MindFlay,
+            spellName = "Drain",
+            icon = UnitContent.Strike(0).icon,
+            effectPrefab = new EffectId(3),
+            manaCost = 5,
+            cooldown = 4f,
+            mindFlay = new MindFlayDto { tickTime = 0.5f, data = [new MindFlayRankDto { range = 8f, amount = 2f, duration = 3f, drainPercent = 50f }] },
+        };
+
+        public SpellDto Summon { get; } = new()
+        {
+            id = new SpellId(3),
+            kind = eSpellKind.SpawnUnit,
+            spellName = "Call",
+            icon = UnitContent.Strike(0).icon,
+            manaCost = 5,
+            cooldown = 8f,
+            spawnUnit = new SpawnUnitDto { unit = new UnitSpawnDto { unit = new UnitId(1), min = 1, max = 2 } },
+        };
+
+        public int[] Perks { get; set; } = [];
+
+        public ContentBuilder Builder()
+        {
+            var beam = UnitContent.Stun(3);
+            beam.kind = eEffectKind.MindFlayEffect;
+            beam.beam = new BeamDto { max = 8, width = 0.2f, startColor = "#ff00ff", endColor = "#00ff00" };
+            return new ContentBuilder()
+                .Unit(Hero).Unit(Caster).Unit(Crate)
+                .Spell(Strike).Spell(Drain).Spell(Summon)
+                .Effect(new EffectDto { id = new EffectId(2), name = "Flash", effectType = eEffectType.OverTime, duration = 1f, model = UnitContent.Stun(2).model })
+                .Effect(beam)
+                .Perks(Perks);
+        }
+    }
+}
