@@ -37,6 +37,9 @@ public static class RunBench
         using var world = new World(new WorldOptions { Seed = seed, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
         GameContent.Install(world, content.Content);
+        // Made before the collection, so this large list does not count against the budget that
+        // would start the next full collection mid-run.
+        var times = new List<FrameCost>(MaxFrames);
         // As the game does once its content is loaded.
         World.CollectAfterLoading();
         GameScenes.Register(world);
@@ -48,7 +51,7 @@ public static class RunBench
 
         var chosen = GameContent.Current.Assets.Active.dungeon!;
         WarmUp(content.Content, seed);
-        var times = new List<FrameCost>(MaxFrames);
+        AtHome();
         var stages = 0;
         world.LoadScene(GameScene.Name);
         var result = Play(world, chosen, times, ref stages);
@@ -134,6 +137,31 @@ public static class RunBench
         var times = new List<FrameCost>();
         var stages = 0;
         Play(world, dungeon, times, ref stages);
+    }
+
+    /// <summary>
+    /// A player reaches a dungeon from the home scene, where the runtime has had its moment to
+    /// catch up on the start's deferred work: it compiles the hot start-up code again, optimised,
+    /// in the background, and first sets up the counting of thousands of calls at once, which
+    /// holds up the frame thread for some milliseconds. Waiting here until it has gone quiet puts
+    /// that where the game has it, before the dungeon; what the dungeon's own new code costs stays
+    /// in the figures.
+    /// </summary>
+    private static void AtHome()
+    {
+        var quiet = Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (quiet.ElapsedMilliseconds < 300 && waited.ElapsedMilliseconds < 3000)
+        {
+            Thread.Sleep(20);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
     }
 
     /// <summary>The bench's player outlasts the dungeon, so every run is timed to its end.</summary>

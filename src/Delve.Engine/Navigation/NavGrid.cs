@@ -12,6 +12,9 @@ internal sealed partial class NavGrid
     private const int MaxCells = 4_000_000;
     private const float Sqrt2 = 1.41421356f;
 
+    // The most four-byte cells an array can hold and stay below the large-object threshold (85,000 bytes).
+    private const int SmallHeapCells = 21_000;
+
     // Sized for the largest surface baked so far and reused by every later bake, so a floor's
     // stage changes bake without garbage; only the first Width * Height cells are in use.
     private byte[] walkable = [];
@@ -50,8 +53,10 @@ internal sealed partial class NavGrid
         var n = width * height;
         if (walkable.Length < n)
         {
-            // Room to spare, so the next larger stage window seldom grows them again.
-            var size = Math.Max(n, walkable.Length * 2);
+            // Room to spare, so the next larger stage window seldom grows them again, but not so
+            // much that arrays a smaller size would keep off the large-object heap land on it:
+            // that heap is only ever swept by a full collection.
+            var size = Math.Max(n, Math.Min(walkable.Length * 2, SmallHeapCells));
             walkable = new byte[size];
             heights = new float[size];
             region = new int[size];
