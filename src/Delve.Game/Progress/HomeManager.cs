@@ -72,6 +72,8 @@ public sealed class HomeManager : Behaviour
     protected override void Start()
     {
         LoadData();
+        // This scene's close saves: have the writer compiled by then, off the frame thread.
+        _ = SaveManager.WarmUp();
         var lastRun = LastRun.Current;
         if (lastRun.created && active.dungeon is { } played)
         {
