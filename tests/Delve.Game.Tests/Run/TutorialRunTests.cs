@@ -31,11 +31,7 @@ public class TutorialRunTests
             return;
         }
 
-        var at = target.RectTransform.Rect.Center;
-        t.World.Pointer.Feed(at, true);
-        t.Step();
-        t.World.Pointer.Feed(at, false);
-        t.Step();
+        PlayerInput.Tap(t.World, target.RectTransform.Rect.Center, 1f / 60f);
     }
 
     [Fact]

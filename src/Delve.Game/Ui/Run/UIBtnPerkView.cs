@@ -21,21 +21,7 @@ public sealed class UIBtnPerkView : Behaviour
     {
         ArgumentNullException.ThrowIfNull(spell);
         this.spell = spell;
-        if (ImgIcon is not null)
-        {
-            ImgIcon.Icon = spell.Icon;
-        }
-
-        if (tmpName is not null)
-        {
-            tmpName.Text = spell.Name;
-        }
-
-        if (tmpRank is not null)
-        {
-            tmpRank.Text = spell.RankString;
-        }
-
+        SpellFace.Show(spell, ImgIcon, tmpName, tmpRank);
         if (tmpDescript is not null)
         {
             tmpDescript.Text = spell.Description;

@@ -94,21 +94,7 @@ public sealed class UIBtnSpellView : Behaviour
 
     private void OnUpdate(Spell value)
     {
-        if (ImgIcon is not null)
-        {
-            ImgIcon.Icon = value.Icon;
-        }
-
-        if (tmpName is not null)
-        {
-            tmpName.Text = value.Name;
-        }
-
-        if (tmpRank is not null)
-        {
-            tmpRank.Text = value.RankString;
-        }
-
+        SpellFace.Show(value, ImgIcon, tmpName, tmpRank);
         var shape = value.Icon?.Shape;
         if (ImgCD is not null)
         {

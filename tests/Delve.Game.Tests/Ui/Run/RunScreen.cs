@@ -96,23 +96,9 @@ public sealed class RunScreen : IDisposable
     /// <summary>Presses and lets go at the middle of a widget, one frame each.</summary>
     public void Tap(Component widget) => Tap(widget.GetComponent<RectTransform>()!.Rect.Center);
 
-    public void Tap(Vector2 at)
-    {
-        World.Pointer.Feed(at, true);
-        Step();
-        World.Pointer.Feed(at, false);
-        Step();
-    }
+    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, RunWorld.Dt);
 
-    public void Key(Key key)
-    {
-        World.Keyboard.NextFrame();
-        World.Keyboard.Feed(key, true);
-        Step();
-        World.Keyboard.NextFrame();
-        World.Keyboard.Feed(key, false);
-        Step();
-    }
+    public void Key(Key key) => PlayerInput.Key(World, key, RunWorld.Dt);
 
     /// <summary>The widget of that name anywhere in the interface, hidden ones included.</summary>
     public RectTransform Widget(string name)
