@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioDevice? ownedAudio;
     private readonly World.Scope entered;
     private bool disposed;
+    private bool hadFocus;
 
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
@@ -220,7 +221,14 @@ public sealed class DesktopHost : IDisposable
 
     private void ReadInput()
     {
-        world.Screen.SetFocused(Raylib.IsWindowFocused());
+        // A window that never had the focus (a bare X server gives none) has not lost it: no pause for that.
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        if (hadFocus)
+        {
+            world.Screen.SetFocused(focused);
+        }
+
         if (keys.Feed(world.Keyboard))
         {
             Raylib.ToggleBorderlessWindowed();

@@ -87,6 +87,18 @@ public class HudViewTests
         Assert.Equal(fill, UIFloorProgressView.StageFill(current, max), 4);
 
     [Fact]
+    public void TheFloorCounterCountsFromOne()
+    {
+        using var t = new TestWorld();
+        var o = t.World.CreateObject("Floor");
+        var view = o.AddComponent(new UIFloorProgressView { text = o.AddComponent<Label>() });
+        view.SetFloor(0, 5);
+        Assert.Equal("1/5", view.text!.Text);
+        view.SetFloor(4, 5);
+        Assert.Equal("5/5", view.text.Text);
+    }
+
+    [Fact]
     public void TheFloorCounterAndStageBarFollowTheRun()
     {
         using var screen = new RunScreen(rooms: 3);
