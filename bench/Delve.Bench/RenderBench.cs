@@ -67,7 +67,7 @@ public static class RenderBench
         if (run is { } r)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={Percentile(r.Times, 0.5):F2} p99_ms={Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={Percentile(r.Times, 0.5):F2} p99_ms={Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
         }
 
         world.Dispose();
@@ -76,7 +76,7 @@ public static class RenderBench
     }
 
     /// <summary>The run scene of a dungeon with its whole interface, played by the pilot; sorted frame times.</summary>
-    private static (double[] Times, int Shapes, int Windows)? MeasureRun(World world, DesktopHost host, int dungeon, int frames)
+    private static (double[] Times, int Shapes, int Windows, double Allocated)? MeasureRun(World world, DesktopHost host, int dungeon, int frames)
     {
         if (!GameScene.ChooseDungeon(world, dungeon, out var known))
         {
@@ -89,13 +89,16 @@ public static class RenderBench
         var times = new double[frames];
         int most = 0, windows = 0;
         var open = false;
+        var allocated = 0L;
         for (var i = 0; i < Warmup + frames; i++)
         {
             pilot.BeforeFrame(world);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var ms = host.TimedFrame(1f / 60f);
             if (i >= Warmup)
             {
                 times[i - Warmup] = ms;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
             most = Math.Max(most, world.Rendering.Shapes.Count);
@@ -105,7 +108,7 @@ public static class RenderBench
         }
 
         Array.Sort(times);
-        return (times, most, windows);
+        return (times, most, windows, allocated / (double)frames);
     }
 
     /// <summary>Where unit i stands: rows filling the ground in front of the camera.</summary>
