@@ -127,4 +127,37 @@ public class RunContentCheckTests
         var units = set.Files(ContentKinds.Units).Single(static u => u.Data.faction == eFaction.Player).Data;
         Assert.Equal(ePathType.Stage, units.pathType);
     }
+
+    [Fact]
+    public void TheShippedDungeonsFieldEveryCasterPastTheTutorialAndTheirRoomsHoldChestsAndProps()
+    {
+        var set = ContentLoader.Load(ContentFolder.Default).Content;
+        var units = set.Files(ContentKinds.Units).Select(static f => f.Data).ToDictionary(static u => u.id);
+        var floors = set.Files(ContentKinds.Floors).ToDictionary(static f => f.Data.id, static f => f.Data);
+        var stages = set.Files(ContentKinds.Stages).ToDictionary(static f => f.Data.id, static f => f.Data);
+        var dungeons = set.Files(ContentKinds.Dungeons).Select(static f => f.Data).ToList();
+        List<UnitDto> Fielded(DungeonDto d) => [.. d.floors.SelectMany(f => floors[f].stages).SelectMany(static s => s.units).Select(l => units[l.unit])];
+        static bool Casts(UnitDto u) => u.casters.Count > 0 || u.spells.Count > 0;
+
+        Assert.DoesNotContain(Fielded(dungeons.Single(static d => d.id.Value == 0)), Casts);
+        // Imps and slimelets come only from their summoner and their slime.
+        var summoned = new HashSet<UnitId>();
+        foreach (var spell in set.Files(ContentKinds.Spells).Select(static f => f.Data))
+        {
+            if (spell.spawnUnit is { } s)
+            {
+                summoned.Add(s.unit.unit);
+            }
+
+            summoned.UnionWith(spell.spawnOnDeath?.units ?? []);
+        }
+
+        var casters = units.Values.Where(u => u.faction == eFaction.Enemy && Casts(u) && !summoned.Contains(u.id)).Select(static u => u.name).ToHashSet();
+        var fielded = dungeons.Where(static d => d.id.Value != 0).SelectMany(Fielded).Where(Casts).Select(static u => u.name).ToHashSet();
+        Assert.Superset(casters, fielded);
+
+        var placed = stages.Values.SelectMany(static s => s.placed).Select(p => units[p.unit].kind).ToList();
+        Assert.Contains(eUnitKind.Chest, placed);
+        Assert.Contains(eUnitKind.Props, placed);
+    }
 }
