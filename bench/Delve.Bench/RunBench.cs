@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Delve.Engine;
 using Delve.Game.Content;
 using Delve.Game.Run;
@@ -10,7 +11,9 @@ namespace Delve.Bench;
 /// <summary>
 /// A whole dungeon played headless at 1/60 s frames, the player fighting on its own, with every
 /// frame timed (the frames that build a floor and change a stage included).
-/// Run: dotnet run -c Release --project bench/Delve.Bench -- run --dungeon ID [--seed N]
+/// --worst N also lists the N longest frames with what went on in them: bytes allocated, collections
+/// and their pause, and time the compiler took on this thread.
+/// Run: dotnet run -c Release --project bench/Delve.Bench -- run --dungeon ID [--seed N] [--worst N]
 /// </summary>
 public static class RunBench
 {
@@ -23,6 +26,7 @@ public static class RunBench
     {
         var dungeon = Option(args, "--dungeon") ?? 0;
         var seed = Option(args, "--seed") ?? 1;
+        var worst = Option(args, "--worst") ?? 0;
         var content = ContentLoader.Load(ContentFolder.Default);
         if (!content.Ok)
         {
@@ -33,6 +37,11 @@ public static class RunBench
         using var world = new World(new WorldOptions { Seed = seed, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
         GameContent.Install(world, content.Content);
+        // Made before the collection, so this large list does not count against the budget that
+        // would start the next full collection mid-run.
+        var times = new List<FrameCost>(MaxFrames);
+        // As the game does once its content is loaded.
+        World.CollectAfterLoading();
         GameScenes.Register(world);
         if (!GameScene.ChooseDungeon(world, dungeon, out var known))
         {
@@ -42,19 +51,23 @@ public static class RunBench
 
         var chosen = GameContent.Current.Assets.Active.dungeon!;
         WarmUp(content.Content, seed);
-        var times = new List<double>(MaxFrames);
+        AtHome();
         var stages = 0;
         world.LoadScene(GameScene.Name);
         var result = Play(world, chosen, times, ref stages);
-        var sorted = times.ToArray();
+        var sorted = times.Select(static t => t.Ms).ToArray();
         Array.Sort(sorted);
         var line = string.Create(CultureInfo.InvariantCulture, $"run dungeon={dungeon} seed={seed} result={result.Outcome} floors={result.Floors} stages={stages} sim_s={times.Count * Dt:0.0} wall_ms={result.WallMs:0} p50_ms={sorted[sorted.Length / 2]:0.000} p99_ms={sorted[(int)(sorted.Length * 0.99)]:0.000} max_ms={sorted[^1]:0.000} alloc_bytes_per_frame={result.Allocated / (double)times.Count:0.#} gen0={result.Gen0} gen1={result.Gen1} gen2={result.Gen2}");
         Console.WriteLine(line);
+        foreach (var (cost, frame) in times.Select(static (t, i) => (t, i)).OrderByDescending(static p => p.t.Ms).Take(worst))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame={frame} ms={cost.Ms:0.000} alloc_bytes={cost.Allocated} gcs={cost.Collections} gc_pause_ms={cost.PauseMs:0.000} jit_ms={cost.JitMs:0.000}"));
+        }
 
         return 0;
     }
 
-    private static (string Outcome, int Floors, double WallMs, long Allocated, int Gen0, int Gen1, int Gen2) Play(World world, Delve.Game.Progress.DungeonData dungeon, List<double> times, ref int stages)
+    private static (string Outcome, int Floors, double WallMs, long Allocated, int Gen0, int Gen1, int Gen2) Play(World world, Delve.Game.Progress.DungeonData dungeon, List<FrameCost> times, ref int stages)
     {
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
@@ -67,9 +80,19 @@ public static class RunBench
         var outcome = "stuck";
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
+            var pause = GC.GetTotalPauseDuration();
+            var jit = JitInfo.GetCompilationTime(currentThread: true);
             var t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            times.Add(new FrameCost(
+                ms,
+                GC.GetAllocatedBytesForCurrentThread() - bytes,
+                GC.CollectionCount(0) - collections,
+                (GC.GetTotalPauseDuration() - pause).TotalMilliseconds,
+                (JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds));
             if (generator is null && SceneManager.Generator is { } g)
             {
                 generator = g;
@@ -111,9 +134,34 @@ public static class RunBench
         GameScenes.Register(world);
         var dungeon = GameContent.Current.Assets.Active.dungeon!;
         world.LoadScene(GameScene.Name);
-        var times = new List<double>();
+        var times = new List<FrameCost>();
         var stages = 0;
         Play(world, dungeon, times, ref stages);
+    }
+
+    /// <summary>
+    /// A player reaches a dungeon from the home scene, where the runtime has had its moment to
+    /// catch up on the start's deferred work: it compiles the hot start-up code again, optimised,
+    /// in the background, and first sets up the counting of thousands of calls at once, which
+    /// holds up the frame thread for some milliseconds. Waiting here until it has gone quiet puts
+    /// that where the game has it, before the dungeon; what the dungeon's own new code costs stays
+    /// in the figures.
+    /// </summary>
+    private static void AtHome()
+    {
+        var quiet = Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (quiet.ElapsedMilliseconds < 300 && waited.ElapsedMilliseconds < 3000)
+        {
+            Thread.Sleep(20);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
     }
 
     /// <summary>The bench's player outlasts the dungeon, so every run is timed to its end.</summary>
@@ -139,3 +187,6 @@ public static class RunBench
         return null;
     }
 }
+
+/// <summary>What one frame took, and what went on in it.</summary>
+internal readonly record struct FrameCost(double Ms, long Allocated, int Collections, double PauseMs, double JitMs);

@@ -16,7 +16,10 @@ namespace Delve.Bench;
 /// the process has not done yet.
 /// --known-device reads the device identifier before the first call, as every start but the very
 /// first finds it kept; without it the first post also makes the identifier's file.
-/// Run: dotnet run -c Release --project bench/Delve.Bench -- save-post [--items 2200] [--calls 8] [--off] [--known-device]
+/// Before the first call it does what the home scene does when it starts (loads the save and
+/// warms the writer on the thread pool) and waits --home-ms (500) as a player would; --cold
+/// leaves the start's part out, for comparison.
+/// Run: dotnet run -c Release --project bench/Delve.Bench -- save-post [--items 2200] [--calls 8] [--off] [--known-device] [--home-ms 500] [--cold]
 /// </summary>
 public static class SavePostBench
 {
@@ -26,6 +29,8 @@ public static class SavePostBench
         var items = Option(args, "--items", 2200);
         var calls = Option(args, "--calls", 8);
         var off = args.Contains("--off");
+        var cold = args.Contains("--cold");
+        var homeMs = Option(args, "--home-ms", 500);
         var folder = Directory.CreateTempSubdirectory("delve-bench-").FullName;
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
@@ -43,6 +48,20 @@ public static class SavePostBench
             var port = ((IPEndPoint)server.LocalEndpoint).Port;
             world.Telemetry = off ? null : new TelemetryClient(new Uri($"http://127.0.0.1:{port}/"));
             var data = Sample(items);
+            if (!cold)
+            {
+                var t = Stopwatch.GetTimestamp();
+                _ = SaveManager.Load();
+                var loaded = Stopwatch.GetTimestamp();
+                var warm = SaveManager.WarmUp();
+                var handed = Stopwatch.GetTimestamp();
+                var ready = warm.Wait(homeMs);
+                Console.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"save-post start load_ms={Ms(t, loaded):0.000} warm_handoff_ms={Ms(loaded, handed):0.000} warm_done={ready} warm_ms={Ms(handed, Stopwatch.GetTimestamp()):0.0}"));
+                Thread.Sleep(Math.Max(0, homeMs - (int)Ms(handed, Stopwatch.GetTimestamp())));
+            }
+
             for (var call = 1; call <= calls; call++)
             {
                 var t0 = Stopwatch.GetTimestamp();

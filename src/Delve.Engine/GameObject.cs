@@ -141,9 +141,9 @@ public sealed class GameObject
                 }
             }
 
-            foreach (var child in go.Transform.Children)
+            for (var i = 0; i < go.Transform.ChildCount; i++)
             {
-                Collect(child.GameObject, into, inactiveToo);
+                Collect(go.Transform.GetChild(i).GameObject, into, inactiveToo);
             }
         }
     }
@@ -180,11 +180,12 @@ public sealed class GameObject
     {
         activeInHierarchy = true;
         woken.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            if (child.GameObject.activeSelf && child.GameObject.IsAlive)
+            var child = Transform.GetChild(i).GameObject;
+            if (child.activeSelf && child.IsAlive)
             {
-                child.GameObject.MarkActive(woken);
+                child.MarkActive(woken);
             }
         }
     }
@@ -219,23 +220,34 @@ public sealed class GameObject
             c.MarkDestroyed();
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.MarkDestroyed();
+            Transform.GetChild(i).GameObject.MarkDestroyed();
         }
     }
 
     internal void DeliverDestroyTree()
     {
-        // The list may change if a destroy hook adds a component; a copy keeps this simple.
-        foreach (var c in components.ToArray())
+        // The lists may change if a destroy hook adds a component or a child: walk copies.
+        var own = World.RentComponents();
+        own.AddRange(components);
+        for (var i = 0; i < own.Count; i++)
         {
-            c.DeliverDestroy();
+            own[i].DeliverDestroy();
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        World.Return(own);
+        var children = World.RentObjects();
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.DeliverDestroyTree();
+            children.Add(Transform.GetChild(i).GameObject);
         }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].DeliverDestroyTree();
+        }
+
+        World.Return(children);
     }
 }

@@ -8,14 +8,25 @@ public sealed partial class World
     internal void Schedule(Behaviour target, string methodName, float delay)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = Info(target.GetType()).Method(methodName) ?? throw new ArgumentException(
+        var call = Info(target.GetType()).Invoker(methodName) ?? throw new ArgumentException(
             $"{target.GetType().Name} has no parameterless operation '{methodName}' to call later.", nameof(methodName));
-        var call = (Action)method.CreateDelegate(typeof(Action), target);
         Add(new Pending(DueAt(delay), NextSequence(), target, methodName, call, null));
     }
 
-    internal void CancelScheduled(Behaviour target, string? methodName) =>
-        pending.RemoveAll(p => p.Target == target && p.Call is not null && (methodName is null || p.Name == methodName));
+    internal void CancelScheduled(Behaviour target, string? methodName)
+    {
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (!(p.Target == target && p.Call is not null && (methodName is null || p.Name == methodName)))
+            {
+                pending[kept++] = p;
+            }
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
 
     internal bool IsScheduled(Behaviour target, string methodName)
     {
@@ -74,7 +85,7 @@ public sealed partial class World
                 // Dropped when the behaviour is gone.
                 if (p.Target is not null && p.Target.IsAlive)
                 {
-                    p.Call();
+                    p.Call(p.Target);
                 }
             }
             else if (p.DestroyTarget is not null)
@@ -91,7 +102,7 @@ public sealed partial class World
         long Sequence,
         Behaviour? Target,
         string? Name,
-        Action? Call,
+        Action<Behaviour>? Call,
         GameObject? DestroyTarget) : IComparable<Pending>
     {
         public int CompareTo(Pending other) =>

@@ -5,10 +5,13 @@ namespace Delve.Engine;
 public sealed partial class World
 {
     private readonly List<Component> pendingActivation = [];
-    private readonly List<Component> activationBuffer = [];
-    private readonly List<GameObject> wokenObjects = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
+
+    // Hooks may create and destroy objects while a batch is being delivered, so each delivery
+    // works on a copy; the copies are reused rather than made anew.
+    private readonly Stack<List<Component>> spareComponentLists = [];
+    private readonly Stack<List<GameObject>> spareObjectLists = [];
     private int batchDepth;
     private bool batchByRunOrder;
 
@@ -118,23 +121,21 @@ public sealed partial class World
             return;
         }
 
-        activationBuffer.Clear();
-        activationBuffer.AddRange(pendingActivation);
+        var batch = RentComponents();
+        batch.AddRange(pendingActivation);
         pendingActivation.Clear();
         if (batchByRunOrder)
         {
-            // A stable sort: equal orders keep creation order.
-            var sorted = activationBuffer.OrderBy(static c => c.Order).ThenBy(static c => c.Sequence).ToArray();
-            activationBuffer.Clear();
-            activationBuffer.AddRange(sorted);
+            // Sequences are unique, so this orders like a stable sort by run order: equal orders keep creation order.
+            batch.Sort(ByRunOrderThenCreation);
         }
 
-        var batch = activationBuffer.ToArray();
-        activationBuffer.Clear();
-        foreach (var c in batch)
+        for (var i = 0; i < batch.Count; i++)
         {
-            Wake(c);
+            Wake(batch[i]);
         }
+
+        Return(batch);
     }
 
     internal void Activate(Component component)
@@ -151,18 +152,18 @@ public sealed partial class World
 
     internal void ActivateTree(GameObject root)
     {
-        wokenObjects.Clear();
-        root.MarkActive(wokenObjects);
-        var objects = wokenObjects.ToArray();
-        wokenObjects.Clear();
-        foreach (var go in objects)
+        var objects = RentObjects();
+        root.MarkActive(objects);
+        for (var o = 0; o < objects.Count; o++)
         {
-            var list = go.Components;
+            var list = objects[o].Components;
             for (var i = 0; i < list.Count; i++)
             {
                 Activate(list[i]);
             }
         }
+
+        Return(objects);
     }
 
     private static void Wake(Component c)
@@ -186,27 +187,52 @@ public sealed partial class World
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var components = componentDestroyQueue.ToArray();
+                var components = RentComponents();
+                components.AddRange(componentDestroyQueue);
                 componentDestroyQueue.Clear();
-                foreach (var c in components)
+                for (var i = 0; i < components.Count; i++)
                 {
-                    c.DeliverDestroy();
+                    components[i].DeliverDestroy();
                 }
+
+                Return(components);
 
                 objectsDestroyedSinceCompact = true;
             }
 
             if (destroyQueue.Count > 0)
             {
-                var objects = destroyQueue.ToArray();
+                var objects = RentObjects();
+                objects.AddRange(destroyQueue);
                 destroyQueue.Clear();
-                foreach (var go in objects)
+                for (var i = 0; i < objects.Count; i++)
                 {
-                    go.DeliverDestroyTree();
+                    objects[i].DeliverDestroyTree();
                 }
+
+                Return(objects);
 
                 objectsDestroyedSinceCompact = true;
             }
         }
     }
+
+    internal List<Component> RentComponents() => spareComponentLists.TryPop(out var list) ? list : [];
+
+    internal List<GameObject> RentObjects() => spareObjectLists.TryPop(out var list) ? list : [];
+
+    internal void Return(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
+    }
+
+    internal void Return(List<GameObject> list)
+    {
+        list.Clear();
+        spareObjectLists.Push(list);
+    }
+
+    private static int ByRunOrderThenCreation(Component a, Component b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 }

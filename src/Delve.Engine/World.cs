@@ -56,6 +56,15 @@ public sealed partial class World : IDisposable
 
     public int ScreenHeight { get; set; }
 
+    /// <summary>
+    /// One full collection, for the moment after loading, when a long frame is expected anyway:
+    /// the loader's leftovers go now, and what loading keeps (content, templates, clips) is moved
+    /// to the oldest generation, so a collection in play later looks at young objects only
+    /// instead of copying everything the start made.
+    /// </summary>
+    public static void CollectAfterLoading() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
     /// <summary>Makes this the current world until the returned scope is disposed.</summary>
     public Scope Enter()
     {
@@ -182,6 +191,7 @@ public sealed partial class World : IDisposable
         private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
         private readonly Dictionary<string, MethodInfo?> methods = [];
+        private readonly Dictionary<string, Action<Behaviour>> invokers = [];
 
         public TypeInfo(Type type)
         {
@@ -213,6 +223,46 @@ public sealed partial class World : IDisposable
             }
 
             return m;
+        }
+
+        /// <summary>
+        /// Calls the named parameterless operation on any behaviour of this type; made once per
+        /// name, so a delayed call costs no delegate of its own. Null when there is none.
+        /// </summary>
+        public Action<Behaviour>? Invoker(string name)
+        {
+            if (invokers.TryGetValue(name, out var invoker))
+            {
+                return invoker;
+            }
+
+            if (Method(name) is not { } method)
+            {
+                return null;
+            }
+
+            var open = typeof(TypeInfo).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!);
+            try
+            {
+                invoker = (Action<Behaviour>)open.Invoke(null, [method])!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                // An operation that cannot be called this way (one returning a value, say) fails as it always did.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                throw;
+            }
+
+            invokers.Add(name, invoker);
+            return invoker;
+        }
+
+        private static Action<Behaviour> Open<T>(MethodInfo method)
+            where T : class
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return b => call((T)(object)b);
         }
 
         private static bool Overrides(Type type, string name)

@@ -200,6 +200,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DelayedCallsReachInheritedAndOverriddenOperationsOnTheirOwnObject()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var early = t.World.CreateObject("early").AddComponent(new EarlyRecorder { Journal = journal, Tag = "early" });
+        var plain = t.World.CreateObject("plain").AddComponent(new Chime { Journal = journal, Tag = "plain" });
+        var loud = t.World.CreateObject("loud").AddComponent(new LoudChime { Journal = journal, Tag = "loud" });
+        early.Invoke(nameof(Recorder.Ping), 0.1f);
+        loud.Invoke(nameof(Chime.Ring), 0.1f);
+        plain.Invoke(nameof(Chime.Ring), 0.2f);
+        t.Run(10, 0.05f);
+        Assert.Equal(["early.Ping@0.10", "loud.RING", "plain.ring"], journal.Where(s => s.Contains(".Ping@", StringComparison.Ordinal) || s.EndsWith("ring", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [Fact]
     public void AnUnknownOperationNameIsRefusedAtOnce()
     {
         using var t = new TestWorld();
@@ -287,4 +302,14 @@ public class LifecycleTests
         t.World.Destroy(low);
         Assert.Null(leaf.GetComponent<Recorder>());
     }
+}
+
+public class Chime : Recorder
+{
+    public virtual void Ring() => Journal.Add($"{Tag}.ring");
+}
+
+public sealed class LoudChime : Chime
+{
+    public override void Ring() => Journal.Add($"{Tag}.RING");
 }

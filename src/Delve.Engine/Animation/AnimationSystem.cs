@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Delve.Engine.Animation;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed class AnimationSystem : IWorldSystem
 {
     private readonly Roster<Animator> animators = new();
     private readonly Dictionary<AnimatorController, CompiledController> compiled = new(ReferenceEqualityComparer.Instance);
+
+    // Held no longer than the list itself: a list made for one object goes with it.
+    private readonly ConditionalWeakTable<List<AnimationClip>, ClipSet> clipSets = [];
 
     public int Order => SystemOrder.Animation;
 
@@ -47,5 +52,20 @@ public sealed class AnimationSystem : IWorldSystem
         }
 
         return c;
+    }
+
+    /// <summary>
+    /// The clip list compiled once for every player that shares it; compiled again when its clips
+    /// are no longer the ones it was compiled from, or when asked to be fresh.
+    /// </summary>
+    internal ClipSet ClipSet(List<AnimationClip> clips, bool fresh)
+    {
+        if (fresh || !clipSets.TryGetValue(clips, out var set) || !set.CompiledFrom(clips))
+        {
+            set = new ClipSet(clips);
+            clipSets.AddOrUpdate(clips, set);
+        }
+
+        return set;
     }
 }

@@ -8,8 +8,7 @@ namespace Delve.Engine.Animation;
 public sealed class ClipPlayer : Behaviour, IRosterMember
 {
     private readonly PoseRig rig = new();
-    private readonly List<CompiledClip> compiledClips = [];
-    private ClipNames? names;
+    private ClipSet? set;
     private EventReceivers? receivers;
     private int current = -1;
     private float time;
@@ -29,7 +28,7 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
     public int ClipCount => Clips.Count;
 
     /// <summary>Name of the clip playing or last played; empty before any.</summary>
-    public string CurrentClip => current >= 0 ? compiledClips[current].Name : string.Empty;
+    public string CurrentClip => current >= 0 ? set!.Clips[current].Name : string.Empty;
 
     /// <summary>Seconds into the current clip's cycle.</summary>
     public float Time => time;
@@ -70,10 +69,10 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
     /// <summary>Plays the named clip from its start; a name it does not hold plays nothing and gives false.</summary>
     public bool Play(string name)
     {
-        EnsureCompiled();
-        for (var i = 0; i < compiledClips.Count; i++)
+        var clips = EnsureCompiled().Clips;
+        for (var i = 0; i < clips.Length; i++)
         {
-            if (string.Equals(compiledClips[i].Name, name, StringComparison.Ordinal))
+            if (string.Equals(clips[i].Name, name, StringComparison.Ordinal))
             {
                 current = i;
                 time = 0f;
@@ -91,14 +90,14 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
 
     /// <summary>The value of a float curve of the current clip at the current time; 0 when the clip has no such curve.</summary>
     public float GetCurveValue(string name) =>
-        names is not null && names.TryGetCurve(name, out var i) ? rig.CurveValue(i) : 0f;
+        set is not null && set.Names.TryGetCurve(name, out var i) ? rig.CurveValue(i) : 0f;
 
     /// <summary>Reads the clip list again and finds the moved children anew; call after changing Clips.</summary>
     public void Rebind()
     {
         rig.Rest();
-        names = null;
-        EnsureCompiled();
+        set = null;
+        EnsureCompiled(fresh: true);
     }
 
     protected override void OnEnable()
@@ -121,7 +120,7 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
             return;
         }
 
-        var clip = compiledClips[current];
+        var clip = set!.Clips[current];
         var from = time;
         var to = time + dt;
         var mark = serial;
@@ -198,23 +197,19 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
         return serial == mark && playing && IsActiveAndEnabled;
     }
 
-    private void EnsureCompiled()
+    private ClipSet EnsureCompiled(bool fresh = false)
     {
-        if (names is not null)
+        if (set is not null)
         {
-            return;
+            return set;
         }
 
-        names = new ClipNames();
-        compiledClips.Clear();
-        foreach (var c in Clips)
-        {
-            compiledClips.Add(names.Compile(c));
-        }
-
-        receivers = new EventReceivers(names.Functions);
-        rig.Bind(Transform, names.Targets, names.Curves.Count);
+        // Copies of one template share their clip list, and so one compiled set.
+        set = World.Animation.ClipSet(Clips, fresh);
+        receivers = new EventReceivers(set.Names.Functions);
+        rig.Bind(Transform, set.Names.Targets, set.Names.Curves.Count);
         current = -1;
         playing = false;
+        return set;
     }
 }

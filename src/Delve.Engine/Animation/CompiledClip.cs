@@ -70,6 +70,44 @@ internal sealed class ClipNames
     }
 }
 
+/// <summary>A clip list compiled for playing: the names numbered once, each clip's data in that numbering. Shared, so read-only.</summary>
+internal sealed class ClipSet
+{
+    private readonly AnimationClip[] source;
+
+    public ClipSet(List<AnimationClip> clips)
+    {
+        source = [.. clips];
+        Clips = new CompiledClip[source.Length];
+        for (var i = 0; i < source.Length; i++)
+        {
+            Clips[i] = Names.Compile(source[i]);
+        }
+    }
+
+    public ClipNames Names { get; } = new();
+
+    public CompiledClip[] Clips { get; }
+
+    public bool CompiledFrom(List<AnimationClip> clips)
+    {
+        if (clips.Count != source.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < source.Length; i++)
+        {
+            if (!ReferenceEquals(clips[i], source[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
+
 /// <summary>A clip ready to play: event times as shares of the length (0 to 1), in order.</summary>
 internal sealed record CompiledClip(
     string Name,

@@ -9,41 +9,27 @@ namespace Delve.Engine.Animation;
 /// </summary>
 internal sealed class PoseRig
 {
-    private Transform?[] bound = [];
-    private Vector3[] appliedPosition = [];
-    private Quaternion[] appliedRotation = [];
-    private Vector3[] appliedAngles = [];
-    private Vector3[] appliedScale = [];
-    private Vector3[] baseScale = [];
-    private Vector3[] offsetPosition = [];
-    private Vector3[] offsetRotation = [];
-    private Vector3[] offsetScale = [];
+    // One entry per target, so binding a rig makes one array however many targets it has.
+    private Part[] parts = [];
     private float[] curveValues = [];
 
     public bool IsBound { get; private set; }
 
-    public bool HasTargets => bound.Length > 0;
+    public bool HasTargets => parts.Length > 0;
 
     /// <summary>Finds each target; the pose they have now is the one offsets are added to.</summary>
     public void Bind(Transform root, IReadOnlyList<string> targets, int curveCount)
     {
         var n = targets.Count;
-        bound = new Transform?[n];
-        appliedPosition = new Vector3[n];
-        appliedRotation = new Quaternion[n];
-        appliedAngles = new Vector3[n];
-        appliedScale = new Vector3[n];
-        baseScale = new Vector3[n];
-        offsetPosition = new Vector3[n];
-        offsetRotation = new Vector3[n];
-        offsetScale = new Vector3[n];
-        curveValues = new float[curveCount];
+        parts = n == 0 ? [] : new Part[n];
+        curveValues = curveCount == 0 ? [] : new float[curveCount];
         for (var i = 0; i < n; i++)
         {
-            bound[i] = targets[i].Length == 0 ? root : FindBelow(root, targets[i]);
-            appliedRotation[i] = Quaternion.Identity;
-            appliedScale[i] = Vector3.One;
-            baseScale[i] = bound[i]?.LocalScale ?? Vector3.One;
+            ref var p = ref parts[i];
+            p.Bound = targets[i].Length == 0 ? root : FindBelow(root, targets[i]);
+            p.AppliedRotation = Quaternion.Identity;
+            p.AppliedScale = Vector3.One;
+            p.BaseScale = p.Bound?.LocalScale ?? Vector3.One;
         }
 
         IsBound = true;
@@ -51,9 +37,14 @@ internal sealed class PoseRig
 
     public void Clear()
     {
-        Array.Clear(offsetPosition);
-        Array.Clear(offsetRotation);
-        Array.Clear(offsetScale);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            p.OffsetPosition = Vector3.Zero;
+            p.OffsetRotation = Vector3.Zero;
+            p.OffsetScale = Vector3.Zero;
+        }
+
         Array.Clear(curveValues);
     }
 
@@ -78,20 +69,20 @@ internal sealed class PoseRig
             }
 
             var (a, b, f) = track.Segment(seconds);
-            var i = track.Target;
+            ref var p = ref parts[track.Target];
             if (track.Moves)
             {
-                offsetPosition[i] += Vector3.Lerp(track.Positions[a], track.Positions[b], f) * weight;
+                p.OffsetPosition += Vector3.Lerp(track.Positions[a], track.Positions[b], f) * weight;
             }
 
             if (track.Turns)
             {
-                offsetRotation[i] += Vector3.Lerp(track.Rotations[a], track.Rotations[b], f) * weight;
+                p.OffsetRotation += Vector3.Lerp(track.Rotations[a], track.Rotations[b], f) * weight;
             }
 
             if (track.Resizes)
             {
-                offsetScale[i] += (Vector3.Lerp(track.Scales[a], track.Scales[b], f) - Vector3.One) * weight;
+                p.OffsetScale += (Vector3.Lerp(track.Scales[a], track.Scales[b], f) - Vector3.One) * weight;
             }
         }
 
@@ -105,71 +96,71 @@ internal sealed class PoseRig
 
     public void Apply()
     {
-        for (var i = 0; i < bound.Length; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
-            var t = bound[i];
-            if (t is null)
+            ref var p = ref parts[i];
+            if (p.Bound is not { } t)
             {
                 continue;
             }
 
             // The same angles as last frame give the same turn: convert only when they changed.
-            var angles = offsetRotation[i];
-            var rotation = appliedRotation[i];
-            if (angles != appliedAngles[i])
+            var angles = p.OffsetRotation;
+            var rotation = p.AppliedRotation;
+            if (angles != p.AppliedAngles)
             {
                 var r = angles * (MathF.PI / 180f);
                 rotation = angles == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
-                appliedAngles[i] = angles;
+                p.AppliedAngles = angles;
             }
 
-            Swap(i, t, offsetPosition[i], rotation, Vector3.One + offsetScale[i]);
+            Swap(ref p, t, p.OffsetPosition, rotation, Vector3.One + p.OffsetScale);
         }
     }
 
     /// <summary>Takes every offset off again, leaving the objects as they would be without the clips.</summary>
     public void Rest()
     {
-        for (var i = 0; i < bound.Length; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
-            var t = bound[i];
-            if (t is not null)
+            ref var p = ref parts[i];
+            if (p.Bound is { } t)
             {
-                Swap(i, t, Vector3.Zero, Quaternion.Identity, Vector3.One);
-                appliedAngles[i] = Vector3.Zero;
+                Swap(ref p, t, Vector3.Zero, Quaternion.Identity, Vector3.One);
+                p.AppliedAngles = Vector3.Zero;
             }
         }
     }
 
     // A part whose offset did not change since last frame is left alone: taking it off and putting
     // it back would only move the object by rounding.
-    private void Swap(int i, Transform t, Vector3 position, Quaternion rotation, Vector3 scale)
+    private static void Swap(ref Part p, Transform t, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (position != appliedPosition[i])
+        if (position != p.AppliedPosition)
         {
-            t.LocalPosition = t.LocalPosition - appliedPosition[i] + position;
-            appliedPosition[i] = position;
+            t.LocalPosition = t.LocalPosition - p.AppliedPosition + position;
+            p.AppliedPosition = position;
         }
 
-        if (rotation != appliedRotation[i])
+        if (rotation != p.AppliedRotation)
         {
-            t.LocalRotation = t.LocalRotation * Quaternion.Inverse(appliedRotation[i]) * rotation;
-            appliedRotation[i] = rotation;
+            t.LocalRotation = t.LocalRotation * Quaternion.Inverse(p.AppliedRotation) * rotation;
+            p.AppliedRotation = rotation;
         }
 
-        var old = appliedScale[i];
+        var old = p.AppliedScale;
         if (scale == old)
         {
             return;
         }
 
         var s = t.LocalScale;
-        var b = baseScale[i];
+        var b = p.BaseScale;
         // A scale of 0 cannot be divided out again: then the base scale from before stands.
         b = new Vector3(old.X != 0f ? s.X / old.X : b.X, old.Y != 0f ? s.Y / old.Y : b.Y, old.Z != 0f ? s.Z / old.Z : b.Z);
         t.LocalScale = b * scale;
-        baseScale[i] = b;
-        appliedScale[i] = scale;
+        p.BaseScale = b;
+        p.AppliedScale = scale;
     }
 
     /// <summary>Depth first, the first object with that name below the root.</summary>
@@ -191,5 +182,18 @@ internal sealed class PoseRig
         }
 
         return null;
+    }
+
+    private struct Part
+    {
+        public Transform? Bound;
+        public Vector3 AppliedPosition;
+        public Quaternion AppliedRotation;
+        public Vector3 AppliedAngles;
+        public Vector3 AppliedScale;
+        public Vector3 BaseScale;
+        public Vector3 OffsetPosition;
+        public Vector3 OffsetRotation;
+        public Vector3 OffsetScale;
     }
 }

@@ -3,7 +3,8 @@ namespace Delve.Engine.Navigation;
 /// <summary>Baking: the walkable areas rasterised, eroded by the agent radius and split into connected regions.</summary>
 internal sealed partial class NavGrid
 {
-    public static NavGrid Bake(IReadOnlyList<WalkableArea> areas, float cellSize, float agentRadius)
+    /// <summary>Bakes the areas into a grid: into the given one's buffers when there is one (it is then the grid returned).</summary>
+    public static NavGrid Bake(IReadOnlyList<WalkableArea> areas, float cellSize, float agentRadius, NavGrid? reuse = null)
     {
         cellSize = MathF.Max(0.05f, cellSize);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -32,7 +33,8 @@ internal sealed partial class NavGrid
         var originZ = minZ - (cellSize * 1.5f);
         var width = (int)MathF.Ceiling((maxX - originX) / cellSize) + 2;
         var height = (int)MathF.Ceiling((maxZ - originZ) / cellSize) + 2;
-        var grid = new NavGrid(originX, originZ, cellSize, width, height);
+        var grid = reuse ?? new NavGrid();
+        grid.Reset(originX, originZ, cellSize, width, height);
         grid.Rasterise(areas);
         grid.Erode(agentRadius);
         grid.LabelRegions();
@@ -68,7 +70,7 @@ internal sealed partial class NavGrid
     private void Erode(float agentRadius)
     {
         var n = Width * Height;
-        var dist = new float[n];
+        var dist = distance;
         for (var i = 0; i < n; i++)
         {
             dist[i] = walkable[i] != 0 ? float.MaxValue : 0f;
@@ -141,9 +143,11 @@ internal sealed partial class NavGrid
     /// <summary>Numbers the connected pieces of floor so searches between pieces end at once.</summary>
     private void LabelRegions()
     {
-        var stack = new int[Math.Max(16, WalkableCount)];
+        // Each walkable cell is pushed at most once, and the buffers hold every cell.
+        var stack = fill;
         var next = 0;
-        for (var start = 0; start < walkable.Length; start++)
+        var n = Width * Height;
+        for (var start = 0; start < n; start++)
         {
             if (walkable[start] == 0 || region[start] != 0)
             {

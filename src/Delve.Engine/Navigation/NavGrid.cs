@@ -12,45 +12,79 @@ internal sealed partial class NavGrid
     private const int MaxCells = 4_000_000;
     private const float Sqrt2 = 1.41421356f;
 
-    private readonly byte[] walkable;
-    private readonly float[] heights;
-    private readonly int[] region;
+    // The most four-byte cells an array can hold and stay below the large-object threshold (85,000 bytes).
+    private const int SmallHeapCells = 21_000;
+
+    // Sized for the largest surface baked so far and reused by every later bake, so a floor's
+    // stage changes bake without garbage; only the first Width * Height cells are in use.
+    private byte[] walkable = [];
+    private float[] heights = [];
+    private int[] region = [];
 
     // A* state, stamped per search so nothing needs clearing.
-    private readonly float[] g;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    private float[] g = [];
+    private int[] parent = [];
+    private int[] seen = [];
+    private int[] closed = [];
     private readonly NavHeap heap = new();
     private int stamp;
     private int[] cellPath = new int[256];
 
-    private NavGrid(float originX, float originZ, float cellSize, int width, int height)
+    // Bake scratch: the erosion's distances and the region fill's stack.
+    private float[] distance = [];
+    private int[] fill = [];
+
+    private NavGrid()
+    {
+    }
+
+    /// <summary>Takes on a new size and clears the cells in use; the buffers grow only when they must.</summary>
+    private void Reset(float originX, float originZ, float cellSize, int width, int height)
     {
         OriginX = originX;
         OriginZ = originZ;
         CellSize = cellSize;
         Width = width;
         Height = height;
+        WalkableCount = 0;
+        Searches = 0;
+        Expanded = 0;
+        stamp = 0;
         var n = width * height;
-        walkable = new byte[n];
-        heights = new float[n];
-        region = new int[n];
-        g = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        if (walkable.Length < n)
+        {
+            // Room to spare, so the next larger stage window seldom grows them again, but not so
+            // much that arrays a smaller size would keep off the large-object heap land on it:
+            // that heap is only ever swept by a full collection.
+            var size = Math.Max(n, Math.Min(walkable.Length * 2, SmallHeapCells));
+            walkable = new byte[size];
+            heights = new float[size];
+            region = new int[size];
+            g = new float[size];
+            parent = new int[size];
+            seen = new int[size];
+            closed = new int[size];
+            distance = new float[size];
+            fill = new int[size];
+            return;
+        }
+
+        Array.Clear(walkable, 0, n);
+        Array.Clear(heights, 0, n);
+        Array.Clear(region, 0, n);
+        Array.Clear(seen, 0, n);
+        Array.Clear(closed, 0, n);
     }
 
-    public float OriginX { get; }
+    public float OriginX { get; private set; }
 
-    public float OriginZ { get; }
+    public float OriginZ { get; private set; }
 
-    public float CellSize { get; }
+    public float CellSize { get; private set; }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public int WalkableCount { get; private set; }
 

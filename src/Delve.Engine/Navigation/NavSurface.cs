@@ -48,7 +48,7 @@ public sealed class NavSurface : Behaviour
             }
         }
 
-        Grid = NavGrid.Bake(collected, CellSize, AgentRadius);
+        Grid = NavGrid.Bake(collected, CellSize, AgentRadius, Grid);
         World.Navigation.Use(this);
     }
 
@@ -56,7 +56,7 @@ public sealed class NavSurface : Behaviour
     public void Build(IReadOnlyList<WalkableArea> areas)
     {
         ArgumentNullException.ThrowIfNull(areas);
-        Grid = NavGrid.Bake(areas, CellSize, AgentRadius);
+        Grid = NavGrid.Bake(areas, CellSize, AgentRadius, Grid);
         World.Navigation.Use(this);
     }
 

@@ -46,7 +46,7 @@ public sealed class ParticleEffect : Behaviour
 
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
-    /// <summary>Cap on live particles; the pool is sized once.</summary>
+    /// <summary>Cap on live particles; the pool is sized once, and taken from the world's spare pools.</summary>
     public int MaxParticles { get; set; } = 256;
 
     /// <summary>Destroys the object once the effect has stopped and its last particle is gone.</summary>
@@ -97,6 +97,14 @@ public sealed class ParticleEffect : Behaviour
     }
 
     protected override void OnDisable() => World.Rendering.Remove(this);
+
+    // Hit sparks come and go by the hundred: their pools go back for the next copy.
+    protected override void OnDestroy()
+    {
+        World.Rendering.Spares.Return(pool);
+        pool = [];
+        count = 0;
+    }
 
     /// <summary>Advances the effect by a step of scaled time; true when it should now be destroyed.</summary>
     internal bool Advance(float dt)
@@ -162,7 +170,9 @@ public sealed class ParticleEffect : Behaviour
         var size = Math.Max(1, MaxParticles);
         if (pool.Length != size)
         {
-            pool = new Particle[size];
+            var spares = World.Rendering.Spares;
+            spares.Return(pool);
+            pool = spares.Rent(size);
             count = 0;
         }
     }
@@ -224,6 +234,51 @@ public struct Particle
     public float Life;
     public float Size;
     public Color Color;
+}
+
+/// <summary>
+/// Particle pools of effects that are gone, by size, for the next effect of that size: one-shot
+/// effects of the same template then reuse the same few arrays instead of making one each.
+/// </summary>
+internal sealed class ParticleSpares
+{
+    // Beyond this many idle pools of one size a returned one is left to the collector.
+    private const int KeepPerSize = 64;
+
+    private readonly Dictionary<int, Stack<Particle[]>> bySize = [];
+
+    public int Idle { get; private set; }
+
+    public Particle[] Rent(int size)
+    {
+        if (bySize.TryGetValue(size, out var stack) && stack.TryPop(out var pool))
+        {
+            Idle--;
+            return pool;
+        }
+
+        return new Particle[size];
+    }
+
+    public void Return(Particle[] pool)
+    {
+        if (pool.Length == 0)
+        {
+            return;
+        }
+
+        if (!bySize.TryGetValue(pool.Length, out var stack))
+        {
+            stack = new Stack<Particle[]>();
+            bySize.Add(pool.Length, stack);
+        }
+
+        if (stack.Count < KeepPerSize)
+        {
+            stack.Push(pool);
+            Idle++;
+        }
+    }
 }
 
 /// <summary>Advances every live particle effect once a frame.</summary>

@@ -25,6 +25,9 @@ public sealed class RenderLists
     /// <summary>Interface roots, in draw order (sort order, then enable order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>Particle pools left by destroyed effects, handed to new ones.</summary>
+    internal ParticleSpares Spares { get; } = new();
+
     /// <summary>The first enabled camera: the one the scene is drawn through.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 

@@ -16,6 +16,12 @@ public sealed class ShapeRenderer : Behaviour
     /// <summary>Adds a part; returns the renderer so parts can be chained.</summary>
     public ShapeRenderer Add(ShapePart part)
     {
+        // Most renderers carry one part (a figure's body, head, weapon each have their own).
+        if (parts.Capacity == 0)
+        {
+            parts.Capacity = 1;
+        }
+
         parts.Add(part);
         return this;
     }

@@ -35,7 +35,10 @@ public sealed partial class GameContent
             throw new ContentException(result.Problems);
         }
 
-        return Install(world, result.Content);
+        var content = Install(world, result.Content);
+        // Loading is the start's long pause already: collect its garbage here, not in a frame of play.
+        World.CollectAfterLoading();
+        return content;
     }
 
     /// <summary>Builds fresh assets and templates from checked content and makes them this world's.</summary>

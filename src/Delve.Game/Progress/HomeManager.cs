@@ -73,6 +73,8 @@ public sealed class HomeManager : Behaviour
     protected override void Start()
     {
         LoadData();
+        // This scene's close saves: have the writer compiled by then, off the frame thread.
+        _ = SaveManager.WarmUp();
         // The run scene has closed, but its controller's pointer still names the run it played.
         if (SceneManager.created && active.dungeon is { } played)
         {

@@ -29,6 +29,22 @@ public static class SaveManager
         }
     }
 
+    /// <summary>
+    /// Writes a small save into nothing on the thread pool, so the writer's code is compiled by
+    /// the time the home scene closes and its first save costs the frame what every later one
+    /// does. Nothing is written anywhere.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        var sample = new SaveData
+        {
+            currency = new SCurrency(1, 1),
+            heroes = [new SHero(0, 1, 0.5f, [new SItem(0, 1, true), new SItem(1, 0, false)])],
+            finishedDungeons = [new SDungeon(0)],
+        };
+        SaveFile.Write(Stream.Null, sample);
+    });
+
     public static void Save(SaveData data)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -33,15 +33,20 @@ public static class RunInterface
     }
 
     /// <summary>A hit number: a label that rises over its unit and fades.</summary>
-    public static Template<HUD2dTmp> FloatingText() => new("Hit Text", root =>
+    public static Template<HUD2dTmp> FloatingText()
     {
-        root.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240f, 64f));
-        var label = root.AddComponent<Label>();
-        label.FontSize = 52f;
-        label.Alignment = TextAlignment.Bottom;
-        root.AddComponent(new ClipPlayer { Clips = [TextClip("TextUp", 1.15f, 0.15f), TextClip("TextCrit", 1.9f, 0.35f)] });
-        root.AddComponent(new HUD2dTmp { lifeTime = 0.9f, speed = 2.5f, height = 1.2f });
-    });
+        // One list for every copy, so the copies share one compiled set of clips.
+        List<AnimationClip> clips = [TextClip("TextUp", 1.15f, 0.15f), TextClip("TextCrit", 1.9f, 0.35f)];
+        return new("Hit Text", root =>
+        {
+            root.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(240f, 64f));
+            var label = root.AddComponent<Label>();
+            label.FontSize = 52f;
+            label.Alignment = TextAlignment.Bottom;
+            root.AddComponent(new ClipPlayer { Clips = clips });
+            root.AddComponent(new HUD2dTmp { lifeTime = 0.9f, speed = 2.5f, height = 1.2f });
+        });
+    }
 
     /// <summary>A size pop for a hit number: it starts at peak times its size and settles back to 1.</summary>
     private static AnimationClip TextClip(string name, float peak, float settle)

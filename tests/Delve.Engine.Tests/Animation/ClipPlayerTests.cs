@@ -55,6 +55,41 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void CopiesSharingOneClipListPoseOnTheirOwnAndSeeTheListAsItIsWhenTheyStart()
+    {
+        using var t = new TestWorld();
+        List<AnimationClip> shared = [Drop(0)];
+        ClipPlayer Copy()
+        {
+            var go = t.World.CreateObject("Pickup");
+            t.World.CreateObject("Model", go.Transform);
+            return go.AddComponent(new ClipPlayer { Clips = shared });
+        }
+
+        var a = Copy();
+        var b = Copy();
+        Assert.True(a.Play("Drop0"));
+        t.Run(12, Dt);
+        Assert.Equal(1f, a.Transform.GetChild(0).LocalPosition.Y, 2);
+        Assert.Equal(0f, b.Transform.GetChild(0).LocalPosition.Y);
+
+        // A copy made after the list changed plays the new clip; one made before needs Rebind.
+        shared.Add(TextUp());
+        var c = Copy();
+        Assert.True(c.Play("TextUp"));
+        Assert.False(b.Play("TextUp"));
+        b.Rebind();
+        Assert.True(b.Play("TextUp"));
+
+        // Rebind reads the clips again even when the list itself is the same.
+        shared[0].Tracks[0].Keys[1].Position = new Vector3(0f, 3f, 0f);
+        a.Rebind();
+        Assert.True(a.Play("Drop0"));
+        t.Run(12, Dt);
+        Assert.Equal(3f, a.Transform.GetChild(0).LocalPosition.Y, 2);
+    }
+
+    [Fact]
     public void PlayingAnUnknownClipOrFromAnEmptyPlayerPlaysNothing()
     {
         using var t = new TestWorld();

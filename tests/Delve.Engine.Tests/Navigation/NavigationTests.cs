@@ -328,4 +328,35 @@ public class NavigationTests
         Assert.Contains(corners, c => c.Z > 6f);
         Assert.False(surface.IsWalkable(Vector3.Zero));
     }
+
+    [Fact]
+    public void ARebakeIntoTheBuffersOfALargerFloorKeepsNothingOfIt()
+    {
+        using var t = new TestWorld();
+        // A wide solid floor first, then the gap layout over the same cells: a cell left over from
+        // the first bake would open the gap and let the path run straight across.
+        var surface = Floor(t.World, new WalkableArea(Vector3.Zero, new Vector2(40f, 40f)));
+        var corners = new List<Vector3>();
+        Assert.True(t.World.Navigation.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), corners));
+        Assert.All(corners, c => Assert.Equal(0f, c.Z, 2));
+
+        surface.Build(
+        [
+            new WalkableArea(new Vector3(-6f, 0f, 0f), new Vector2(6f, 6f)),
+            new WalkableArea(new Vector3(6f, 0f, 0f), new Vector2(6f, 6f)),
+            new WalkableArea(new Vector3(0f, 0f, 8f), new Vector2(18f, 3f)),
+            new WalkableArea(new Vector3(-7.5f, 0f, 5f), new Vector2(3f, 4f)),
+            new WalkableArea(new Vector3(7.5f, 0f, 5f), new Vector2(3f, 4f)),
+        ]);
+        Assert.False(surface.IsWalkable(Vector3.Zero));
+        Assert.False(surface.IsWalkable(new Vector3(15f, 0f, -15f)));
+        Assert.True(t.World.Navigation.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), corners));
+        Assert.Contains(corners, c => c.Z > 6f);
+
+        // And back to a larger floor than either: the buffers grow and the gap is floor again.
+        surface.Build([new WalkableArea(new Vector3(0f, 0f, 0f), new Vector2(60f, 60f))]);
+        Assert.True(surface.IsWalkable(Vector3.Zero));
+        Assert.True(t.World.Navigation.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), corners));
+        Assert.All(corners, c => Assert.Equal(0f, c.Z, 2));
+    }
 }

@@ -59,6 +59,44 @@ public class DrawableTests
         Assert.False(fx.IsPlaying);
     }
 
+    [Fact]
+    public void AGoneEffectsPoolServesTheNextEffectOfItsSizeEmptyAndInItsOwnPlace()
+    {
+        using var t = new TestWorld();
+        ParticleEffect Hit(Vector3 at, int max)
+        {
+            var go = t.World.CreateObject("hit");
+            go.Transform.Position = at;
+            var fx = go.AddComponent<ParticleEffect>();
+            fx.Burst = 12;
+            fx.EmissionRate = 0f;
+            fx.Duration = 0.2f;
+            fx.Lifetime = 5f;
+            fx.Speed = 0f;
+            fx.MaxParticles = max;
+            return fx;
+        }
+
+        var first = Hit(Vector3.Zero, 32);
+        t.Step();
+        Assert.Equal(12, first.ParticleCount);
+        t.World.Destroy(first.GameObject);
+        t.Step();
+        Assert.Equal(1, t.World.Rendering.Spares.Idle);
+
+        // Another size makes its own pool; the same size takes the spare one.
+        var other = Hit(Vector3.Zero, 64);
+        var second = Hit(new Vector3(5f, 0f, 0f), 32);
+        t.Step();
+        Assert.Equal(0, t.World.Rendering.Spares.Idle);
+        Assert.Equal(12, other.ParticleCount);
+        Assert.Equal(12, second.ParticleCount);
+        for (var i = 0; i < second.ParticleCount; i++)
+        {
+            Assert.Equal(new Vector3(5f, 0f, 0f), second.GetParticle(i).Position);
+        }
+    }
+
     [Theory]
     [InlineData(2147483648f, 0)]
     [InlineData(4294967296f, 0)]
