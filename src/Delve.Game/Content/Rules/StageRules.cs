@@ -18,6 +18,7 @@ internal static class StageRules
 
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<StageDto>> files, ContentCheck check)
     {
+        var units = PlacedRules.Units(set);
         foreach (var file in files)
         {
             var s = file.Data;
@@ -28,7 +29,7 @@ internal static class StageRules
 
             var floorOk = Floor(file, s, check);
             Shapes(file, s, check);
-            Points(file, s, floorOk, check);
+            Points(file, s, floorOk, units, check);
 
             if (floorOk)
             {
@@ -109,7 +110,7 @@ internal static class StageRules
         }
     }
 
-    private static void Points(ContentFile file, StageDto s, bool floorOk, ContentCheck check)
+    private static void Points(ContentFile file, StageDto s, bool floorOk, Dictionary<UnitId, UnitDto> units, ContentCheck check)
     {
         OnFloor("path", s.path, "The path point");
         if (floorOk && !StageLayout.OnFloor(s, new Vector3(0f, 0f, EdgeInset)))
@@ -146,10 +147,7 @@ internal static class StageRules
             OnFloor(JsonPaths.Member(at, "position"), r.position, "A reach point");
         }
 
-        for (var i = 0; i < s.placed.Count; i++)
-        {
-            OnFloor(JsonPaths.Member(JsonPaths.Element("placed", i), "position"), s.placed[i].position, "A placed unit");
-        }
+        PlacedRules.Check(file, s.placed, units, "by the floor's enemy lines", (path, point) => OnFloor(path, point, "A placed unit"), check);
 
         void OnFloor(string path, List<float> point, string what)
         {
@@ -214,6 +212,12 @@ internal static class StageRules
         for (var i = 0; i < s.reachPoints.Count; i++)
         {
             Test(JsonPaths.Element("reachPoints", i), s.reachPoints[i].position, "this reach point");
+        }
+
+        // The hero has to walk up to a chest to break it, and its stage ends only then.
+        for (var i = 0; i < s.placed.Count; i++)
+        {
+            Test(JsonPaths.Element("placed", i), s.placed[i].position, "this placed unit");
         }
 
         void Test(string path, List<float> point, string what, Vector3 inward = default)
