@@ -57,19 +57,22 @@ public static class ContentCheckCommand
     /// The start-up check: on bad content prints the same list to the error stream and answers false,
     /// so the game exits 1 instead of starting.
     /// </summary>
-    public static bool CheckAtStartup(string folder, TextWriter error)
+    public static bool CheckAtStartup(string folder, TextWriter error) => LoadAtStartup(folder, error) is not null;
+
+    /// <summary>The start-up check that keeps what it read: the content, or none after the list of its problems.</summary>
+    public static ContentSet? LoadAtStartup(string folder, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
         var result = ContentLoader.Load(folder);
         if (result.Ok)
         {
-            return true;
+            return result.Content;
         }
 
         var shown = Shown(folder);
         error.WriteLine($"The game cannot start: its content in {shown} has problems.");
         Print(result.Problems, shown, error);
-        return false;
+        return null;
     }
 
     private static void Print(IReadOnlyList<ContentProblem> problems, string shown, TextWriter writer)

@@ -37,6 +37,12 @@ public static class DelveCommandLine
                 }
             }
 
+            if (parse.CommandResult.Command is { } verb && SimulateCommand.Is(verb))
+            {
+                error.WriteLine(SimulateCommand.Usage);
+                return SimulateCommand.BadOptions;
+            }
+
             error.WriteLine($"Run '{command} --help' to see what it takes.");
             return 1;
         }
@@ -57,6 +63,7 @@ public static class DelveCommandLine
         root.Subcommands.Add(SaveCommand.Create(streams));
         root.Subcommands.Add(ContentCheckCommand.Create());
         root.Subcommands.Add(ItemsCommand.Create());
+        root.Subcommands.Add(SimulateCommand.Create(environment));
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;

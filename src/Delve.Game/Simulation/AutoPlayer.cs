@@ -1,0 +1,127 @@
+using System.Numerics;
+using Delve.Engine;
+using Delve.Game.Progress;
+
+namespace Delve.Game.Simulation;
+
+/// <summary>
+/// A player who acts only as a person could: it looks at the widgets on screen (shown or hidden,
+/// cooldown shades, lit selections, labels, cost colours) and taps buttons with the pointer at
+/// their rectangles, one tap at a time. Every choice it makes comes from the world's seeded
+/// generator, so a seed replays it. A tap that should change the screen and does not stops it
+/// with <see cref="AutoPlayerStuck"/>: a button drawn but not wired is a fault, not a pause.
+/// </summary>
+public sealed partial class AutoPlayer(World world)
+{
+    /// <summary>Frames a tap's effect may take to show.</summary>
+    public const int FramesToShow = 10;
+
+    private readonly World world = world ?? throw new ArgumentNullException(nameof(world));
+    private Vector2 pointerAt;
+    private bool holding;
+    private Act waiting;
+    private int waited;
+    private Scene? scene;
+    private IEnumerator<Act>? routine;
+
+    /// <summary>Items this player crafted.</summary>
+    public int Crafted { get; private set; }
+
+    /// <summary>Set when the run has gone on too long: the player leaves it through the pause window.</summary>
+    public bool GiveUp { get; set; }
+
+    /// <summary>Feeds the pointer for the coming frame: a press, its release the frame after, or the pointer at rest.</summary>
+    public void BeforeFrame()
+    {
+        if (holding)
+        {
+            holding = false;
+            world.Pointer.Feed(pointerAt, false);
+            return;
+        }
+
+        // The host feeds the pointer every frame; so does this hand, or a press would count twice.
+        world.Pointer.Feed(pointerAt, false);
+        if (waiting.Shows is { } shows)
+        {
+            if (!shows())
+            {
+                if (++waited > FramesToShow)
+                {
+                    throw new AutoPlayerStuck($"The auto-player pressed {waiting.What} in the {world.ActiveScene.Name} scene, and nothing happened on screen.");
+                }
+
+                return;
+            }
+
+            waiting = default;
+        }
+
+        if (world.IsSceneLoadPending)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(world.ActiveScene, scene))
+        {
+            scene = world.ActiveScene;
+            routine?.Dispose();
+            routine = scene.Name switch
+            {
+                HomeManager.HomeScene => Home().GetEnumerator(),
+                HomeManager.GameScene => Run().GetEnumerator(),
+                _ => null,
+            };
+        }
+
+        if (routine is null || !routine.MoveNext())
+        {
+            return;
+        }
+
+        var act = routine.Current;
+        if (act.Button is not { } button)
+        {
+            return;
+        }
+
+        pointerAt = button.RectTransform.Rect.Center;
+        world.Pointer.Feed(pointerAt, true);
+        holding = true;
+        waiting = act;
+        waited = 0;
+    }
+
+    /// <summary>Whether a widget is drawn: its object is active in the tree and the widget itself is on.</summary>
+    private static bool Shown(Behaviour? widget) => widget is not null && widget.IsAlive && widget.IsActiveAndEnabled;
+
+    private static bool Shown(GameObject? o) => o is not null && o.IsAlive && o.ActiveInHierarchy;
+
+    /// <summary>The scene has been left, or is being left.</summary>
+    private Func<bool> Left(Scene from) => () => world.IsSceneLoadPending || !ReferenceEquals(world.ActiveScene, from);
+
+    /// <summary>The first component of a kind in the scene, hidden objects included.</summary>
+    private T? Find<T>()
+        where T : class
+    {
+        foreach (var o in world.ActiveScene.RootObjects)
+        {
+            if (o.GetComponentsInChildren<T>(includeInactive: true) is [var found, ..])
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A uniform shuffle from the world's generator.</summary>
+    private void Shuffle<T>(List<T> list)
+    {
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = world.Random.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+}
