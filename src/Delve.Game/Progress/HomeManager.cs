@@ -7,7 +7,7 @@ namespace Delve.Game.Progress;
 
 /// <summary>
 /// The home scene's controller. At start it loads the save into the hero, the account and the row,
-/// settles the last run and sends a new player into the tutorial; when the scene closes it saves.
+/// settles the last run (and saves what it brought) and sends a new player into the tutorial; when the scene closes it saves.
 /// It publishes itself for the program run, so the run scene can read the hero of the last home
 /// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
@@ -97,6 +97,12 @@ public sealed class HomeManager : Behaviour
         }
 
         World.Time.TimeScale = 1f;
+        if (SceneManager.created)
+        {
+            // What the run brought home is kept at once: a crash or a kill at home must not lose it.
+            SaveData();
+        }
+
         if (dungeonSlider is { dungeons.Length: > 0 } row && !row.TutorialDungeon.Finished)
         {
             GoToGame();

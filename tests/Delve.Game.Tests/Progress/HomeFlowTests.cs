@@ -79,6 +79,10 @@ public class HomeFlowTests
         Assert.Equal(1f, home.World.Time.TimeScale);
         Assert.Equal("Home", home.World.ActiveScene.Name);
         Assert.Same(home.Dungeons[1], home.Active.dungeon);
+
+        // Written on arrival: a crash at home loses nothing of the run.
+        var saved = SaveManager.Load()!;
+        Assert.Equal((350, 135, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
     }
 
     [Fact]
