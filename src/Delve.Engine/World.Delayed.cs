@@ -5,6 +5,9 @@ public sealed partial class World
     private readonly List<Pending> pending = [];
     private readonly List<Pending> dueBuffer = [];
 
+    /// <summary>Delayed calls and delayed destroys still waiting.</summary>
+    public int PendingCallCount => pending.Count;
+
     internal void Schedule(Behaviour target, string methodName, float delay)
     {
         ArgumentNullException.ThrowIfNull(methodName);

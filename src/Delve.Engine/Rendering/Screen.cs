@@ -30,6 +30,8 @@ public sealed class Screen
     /// <summary>Raised when the window gains (true) or loses (false) the focus: the game pauses here.</summary>
     public event Action<bool>? OnFocusChanged;
 
+    public int FocusListenerCount => OnFocusChanged?.GetInvocationList().Length ?? 0;
+
     public bool IsFullscreen { get; private set; }
 
     public bool QuitRequested { get; private set; }

@@ -79,9 +79,14 @@ public sealed class AccountData
         save.totalPlayedTime = totalPlayedTime;
     }
 
+    /// <summary>How many handlers follow the three amounts; views must let go when their scene ends.</summary>
+    public int ListenerCount => Count(OnCoinChanged) + Count(OnGemsChanged) + Count(OnGameCoinChanged);
+
     public void OnCoinChangedHandler() => OnCoinChanged?.Invoke(coin);
 
     public void OnGemsChangedHandler() => OnGemsChanged?.Invoke(gem);
 
     public void OnGameCoinChangedHandler() => OnGameCoinChanged?.Invoke(gameCoin);
+
+    private static int Count(Action<int>? handlers) => handlers?.GetInvocationList().Length ?? 0;
 }

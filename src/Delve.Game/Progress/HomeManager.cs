@@ -140,5 +140,9 @@ public sealed class HomeManager : Behaviour
         internal Action? onBeforSceneChange;
         internal Action<SaveRecord?>? onLoadData;
         internal Action<SaveRecord>? onSaveData;
+
+        /// <summary>How many handlers the three events hold.</summary>
+        public int ListenerCount =>
+            (onBeforSceneChange?.GetInvocationList().Length ?? 0) + (onLoadData?.GetInvocationList().Length ?? 0) + (onSaveData?.GetInvocationList().Length ?? 0);
     }
 }
