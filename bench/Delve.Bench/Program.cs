@@ -19,6 +19,8 @@ public static class Program
                 return RenderBench.Run(args[1..]);
             case "save-post":
                 return SavePostBench.Run(args[1..]);
+            case "simulate":
+                return SimulateBench.Run(args[1..]);
             case "fuzz-content":
                 return ContentFuzz.Run(args[1..]);
         }
