@@ -7,8 +7,9 @@ public sealed partial class AutoPlayer
 {
     /// <summary>
     /// At home: the hero panel first, where every open slot gets the best item of its list that is
-    /// owned or can be paid for, and the worn items then take a rank each, round after round, while
-    /// the coins last; then the row, walked to the last dungeon that is open, and play.
+    /// owned or can be paid for; once every open slot wears something, the worn items take a rank
+    /// each, round after round, while the coins last; then the row, walked to the last dungeon that
+    /// is open, and play.
     /// </summary>
     private IEnumerable<Act> Home()
     {
@@ -25,14 +26,19 @@ public sealed partial class AutoPlayer
         {
             yield return Act.Tap(heroTab, "the Hero tab", () => Shown(hero.GameObject));
             var dressed = new List<UISlotView>();
-            foreach (var act in Dress(hero, window, keys.closeButton, dressed))
+            var open = 0;
+            foreach (var act in Dress(hero, window, keys.closeButton, dressed, () => open++))
             {
                 yield return act;
             }
 
-            foreach (var act in RankUp(window, keys.closeButton, dressed))
+            // Coins go to ranks only once every open slot wears something: until then they are saved up.
+            if (dressed.Count == open)
             {
-                yield return act;
+                foreach (var act in RankUp(window, keys.closeButton, dressed))
+                {
+                    yield return act;
+                }
             }
 
             yield return Act.Tap(dungeonsTab, "the Dungeons tab", () => Shown(dungeons.GameObject));
@@ -51,7 +57,7 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>Each open slot, in an order drawn anew: the best item of its list that is owned or affordable goes on.</summary>
-    private IEnumerable<Act> Dress(UIHeroView hero, UIItemViewWin window, Button? close, List<UISlotView> dressed)
+    private IEnumerable<Act> Dress(UIHeroView hero, UIItemViewWin window, Button? close, List<UISlotView> dressed, Action counted)
     {
         List<UISlotView> slots = [.. new[] { hero.slotHead, hero.slotNeck, hero.slotShoulder, hero.slotRing, hero.slotBody, hero.slotHands, hero.slotBoots, hero.slotWeapon }.OfType<UISlotView>()];
         Shuffle(slots);
@@ -62,6 +68,7 @@ public sealed partial class AutoPlayer
                 continue;
             }
 
+            counted();
             yield return Act.Tap(slotButton, $"the {slot.SlotType} slot", () => Shown(window.GameObject));
             List<UISlotView> tiles = [.. window.slots.Where(static t => Shown(t.GameObject))];
             var worn = tiles.FindIndex(t => Shown(t.SelectImg) && Owned(t) && !Shown(window.equipBtn));

@@ -46,7 +46,7 @@ public sealed class ArenaWindowTests : IDisposable
     public void MidFightTheSpellsShowABurningZoneAWardAndTheSpellBar()
     {
         var shot = Path.Combine(folder, "fight.png");
-        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "900", "--scene", "Arena", "--seed", "3");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "900", "--scene", "Arena", "--seed", "4");
         Assert.True(code == 0, $"delve exited with {code}:\n{output}");
         var png = PngReader.Load(shot);
         int fire = 0, ward = 0, bar = 0;
