@@ -64,8 +64,8 @@ public sealed partial class AutoPlayer(World world)
 
         if (!ReferenceEquals(world.ActiveScene, scene))
         {
+            Forget();
             scene = world.ActiveScene;
-            routine?.Dispose();
             routine = scene.Name switch
             {
                 HomeManager.HomeScene => Home().GetEnumerator(),
@@ -90,6 +90,25 @@ public sealed partial class AutoPlayer(World world)
         holding = true;
         waiting = act;
         waited = 0;
+    }
+
+    /// <summary>After a frame: a scene that has closed takes the routine that played it along, so nothing of it is held here.</summary>
+    public void AfterFrame()
+    {
+        if (scene is not null && !ReferenceEquals(world.ActiveScene, scene))
+        {
+            Forget();
+        }
+    }
+
+    private void Forget()
+    {
+        routine?.Dispose();
+        routine = null;
+        scene = null;
+        waiting = default;
+        ready.Clear();
+        refused.Clear();
     }
 
     /// <summary>Whether a widget is drawn: its object is active in the tree and the widget itself is on.</summary>

@@ -97,8 +97,10 @@ internal sealed class RunWatch
         {
             generator.OnStageChanged -= stage;
             generator.OnFinishDungeon -= finish;
+            generator = null;
         }
 
+        watchedStage = null;
         seen.Clear();
         var result = finished ? RunRecord.Finished : TimedOut ? RunRecord.TimedOut : died ? RunRecord.Died : "left";
         return new RunRecord(number, Dungeon, result, level, kills, coins, floor, floors, stages, Frames * frameTime, Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds);

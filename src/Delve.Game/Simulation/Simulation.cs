@@ -52,6 +52,7 @@ public sealed class Simulation(World world, SimulationOptions options)
         {
             Player.BeforeFrame();
             world.Step(options.FrameTime);
+            Player.AfterFrame();
             frames++;
             var scene = world.ActiveScene;
             if (run is not null)
@@ -69,6 +70,8 @@ public sealed class Simulation(World world, SimulationOptions options)
                 }
 
                 var record = run.End(records.Count + 1, options.FrameTime);
+                // The watch holds the run's generator: let go of it before the heap is weighed.
+                run = null;
                 if (options.MeasureHeap)
                 {
                     record = record with { HeapBytes = Heap() };
@@ -76,7 +79,6 @@ public sealed class Simulation(World world, SimulationOptions options)
 
                 records.Add(record);
                 onRun(record);
-                run = null;
             }
 
             if (scene.Name == HomeManager.GameScene && records.Count < options.Runs)
