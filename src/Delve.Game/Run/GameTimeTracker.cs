@@ -3,7 +3,10 @@ using Delve.Engine.Ui;
 
 namespace Delve.Game.Run;
 
-/// <summary>The run's clock: whole minutes and seconds of game time, as 0:7 or 12:30.</summary>
+/// <summary>
+/// The run's clock: whole minutes and seconds of game time since the run began, as 0:7 or 12:30.
+/// It counts from the run's start, as the played time the run records does, not from the program's.
+/// </summary>
 public sealed class GameTimeTracker : Behaviour
 {
     public Label? text;
@@ -15,7 +18,7 @@ public sealed class GameTimeTracker : Behaviour
 
     protected override void FixedUpdate()
     {
-        var seconds = (int)Math.Floor(World.Time.TimeAsDouble);
+        var seconds = (int)Math.Floor(World.Time.TimeSinceSceneLoad);
         // The text only changes once a second, so only then is a new one made.
         if (text is null || seconds == shown)
         {

@@ -10,14 +10,16 @@ namespace Delve.Game.Scenes;
 /// A dungeon of the home row as a small keep that shows what waits inside: it stands on the first
 /// floor's ground in that floor's fog, its tiers wear its floors' light from the way in at the
 /// bottom to the deepest floor at the top, its windows glow with their fog and its gate opens on
-/// the dark behind the first floor. It has a tier and a gold stud for every level.
+/// the dark behind the first floor. It has a tier for every floor and a gold stud for every level.
 /// </summary>
 public static class DungeonModel
 {
     public const int MaxTiers = 6;
 
-    /// <summary>How many studs the plinth has room for.</summary>
-    public const int MaxStuds = 10;
+    /// <summary>How many studs the plinth has room for: two rows of ten.</summary>
+    public const int MaxStuds = 20;
+
+    private const int StudsPerRow = 10;
 
     public static readonly Color Stud = new(0.95f, 0.78f, 0.3f);
 
@@ -33,11 +35,11 @@ public static class DungeonModel
         fog = new Color(0.08f, 0.08f, 0.09f),
     };
 
-    /// <summary>Tiers of the keep: one for each dungeon level, at least one and at most six.</summary>
+    /// <summary>Tiers of the keep: one for each floor, at least one and at most six; the studs tell the level.</summary>
     public static int Tiers(DungeonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return Math.Clamp(data.level, 1, MaxTiers);
+        return Math.Clamp(data.floors.Length, 1, MaxTiers);
     }
 
     /// <summary>The floor whose colours a tier wears: the first floors low, the deepest at the top.</summary>
@@ -109,14 +111,18 @@ public static class DungeonModel
         shape.Add(ShapeKind.Box, Lift(first.cameraBg, 0.1f), new Vector3(0f, 0.75f, -2.05f), new Vector3(1f, 1.2f, 0.05f));
     }
 
-    /// <summary>One gold stud for each level along the plinth's front edge.</summary>
+    /// <summary>One gold stud for each level along the plinth's front edge, a second row in front past ten.</summary>
     private static void Studs(ShapeRenderer shape, int level)
     {
         var n = Math.Clamp(level, 0, MaxStuds);
-        for (var i = 0; i < n; i++)
+        for (var row = 0; row * StudsPerRow < n; row++)
         {
-            var x = (i - ((n - 1) / 2f)) * 0.46f;
-            shape.Add(ShapeKind.Sphere, Stud, new Vector3(x, 0.34f, -2.8f), new Vector3(0.32f, 0.32f, 0.32f));
+            var inRow = Math.Min(StudsPerRow, n - (row * StudsPerRow));
+            for (var i = 0; i < inRow; i++)
+            {
+                var x = (i - ((inRow - 1) / 2f)) * 0.42f;
+                shape.Add(ShapeKind.Sphere, Stud, new Vector3(x, 0.3f, -2.55f - (row * 0.42f)), new Vector3(0.3f, 0.3f, 0.3f));
+            }
         }
     }
 

@@ -107,6 +107,7 @@ public class RunControllerTests
         var ticks = run.World.Global<FPSUpdate.TickLists>();
         var (norm, slow) = (ticks.UpdateCount, ticks.SlowUpdateCount);
         var (first, player) = (SceneManager.me, run.Player);
+        run.Step(150);
         SceneManager.NextStage();
         SceneManager.GameData!.GainXP(50f);
         SceneManager.IsPause = true;
@@ -120,6 +121,9 @@ public class RunControllerTests
         Assert.Equal((0, 0), (run.Generator.FloorIndex, run.Generator.StageIndex));
         Assert.Equal((0f, 1f), (SceneManager.GameData!.exp.Value, run.World.Time.TimeScale));
         Assert.Equal((norm, slow), (ticks.UpdateCount, ticks.SlowUpdateCount));
+        // The clock is the run's own: it starts again with the run, as the played time does.
+        var clock = run.World.ActiveScene.RootObjects.SelectMany(static o => o.GetComponentsInChildren<GameTimeTracker>()).Single();
+        Assert.Equal("0:0", clock.text!.Text);
     }
 
     [Theory]

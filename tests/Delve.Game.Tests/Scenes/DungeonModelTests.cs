@@ -26,13 +26,13 @@ public class DungeonModelTests
     }
 
     [Fact]
-    public void AHigherLevelStandsTallerAndCarriesAStudForEachLevel()
+    public void ADeeperDungeonStandsTallerAndCarriesAStudForEachLevel()
     {
         using var t = new TestWorld();
         var tops = new List<float>();
-        foreach (var level in new[] { 1, 3, 5 })
+        foreach (var (level, floors) in new[] { (1, 1), (9, 2), (18, 4) })
         {
-            var parts = Parts(t, new DungeonData { level = level, floors = [Moss, Ember] });
+            var parts = Parts(t, new DungeonData { level = level, floors = [.. Enumerable.Repeat(Moss, floors)] });
             Assert.Equal(level, parts.Count(static p => p.Color == DungeonModel.Stud));
             tops.Add(parts.Max(static p => p.Offset.Y + (p.Scale.Y / 2f)));
         }
