@@ -177,7 +177,8 @@ public static class RunBench
         }
     }
 
-    private static int? Option(string[] args, string name)
+    /// <summary>A whole-number option of a bench mode, or null when it is not given.</summary>
+    internal static int? Option(string[] args, string name)
     {
         for (var i = 0; i < args.Length - 1; i++)
         {

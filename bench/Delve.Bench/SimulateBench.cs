@@ -17,8 +17,8 @@ public static class SimulateBench
 {
     public static int Run(string[] args)
     {
-        var runs = Option(args, "--runs") ?? 20;
-        var seed = Option(args, "--seed") ?? 1;
+        var runs = RunBench.Option(args, "--runs") ?? 20;
+        var seed = RunBench.Option(args, "--seed") ?? 1;
         var loaded = ContentLoader.Load(ContentFolder.Default);
         if (!loaded.Ok)
         {
@@ -53,18 +53,5 @@ public static class SimulateBench
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static int? Option(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
-            }
-        }
-
-        return null;
     }
 }

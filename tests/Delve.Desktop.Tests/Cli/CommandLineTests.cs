@@ -16,13 +16,7 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private string? Environment(string name) => name switch
-    {
-        "HOME" => home.Path,
-        "XDG_CONFIG_HOME" => home.File("config"),
-        "XDG_DATA_HOME" => home.File("data"),
-        _ => null,
-    };
+    private string? Environment(string name) => OwnEnvironment.In(home)(name);
 
     private (int Code, string Out, string Err) Run(params string[] args) => Run(out _, out _, args);
 

@@ -14,13 +14,7 @@ public sealed class SimulateCommandTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private string? Environment(string name) => name switch
-    {
-        "HOME" => home.Path,
-        "XDG_CONFIG_HOME" => home.File("config"),
-        "XDG_DATA_HOME" => home.File("data"),
-        _ => null,
-    };
+    private string? Environment(string name) => OwnEnvironment.In(home)(name);
 
     private (int Code, string Out, string Err) Simulate(params string[] args)
     {
