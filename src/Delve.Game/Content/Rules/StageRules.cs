@@ -18,22 +18,36 @@ internal static class StageRules
 
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<StageDto>> files, ContentCheck check)
     {
-        foreach (var file in files)
+        // Each stage bakes a walkable surface of its own, so the stages are checked side by side;
+        // their problems join in the files' order.
+        var found = new ContentCheck[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
-            var s = file.Data;
-            if (string.IsNullOrWhiteSpace(s.name))
-            {
-                check.Report(file, "name", "'name' must name the stage.");
-            }
+            var part = check.Fork();
+            Check(files[i], part);
+            found[i] = part;
+        });
+        foreach (var part in found)
+        {
+            check.Take(part);
+        }
+    }
 
-            var floorOk = Floor(file, s, check);
-            Shapes(file, s, check);
-            Points(file, s, floorOk, check);
+    private static void Check(ContentFile<StageDto> file, ContentCheck check)
+    {
+        var s = file.Data;
+        if (string.IsNullOrWhiteSpace(s.name))
+        {
+            check.Report(file, "name", "'name' must name the stage.");
+        }
 
-            if (floorOk)
-            {
-                Reachable(file, s, check);
-            }
+        var floorOk = Floor(file, s, check);
+        Shapes(file, s, check);
+        Points(file, s, floorOk, check);
+
+        if (floorOk)
+        {
+            Reachable(file, s, check);
         }
     }
 
