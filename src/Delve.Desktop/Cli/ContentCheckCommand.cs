@@ -57,10 +57,13 @@ public static class ContentCheckCommand
     /// The start-up check: on bad content prints the same list to the error stream and answers false,
     /// so the game exits 1 instead of starting.
     /// </summary>
-    public static bool CheckAtStartup(string folder, TextWriter error)
+    public static bool CheckAtStartup(string folder, TextWriter error) => AcceptAtStartup(ContentLoader.Load(folder), folder, error);
+
+    /// <summary>The start-up check of content already read from folder.</summary>
+    public static bool AcceptAtStartup(ContentLoadResult result, string folder, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(result);
         ArgumentNullException.ThrowIfNull(error);
-        var result = ContentLoader.Load(folder);
         if (result.Ok)
         {
             return true;
