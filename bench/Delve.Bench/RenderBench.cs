@@ -3,15 +3,20 @@ using System.Numerics;
 using Delve.Desktop.Host;
 using Delve.Engine;
 using Delve.Engine.Rendering;
+using Delve.Engine.Storage;
 using Delve.Engine.Ui;
+using Delve.Game.Scenes;
+using Delve.Game.Ui.Run;
 using Image = Delve.Engine.Ui.Image;
 
 namespace Delve.Bench;
 
 /// <summary>
 /// Window frame times for N low-poly figures with a health bar and a label each plus a HUD, at
-/// 540 x 960, through our host; then the same scene with bare raylib calls, in the same run, as
-/// the reference. Needs a display (run it under xvfb-run on a headless machine).
+/// 540 x 960, through our host; then the run scene of a dungeon with its whole interface (hit
+/// numbers, health bars, the HUD, the spell buttons, and the perk window whenever a level-up opens
+/// it, which the pilot takes); then the first scene with bare raylib calls, in the same run, as the
+/// reference. Needs a display (run it under xvfb-run on a headless machine).
 /// </summary>
 public static class RenderBench
 {
@@ -21,8 +26,13 @@ public static class RenderBench
     {
         var units = Option(args, "--units", 200);
         var frames = Option(args, "--frames", 600);
+        var dungeon = Option(args, "--dungeon", 1);
         var world = new World(new WorldOptions { Seed = 7, LogSink = new MemoryLogSink() });
         world.RegisterScene("Bench", w => BuildScene(w, units));
+        GameScenes.Register(world);
+        // A run that ended would go home, which saves: never into the player's own folder.
+        var data = Directory.CreateTempSubdirectory("delve-render-").FullName;
+        world.Storage = new GameStorage(data, world.Log);
         using var host = DesktopHost.Open(world, new WindowSettings(), vsync: false, audio: false, Console.Error);
         if (host is null)
         {
@@ -45,6 +55,7 @@ public static class RenderBench
 
         // Managed garbage from the measured (steady) frames: the host should make none.
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated / (double)frames:F1}"));
+        var run = MeasureRun(world, host, dungeon, frames);
 
         var figures = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
         var parts = Parts.Select(p => new ReferenceScene.Part(p.Kind, p.Color, p.Offset, p.Scale)).ToArray();
@@ -53,8 +64,51 @@ public static class RenderBench
         Array.Sort(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render units={units} frames={frames} p50_ms={Percentile(ours, 0.5):F2} p99_ms={Percentile(ours, 0.99):F2} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+        if (run is { } r)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={Percentile(r.Times, 0.5):F2} p99_ms={Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+        }
+
         world.Dispose();
-        return 0;
+        Directory.Delete(data, recursive: true);
+        return run is null ? 1 : 0;
+    }
+
+    /// <summary>The run scene of a dungeon with its whole interface, played by the pilot; sorted frame times.</summary>
+    private static (double[] Times, int Shapes, int Windows, double Allocated)? MeasureRun(World world, DesktopHost host, int dungeon, int frames)
+    {
+        if (!GameScene.ChooseDungeon(world, dungeon, out var known))
+        {
+            Console.Error.WriteLine($"render: there is no dungeon with the id {dungeon}; the dungeons are {known}.");
+            return null;
+        }
+
+        world.LoadScene(GameScene.Name);
+        var pilot = new RunPilot();
+        var times = new double[frames];
+        int most = 0, windows = 0;
+        var open = false;
+        var allocated = 0L;
+        for (var i = 0; i < Warmup + frames; i++)
+        {
+            pilot.BeforeFrame(world);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var ms = host.TimedFrame(1f / 60f);
+            if (i >= Warmup)
+            {
+                times[i - Warmup] = ms;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            most = Math.Max(most, world.Rendering.Shapes.Count);
+            var shown = UIManager.me?.perks?.IsShown ?? false;
+            windows += shown && !open ? 1 : 0;
+            open = shown;
+        }
+
+        Array.Sort(times);
+        return (times, most, windows, allocated / (double)frames);
     }
 
     /// <summary>Where unit i stands: rows filling the ground in front of the camera.</summary>

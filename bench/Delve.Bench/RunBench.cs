@@ -9,8 +9,9 @@ using Delve.Game.Scenes;
 namespace Delve.Bench;
 
 /// <summary>
-/// A whole dungeon played headless at 1/60 s frames, the player fighting on its own, with every
-/// frame timed (the frames that build a floor and change a stage included).
+/// A whole dungeon played headless at 1/60 s frames, the hero fighting on its own and the pilot
+/// taking the tutorial's first cast and the perks, with every frame timed (the frames that build a
+/// floor and change a stage included).
 /// --worst N also lists the N longest frames with what went on in them: bytes allocated, collections
 /// and their pause, and time the compiler took on this thread.
 /// Run: dotnet run -c Release --project bench/Delve.Bench -- run --dungeon ID [--seed N] [--worst N]
@@ -78,8 +79,10 @@ public static class RunBench
         void Count() => counted++;
         SceneGenerator? generator = null;
         var outcome = "stuck";
+        var pilot = new RunPilot();
         for (var frame = 0; frame < MaxFrames; frame++)
         {
+            pilot.BeforeFrame(world);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
             var pause = GC.GetTotalPauseDuration();

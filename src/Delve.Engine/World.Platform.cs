@@ -28,7 +28,7 @@ public sealed partial class World
     public KeyMap Keys => keys ??= new KeyMap(Keyboard);
 
     /// <summary>The window as the game sees it: logical size, focus, quit requests.</summary>
-    public Screen Screen => screen ??= new Screen(this);
+    public Screen Screen => screen ??= new Screen(this, portraitWidth, portraitHeight);
 
     /// <summary>Everything that draws, kept up to date as components are enabled and disabled.</summary>
     public RenderLists Rendering { get; } = new();
@@ -37,4 +37,6 @@ public sealed partial class World
 
     private KeyMap? keys;
     private Screen? screen;
+    private readonly int portraitWidth;
+    private readonly int portraitHeight;
 }

@@ -36,6 +36,8 @@ public sealed partial class World : IDisposable
         Log = new Log(options.LogSink ?? new ConsoleLogSink());
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        portraitWidth = options.ScreenWidth;
+        portraitHeight = options.ScreenHeight;
         ActiveScene = new Scene(string.Empty);
         AddEngineSystems();
     }

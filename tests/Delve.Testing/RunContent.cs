@@ -32,6 +32,14 @@ public static class RunContent
         return stage;
     }
 
+    /// <summary>The same room with that unit standing in it from the start.</summary>
+    public static StageDto WithPlaced(StageDto stage, int unit, float x, float z)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        stage.placed.Add(new PlacedUnitDto { unit = new UnitId(unit), position = [x, 0f, z] });
+        return stage;
+    }
+
     public static StageSlotDto Slot(int? stage, params UnitSpawnDto[] units) =>
         new() { stage = stage is { } s ? new StageId(s) : null, units = [.. units] };
 

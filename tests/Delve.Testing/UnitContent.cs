@@ -82,6 +82,30 @@ public static class UnitContent
         return a;
     }
 
+    /// <summary>A chest that never strikes back, with a coin a hit.</summary>
+    public static UnitDto Chest(int id, string name = "Chest")
+    {
+        var chest = Unit(id, name, attackType: eAttackType.None);
+        chest.kind = eUnitKind.Chest;
+        chest.pathType = ePathType.CantMove;
+        chest.rewards = new RewardsDto { coinMin = 1, coinMax = 1 };
+        return chest;
+    }
+
+    /// <summary>A crate of that many coins: one point of health, nothing else.</summary>
+    public static UnitDto Prop(int id, string name = "Crate", int coins = 2) => new()
+    {
+        id = new UnitId(id),
+        name = name,
+        kind = eUnitKind.Props,
+        faction = eFaction.Enemy,
+        size = 0.5f,
+        attackType = eAttackType.None,
+        pathType = ePathType.CantMove,
+        rewards = new RewardsDto { coinMin = coins, coinMax = coins },
+        model = [new ModelPartDto { name = "Box", shape = ShapeKind.Box, color = "#806040", offset = [0f, 0.4f, 0f], scale = [0.8f, 0.8f, 0.8f] }],
+    };
+
     /// <summary>Adds the cast states Spell1 and Spell2, whose clip releases the spell this far in.</summary>
     public static UnitDto WithCast(UnitDto unit, float releaseAt = 0.3f)
     {

@@ -1,5 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Delve.Desktop.Host;
 
 namespace Delve.Desktop.Cli;
 
@@ -18,5 +19,25 @@ internal static class OptionValues
 
         result.AddError($"{option} must be {takes}, not '{token}'.");
         return null;
+    }
+
+    /// <summary>Key presses of a screenshot run, each FRAME:KEY (a frame from 1, a key such as P, Escape or 1).</summary>
+    public static KeyPress[] KeyPresses(ArgumentResult result)
+    {
+        var option = result.Parent is OptionResult o ? o.Option.Name : result.Argument.Name;
+        var presses = new List<KeyPress>();
+        foreach (var token in result.Tokens)
+        {
+            if (KeyPress.TryParse(token.Value, out var press))
+            {
+                presses.Add(press);
+            }
+            else
+            {
+                result.AddError($"{option} takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '{token.Value}'.");
+            }
+        }
+
+        return [.. presses];
     }
 }

@@ -39,10 +39,23 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "a dungeon id, a whole number from 0"),
     };
 
+    public Option<bool> Debug { get; } = new("--debug")
+    {
+        Description = "Show the developer aids: a level-up button in runs.",
+    };
+
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
     {
         Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
         HelpName = "PATH",
+    };
+
+    public Option<KeyPress[]> Press { get; } = new("--press")
+    {
+        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P); may be given again.",
+        HelpName = "FRAME:KEY",
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = OptionValues.KeyPresses,
     };
 
     public Option<int?> Frames { get; } = new("--frames")
@@ -59,8 +72,10 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Fullscreen);
         command.Options.Add(Scene);
         command.Options.Add(Dungeon);
+        command.Options.Add(Debug);
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
+        command.Options.Add(Press);
     }
 
     /// <summary>True when --frames was given but there is no screenshot for it to count towards.</summary>
@@ -84,8 +99,10 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             Fullscreen = parse.GetValue(Fullscreen),
             Scene = parse.GetValue(Scene),
             Dungeon = parse.GetValue(Dungeon),
+            Debug = parse.GetValue(Debug),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? 60,
+            Presses = parse.GetValue(Press) ?? [],
         };
     }
 }

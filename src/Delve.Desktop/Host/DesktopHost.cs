@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly IAudioDevice? ownedAudio;
     private readonly World.Scope entered;
     private bool disposed;
+    private bool hadFocus;
 
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
@@ -124,7 +125,7 @@ public sealed class DesktopHost : IDisposable
     /// every frame is a fixed step with no input read (so a seed gives the same picture every
     /// time), and the last one is written there as a PNG.
     /// </summary>
-    public int Run(int? frameLimit, string? screenshotPath, TextWriter error)
+    public int Run(int? frameLimit, string? screenshotPath, TextWriter error, IReadOnlyList<KeyPress>? presses = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
@@ -135,10 +136,12 @@ public sealed class DesktopHost : IDisposable
             frames++;
             var capture = replay && frames == frameLimit;
             float dt;
+            FitScreen();
             if (replay)
             {
                 dt = ScreenshotStep;
                 world.Screen.SetFocused(true);
+                Replay(presses, frames);
             }
             else
             {
@@ -173,6 +176,7 @@ public sealed class DesktopHost : IDisposable
     public double TimedFrame(float dt)
     {
         var start = Stopwatch.GetTimestamp();
+        FitScreen();
         ReadInput();
         world.Step(dt);
         Raylib.BeginDrawing();
@@ -214,9 +218,37 @@ public sealed class DesktopHost : IDisposable
         ui.Draw(world, box);
     }
 
+    /// <summary>A screenshot run's keys: only the presses scripted for this frame.</summary>
+    private void Replay(IReadOnlyList<KeyPress>? presses, int frame)
+    {
+        world.Keyboard.NextFrame();
+        if (presses is null)
+        {
+            return;
+        }
+
+        foreach (var p in presses)
+        {
+            if (p.Frame == frame)
+            {
+                world.Keyboard.Press(p.Key);
+            }
+        }
+    }
+
+    /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>
+    private void FitScreen() => world.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     private void ReadInput()
     {
-        world.Screen.SetFocused(Raylib.IsWindowFocused());
+        // A window that never had the focus (a bare X server gives none) has not lost it: no pause for that.
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        if (hadFocus)
+        {
+            world.Screen.SetFocused(focused);
+        }
+
         if (keys.Feed(world.Keyboard))
         {
             Raylib.ToggleBorderlessWindowed();

@@ -136,10 +136,11 @@ public static class GameLauncher
         }
 
         start.Probe?.Mark("content");
+        world.Global<Delve.Game.Core.DebugMode>().on = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         using var signals = ExitSignals.Listen(host.RequestClose);
-        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error);
+        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
         if (code == 0 && screenshot)
         {
             output.WriteLine($"screenshot written to {Path.GetFullPath(window.ScreenshotPath!)}");

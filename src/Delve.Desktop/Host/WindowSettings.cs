@@ -29,8 +29,14 @@ public sealed record WindowSettings
 
     public int Frames { get; init; } = 1;
 
+    /// <summary>Keys a screenshot run presses, each before its frame.</summary>
+    public IReadOnlyList<KeyPress> Presses { get; init; } = [];
+
     /// <summary>The scene to open; none means the game's start scene.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Shows the developer aids (the run's level-up button).</summary>
+    public bool Debug { get; init; }
 
     /// <summary>The dungeon the run plays, by id; none keeps the game's own choice.</summary>
     public int? Dungeon { get; init; }

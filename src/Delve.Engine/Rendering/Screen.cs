@@ -8,7 +8,17 @@ public sealed class Screen
 {
     private readonly World world;
 
-    internal Screen(World world) => this.world = world;
+    internal Screen(World world, int portraitWidth, int portraitHeight)
+    {
+        this.world = world;
+        PortraitWidth = Math.Max(1, portraitWidth);
+        PortraitHeight = Math.Max(1, portraitHeight);
+    }
+
+    /// <summary>The portrait screen the game is laid out in; a wider window widens the screen from it.</summary>
+    public int PortraitWidth { get; }
+
+    public int PortraitHeight { get; }
 
     /// <summary>Logical width in pixels; the host scales this screen into any window.</summary>
     public int Width => world.ScreenWidth;
@@ -40,4 +50,26 @@ public sealed class Screen
     }
 
     public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>
+    /// Shapes the logical screen to a window: the portrait height always, and in a window wider
+    /// than portrait as much more width as the window has, so the world and the edge-anchored
+    /// widgets reach its sides instead of leaving bars. A taller window keeps the portrait screen.
+    /// </summary>
+    public void Fit(int windowWidth, int windowHeight)
+    {
+        world.ScreenHeight = PortraitHeight;
+        world.ScreenWidth = WidthFor(PortraitWidth, PortraitHeight, windowWidth, windowHeight);
+    }
+
+    /// <summary>The logical width a window of that shape gets.</summary>
+    public static int WidthFor(int portraitWidth, int portraitHeight, int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0 || (long)windowWidth * portraitHeight <= (long)portraitWidth * windowHeight)
+        {
+            return portraitWidth;
+        }
+
+        return (int)Math.Round((double)portraitHeight * windowWidth / windowHeight, MidpointRounding.AwayFromZero);
+    }
 }

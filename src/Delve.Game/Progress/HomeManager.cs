@@ -1,5 +1,6 @@
 using Delve.Engine;
 using Delve.Game.Core;
+using Delve.Game.Run;
 using SaveRecord = Delve.Game.Progress.SaveData;
 
 namespace Delve.Game.Progress;
@@ -74,17 +75,17 @@ public sealed class HomeManager : Behaviour
         LoadData();
         // This scene's close saves: have the writer compiled by then, off the frame thread.
         _ = SaveManager.WarmUp();
-        var lastRun = LastRun.Current;
-        if (lastRun.created && active.dungeon is { } played)
+        // The run scene has closed, but its controller's pointer still names the run it played.
+        if (SceneManager.created && active.dungeon is { } played)
         {
             // One gain: however much it is, the hero rises at most one level.
-            hero?.GainXp(Options.ScoreToHeroXP(lastRun.level, played.level));
+            hero?.GainXp(Options.ScoreToHeroXP(SceneManager.GameData?.Level ?? 0, played.level));
         }
 
-        if (lastRun.TotalPlayedTime >= 0)
+        if (SceneManager.TotalPlayedTime >= 0)
         {
-            accountData.totalPlayedTime += lastRun.TotalPlayedTime;
-            lastRun.TotalPlayedTime = 0;
+            accountData.totalPlayedTime += SceneManager.TotalPlayedTime;
+            SceneManager.TotalPlayedTime = 0;
         }
 
         if (accountData.gameCoin > 0)

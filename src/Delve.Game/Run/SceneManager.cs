@@ -29,13 +29,13 @@ public class SceneManager : Behaviour
     public static SceneManager? me => Me<SceneManager>.Value;
 
     /// <summary>A run controller was created in this program run; never cleared.</summary>
-    public static bool created => World.CurrentOrNull?.Global<LastRun>().created ?? false;
+    public static bool created => World.CurrentOrNull?.Global<Statics>().created ?? false;
 
     /// <summary>Seconds of the last run, written when its controller is destroyed; the home flow takes it and sets it back to 0.</summary>
     public static int TotalPlayedTime
     {
-        get => World.CurrentOrNull?.Global<LastRun>().TotalPlayedTime ?? 0;
-        set => LastRun.Current.TotalPlayedTime = value;
+        get => World.CurrentOrNull?.Global<Statics>().totalPlayedTime ?? 0;
+        set => World.Current.Global<Statics>().totalPlayedTime = value;
     }
 
     public static bool IsPause
@@ -70,6 +70,7 @@ public class SceneManager : Behaviour
 
     public static Vector3 PathPoint => ActiveStage?.PathPoint ?? Vector3.Zero;
 
+    /// <summary>The run's experience; after the run scene closed, still the last run's, which the home start reads.</summary>
     public static GameData? GameData => me?.gameData;
 
     public static SceneGenerator? Generator => me?.generator;
@@ -135,7 +136,7 @@ public class SceneManager : Behaviour
     protected override void Awake()
     {
         Me<SceneManager>.Value = this;
-        World.Global<LastRun>().created = true;
+        World.Global<Statics>().created = true;
         if (generator is not null)
         {
             generator.OnFinishDungeon += BackToHome;
@@ -168,8 +169,6 @@ public class SceneManager : Behaviour
     protected override void OnDestroy()
     {
         TotalPlayedTime = PlayedSeconds(World.Time.TimeSinceSceneLoad);
-        // The home start reads the run level the last run reached.
-        LastRun.Current.level = gameData?.Level ?? 0;
         if (generator is not null)
         {
             generator.OnFinishDungeon -= BackToHome;
@@ -227,5 +226,14 @@ public class SceneManager : Behaviour
         }
 
         camCtrl?.ResetPos();
+    }
+
+    /// <summary>What outlives the run scene for the rest of the program run.</summary>
+    public sealed class Statics
+    {
+        internal bool created;
+
+        /// <summary>Negative when there is nothing to add.</summary>
+        internal int totalPlayedTime;
     }
 }

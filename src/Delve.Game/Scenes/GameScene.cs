@@ -5,7 +5,6 @@ using Delve.Engine.Animation;
 using Delve.Engine.Audio;
 using Delve.Engine.Navigation;
 using Delve.Engine.Rendering;
-using Delve.Engine.Ui;
 using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
@@ -69,11 +68,19 @@ public static class GameScene
         // stays small enough to be made and dropped at every stage change without a full collection.
         var navmesh = generatorObject.AddComponent(new NavSurface { CellSize = 0.5f });
         manager.generator = generatorObject.AddComponent(new SceneGenerator { active = content.Assets.Active, navmesh = navmesh });
-        world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
+        var ticks = world.CreateObject("FPSUpdate");
+        ticks.AddComponent<FPSUpdate>();
         Sound(world, content.Templates.Music);
         manager.camCtrl = CameraRig(world, settings.camera);
         var ui = RunInterface.Build(world);
-        Clock(world, ui.Transform.Parent!);
+        var tutorial = RunHud.Build(world, ui, content);
+        ticks.AddComponent(new TutorialManager
+        {
+            active = content.Assets.Active,
+            finger = RunHud.Finger(),
+            uiBGOverlay = tutorial.Overlay,
+            uiSpellsPnl = tutorial.SpellsPanel,
+        });
     }
 
     private static void Sound(World world, SoundClip? music)
@@ -117,16 +124,5 @@ public static class GameScene
             lookAt = camera.Transform,
             anim = shake,
         });
-    }
-
-    private static void Clock(World world, Transform canvas)
-    {
-        var o = world.CreateObject("Clock", canvas);
-        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 70f));
-        var label = o.AddComponent<Label>();
-        label.FontSize = 48f;
-        label.Color = new Color(0.92f, 0.9f, 0.85f);
-        label.Text = GameTimeTracker.Format(0);
-        o.AddComponent(new GameTimeTracker { text = label });
     }
 }

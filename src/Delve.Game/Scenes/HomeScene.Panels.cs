@@ -56,7 +56,7 @@ public static partial class HomeScene
     /// <summary>The hero panel: level at the top, four slots down each side of the figure, the stat bars at the bottom, the item window over the middle.</summary>
     private static UIHeroView HeroPanel(World world, Transform parent, HomeLook look, AccountData account, GameObject heroObj, out Button closeButton)
     {
-        var panel = Fill(world, parent, "Hero Panel");
+        var panel = Column(world, parent, "Hero Panel");
         var level = Node(world, panel.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(620f, 160f));
         ChildLabel(world, level.Transform, "Caption", "Hero level", 40f, Dim, TextAlignment.Top);
         var levelNumber = Node(world, level.Transform, "Number", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(300f, 80f));

@@ -22,6 +22,21 @@ internal static class HomeWidgets
     public static RectTransform Fill(World world, Transform parent, string name, float margin = 0f) =>
         world.CreateObject(name, parent).AddComponent<RectTransform>().Stretch(margin);
 
+    /// <summary>
+    /// A column down the middle of the parent, as wide as the portrait screen: what is laid out
+    /// around one centre (the hero and its slots) stays together on a landscape screen.
+    /// </summary>
+    public static RectTransform Column(World world, Transform parent, string name, float width = 1080f)
+    {
+        var r = world.CreateObject(name, parent).AddComponent<RectTransform>();
+        r.AnchorMin = new Vector2(0.5f, 0f);
+        r.AnchorMax = new Vector2(0.5f, 1f);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = Vector2.Zero;
+        r.SizeDelta = new Vector2(width, 0f);
+        return r;
+    }
+
     /// <summary>A widget spanning its parent's width at one edge (bottom: 0, top: 1), of a fixed height.</summary>
     public static RectTransform Band(World world, Transform parent, string name, float edge, float offset, float height, float margin = 0f)
     {

@@ -59,17 +59,27 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AResizedWindowLetterboxesTheScreenWithBlackBars()
+    public void ATallWindowLetterboxesTheScreenAndAWideOneIsFilledToItsSides()
     {
-        var shot = Path.Combine(folder, "wide.png");
-        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "5", "--width", "900", "--height", "960", "--scene", ShowcaseScene.Name);
-        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
-        var png = PngReader.Load(shot);
+        var tall = Path.Combine(folder, "tall.png");
+        var wide = Path.Combine(folder, "wide.png");
+        foreach (var (path, w, h) in new[] { (tall, 540, 1200), (wide, 900, 960) })
+        {
+            var (code, output) = DelveProcess.Run("--screenshot", path, "--frames", "5", "--width", $"{w}", "--height", $"{h}", "--scene", ShowcaseScene.Name);
+            Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        }
+
+        var png = PngReader.Load(tall);
         var box = new Letterbox(1080, 1920, png.Width, png.Height);
-        Assert.Equal(180, box.X);
-        Assert.Equal((0, 0, 0), png[10, 10]);
-        Assert.Equal((0, 0, 0), png[png.Width - 10, 500]);
+        Assert.Equal(120, box.Y);
+        Assert.Equal((0, 0, 0), png[270, 10]);
+        Assert.Equal((0, 0, 0), png[270, png.Height - 10]);
         AssertColor(ShowcaseScene.Background, Pixel(png, box, new Vector2(40f, 1900f)));
+
+        // The sky reaches both sides of the wide window: the screen widened, the camera with it.
+        png = PngReader.Load(wide);
+        AssertColor(ShowcaseScene.Background, png[3, 10]);
+        AssertColor(ShowcaseScene.Background, png[png.Width - 4, 10]);
     }
 
     [WindowTheory]
@@ -85,7 +95,7 @@ public sealed class WindowTests : IDisposable
 
         // The note wraps into a few lines in the shipped font; a stand-in font breaks it a word a line.
         var png = PngReader.Load(shot);
-        var box = new Letterbox(1080, 1920, png.Width, png.Height);
+        var box = new Letterbox(Screen.WidthFor(1080, 1920, png.Width, png.Height), 1920, png.Width, png.Height);
         var note = ShowcaseScene.NoteRect;
         var topLeft = box.LogicalToWindow(new Vector2(note.X, note.YMax));
         var bottomRight = box.LogicalToWindow(new Vector2(note.XMax, note.Y));

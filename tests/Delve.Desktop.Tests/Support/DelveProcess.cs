@@ -25,16 +25,12 @@ public static class DelveProcess
     }
 
     /// <summary>Writes a save in which the tutorial is finished, so a start stays at home.</summary>
-    public static void TutorialDone(string dataFolder)
+    public static void TutorialDone(string dataFolder) => WithSave(new Delve.Game.Progress.SaveData
     {
-        var save = new Delve.Game.Progress.SaveData
-        {
-            currency = new Delve.Game.Progress.SCurrency(250, 7),
-            heroes = [new Delve.Game.Progress.SHero(0, 1, 0f, [])],
-            finishedDungeons = [new Delve.Game.Progress.SDungeon(0)],
-        };
-        File.WriteAllBytes(Path.Combine(dataFolder, "saveData.dat"), Delve.Game.Progress.SaveFile.Write(save));
-    }
+        currency = new Delve.Game.Progress.SCurrency(250, 7),
+        heroes = [new Delve.Game.Progress.SHero(0, 1, 0f, [])],
+        finishedDungeons = [new Delve.Game.Progress.SDungeon(0)],
+    })(dataFolder);
 
     /// <summary>Without a virtual display, with these changes to the environment (null removes a variable).</summary>
     public static DelveRun Plain(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
@@ -44,11 +40,15 @@ public static class DelveProcess
     /// A shell script under a virtual display, with $DELVE the command that starts the game, for
     /// tests that drive the window with X input while it runs.
     /// </summary>
-    public static DelveRun Script(string script)
+    public static DelveRun Script(string script, Action<string>? prepareData = null)
     {
         using var display = VirtualDisplay.Start();
-        return Start("sh", ["-c", script], new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DELVE"] = $"dotnet {Program}" });
+        return Start("sh", ["-c", script], new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DELVE"] = $"dotnet {Program}" }, prepareData);
     }
+
+    /// <summary>Writes this save into the data folder, as an earlier program run would have left it.</summary>
+    public static Action<string> WithSave(Delve.Game.Progress.SaveData save) =>
+        dataFolder => File.WriteAllBytes(Path.Combine(dataFolder, "saveData.dat"), Delve.Game.Progress.SaveFile.Write(save));
 
     private static DelveRun Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<string>? prepareData = null)
     {

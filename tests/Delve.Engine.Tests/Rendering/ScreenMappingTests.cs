@@ -33,6 +33,30 @@ public class ScreenMappingTests
         Near(logical, box.WindowToLogical(box.LogicalToWindow(logical)), 0.05f);
     }
 
+    [Theory]
+    // window w, h -> logical width (the height stays 1920)
+    [InlineData(540, 960, 1080)]
+    [InlineData(540, 1200, 1080)] // taller than portrait: bars above and below, as before
+    [InlineData(1280, 720, 3413)]
+    [InlineData(1920, 1080, 3413)]
+    [InlineData(1000, 960, 2000)]
+    [InlineData(541, 960, 1082)]
+    public void AWiderWindowWidensTheLogicalScreenSoTheWorldFillsItWithoutBars(int ww, int wh, int width)
+    {
+        using var t = new TestWorld();
+        t.World.Screen.Fit(ww, wh);
+        Assert.Equal((width, 1920), (t.World.ScreenWidth, t.World.ScreenHeight));
+        var box = new Letterbox(t.World.ScreenWidth, t.World.ScreenHeight, ww, wh);
+        if (ww * 1920 >= wh * 1080)
+        {
+            Assert.InRange(box.Width, ww - 1, ww);
+        }
+
+        // Back to portrait, back to the portrait screen.
+        t.World.Screen.Fit(540, 960);
+        Assert.Equal(1080, t.World.ScreenWidth);
+    }
+
     [Fact]
     public void APointerOnABarIsHeldToTheNearestEdgeOfTheScreen()
     {

@@ -25,6 +25,8 @@ public class UnitContentCheckTests
         { "dangling parameter", u => u.animator!.states[0].blendParameter = "Speed", "The controller has no parameter named 'Speed'; add it to 'parameters'." },
         { "dangling track", u => u.animator!.clips[2].tracks[0].target = "Sword", "The model has no part named 'Sword' for this track to move." },
         { "attack state missing", u => u.animator!.states.RemoveAt(3), "A unit that attacks needs a state named 'Attack3'." },
+        { "chest that cannot break", u => (u.kind, u.immortal) = (eUnitKind.Chest, true), "A chest that cannot break keeps the stage that holds it from ever ending; set 'immortal' to false." },
+        { "chest that regenerates", u => (u.kind, u.stats!.hRegen) = (eUnitKind.Chest, 0.5f), "A chest spills a batch of rewards at every heal, so regenerating it would pour them out for ever; 'stats.hRegen' must be 0, not 0.5." },
         { "rewards upside down", u => u.rewards = new RewardsDto { coinMin = 3, coinMax = 1 }, "'rewards.coinMax' (1) must not be below 'rewards.coinMin' (3)." },
     };
 

@@ -1,6 +1,7 @@
 using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Progress;
+using Delve.Game.Run;
 using Delve.Game.Tests.Ui.Home;
 using static Delve.Testing.ContentBuilder;
 
@@ -47,18 +48,25 @@ public class HomeFlowTests
             currency = new SCurrency(100, 3),
             finishedDungeons = [new SDungeon(0)],
         });
-        var lastRun = LastRun.Current;
-        lastRun.created = true;
-        lastRun.level = 3;
-        lastRun.TotalPlayedTime = 95;
+        // A run of 95 s that reached run level 3 and was left paused, with 250 coins picked up.
+        home.World.RegisterScene("Run", static w =>
+        {
+            var run = w.CreateObject("Run");
+            run.AddComponent<GameData>().exp = new Experience(new FloatBar(0f, 100f, 0f), new IntBar(0, 10, 3));
+            run.AddComponent<SceneManager>();
+        });
+        home.World.LoadScene("Run");
+        // The frame that loads the scene is not part of it.
+        home.World.Run(191, 0.5f);
         home.Account.gameCoin = 250;
-        home.World.Time.TimeScale = 0f;
+        SceneManager.IsPause = true;
         var coinEvents = new List<int>();
         var runCoinEvents = new List<int>();
         home.Account.OnCoinChanged += coinEvents.Add;
         home.Account.OnGameCoinChanged += runCoinEvents.Add;
 
-        home.Open();
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
 
         // Run level 3 in the level-4 dungeon that was played.
         Assert.Equal(12f, home.Hero.Xp);
@@ -67,7 +75,7 @@ public class HomeFlowTests
         Assert.Equal([0], runCoinEvents);
         Assert.Equal(0, home.Account.gameCoin);
         Assert.Equal(135, home.Account.totalPlayedTime);
-        Assert.Equal(0, lastRun.TotalPlayedTime);
+        Assert.Equal(0, SceneManager.TotalPlayedTime);
         Assert.Equal(1f, home.World.Time.TimeScale);
         Assert.Equal("Home", home.World.ActiveScene.Name);
         Assert.Same(home.Dungeons[1], home.Active.dungeon);

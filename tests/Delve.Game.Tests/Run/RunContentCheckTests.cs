@@ -8,6 +8,8 @@ namespace Delve.Game.Tests.Run;
 
 public class RunContentCheckTests
 {
+    private const int ChestId = 3;
+
     /// <summary>A valid little dungeon: rooms 1 and 2 (2 the last, without an exit) on floor 1, with a dummy in each.</summary>
     private static (StageDto First, StageDto Last, FloorDto Floor, DungeonDto Dungeon, List<PickupDto> Pickups) Parts()
     {
@@ -23,7 +25,12 @@ public class RunContentCheckTests
         { "an exit missing before the last slot", "no exit", "floors/floor1.json(: The stage 'Room1' has no exit, so nothing can follow it; only a floor's last slot may use it." },
         { "a slot with neither stage nor pool", "empty pool", "floors/floor1.json(: This slot names no stage, so it draws from 'randomStages', but the floor has none." },
         { "a pool stage without an exit", "bad pool", "floors/floor1.json(: The stage 'Room2' has no exit, so nothing can follow it; only a floor's last slot may use it." },
-        { "a slot nothing ends", "no enemies", "floors/floor1.json(: Nothing ends this slot: it spawns no enemy for sure, and its stage 'Room2' has no NextStage point, so the run would stop here." },
+        { "a slot nothing ends", "no enemies", "floors/floor1.json(: Nothing ends this slot: it spawns no enemy for sure, its stage 'Room2' holds no chest, and it has no NextStage point, so the run would stop here." },
+        { "a chest in an enemy line", "chest line", "floors/floor1.json(: The unit 'Chest' is a chest, which stands in a stage rather than being spawned; put it under the stage's 'placed'." },
+        { "a fighter placed in a stage", "placed fighter", "stages/stage1.json(: Unit 1 is a fighter, which is spawned by the floor's enemy lines; only chests and props are placed." },
+        { "a placed unit that does not exist", "placed dangling", "stages/stage1.json(: There is no unit with the id 7." },
+        { "a chest off the floor", "placed off", "stages/stage1.json(: A placed unit must lie on the stage's floor." },
+        { "a chest on an island", "placed island", "stages/stage1.json(: Nobody can walk from the stage's entry to this placed unit: the floor pieces must join with room for a unit to pass." },
         { "a dangling stage", "dangling stage", "floors/floor1.json(: There is no stage with the id 9." },
         { "a dangling unit", "dangling unit", "floors/floor1.json(: There is no unit with the id 7." },
         { "the player as an enemy", "player line", "floors/floor1.json(: The unit 'Hero' is not an enemy; only enemies are spawned into a stage." },
@@ -66,9 +73,14 @@ public class RunContentCheckTests
             case "dangling floor": dungeon.floors.Add(new FloorId(4)); break;
             case "clip": pickups[0].drops[0].name = "Fall"; break;
             case "two coins": pickups[1].kind = ePickupKind.Coin; break;
+            case "chest line": floor.stages[1].units[0].unit = new UnitId(ChestId); break;
+            case "placed fighter": RunContent.WithPlaced(first, RunWorld.DummyId, 0f, 4f); break;
+            case "placed dangling": RunContent.WithPlaced(first, 7, 0f, 4f); break;
+            case "placed off": RunContent.WithPlaced(first, ChestId, 6f, 4f); break;
+            case "placed island": first.floor.Add(new FloorPieceDto { position = [20f, 0f, 6f], size = [4f, 4f], color = "#808080" }); RunContent.WithPlaced(first, ChestId, 20f, 6f); break;
         }
 
-        var builder = RunWorld.Base().Stage(first).Stage(last).Floor(floor).Dungeon(dungeon);
+        var builder = RunWorld.Base().Unit(UnitContent.Chest(ChestId)).Stage(first).Stage(last).Floor(floor).Dungeon(dungeon);
         using var folder = new Delve.Testing.TempFolder();
         builder.WriteTo(folder.Path);
         foreach (var file in Directory.GetFiles(folder.File("pickups")))
@@ -141,5 +153,38 @@ public class RunContentCheckTests
         {
             Assert.Equal(first, ContentLoader.Load(folder.Path).Problems.Select(static p => p.ToString()));
         }
+    }
+
+    [Fact]
+    public void TheShippedDungeonsFieldEveryCasterPastTheTutorialAndTheirRoomsHoldChestsAndProps()
+    {
+        var set = ContentLoader.Load(ContentFolder.Default).Content;
+        var units = set.Files(ContentKinds.Units).Select(static f => f.Data).ToDictionary(static u => u.id);
+        var floors = set.Files(ContentKinds.Floors).ToDictionary(static f => f.Data.id, static f => f.Data);
+        var stages = set.Files(ContentKinds.Stages).ToDictionary(static f => f.Data.id, static f => f.Data);
+        var dungeons = set.Files(ContentKinds.Dungeons).Select(static f => f.Data).ToList();
+        List<UnitDto> Fielded(DungeonDto d) => [.. d.floors.SelectMany(f => floors[f].stages).SelectMany(static s => s.units).Select(l => units[l.unit])];
+        static bool Casts(UnitDto u) => u.casters.Count > 0 || u.spells.Count > 0;
+
+        Assert.DoesNotContain(Fielded(dungeons.Single(static d => d.id.Value == 0)), Casts);
+        // Imps and slimelets come only from their summoner and their slime.
+        var summoned = new HashSet<UnitId>();
+        foreach (var spell in set.Files(ContentKinds.Spells).Select(static f => f.Data))
+        {
+            if (spell.spawnUnit is { } s)
+            {
+                summoned.Add(s.unit.unit);
+            }
+
+            summoned.UnionWith(spell.spawnOnDeath?.units ?? []);
+        }
+
+        var casters = units.Values.Where(u => u.faction == eFaction.Enemy && Casts(u) && !summoned.Contains(u.id)).Select(static u => u.name).ToHashSet();
+        var fielded = dungeons.Where(static d => d.id.Value != 0).SelectMany(Fielded).Where(Casts).Select(static u => u.name).ToHashSet();
+        Assert.Superset(casters, fielded);
+
+        var placed = stages.Values.SelectMany(static s => s.placed).Select(p => units[p.unit].kind).ToList();
+        Assert.Contains(eUnitKind.Chest, placed);
+        Assert.Contains(eUnitKind.Props, placed);
     }
 }

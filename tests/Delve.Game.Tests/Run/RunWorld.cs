@@ -58,15 +58,16 @@ public sealed class RunWorld : IDisposable
     public Unit Player => SceneManager.Player!;
 
     /// <summary>A hero and a dummy enemy that never hurts, plus the pickups; a test adds the floors.</summary>
-    public static ContentBuilder Base(Action<UnitDto>? dummy = null)
+    public static ContentBuilder Base(Action<UnitDto>? dummy = null, Action<UnitDto>? hero = null)
     {
-        var hero = UnitContent.Unit(HeroId, "Hero", eFaction.Player);
-        hero.stats!.health = 200f;
+        var player = UnitContent.Unit(HeroId, "Hero", eFaction.Player);
+        player.stats!.health = 200f;
+        hero?.Invoke(player);
         var enemy = UnitContent.Unit(DummyId, "Dummy", eFaction.Enemy, attackType: eAttackType.None);
         enemy.pathType = ePathType.None;
         enemy.stats!.power = 0f;
         dummy?.Invoke(enemy);
-        var builder = new ContentBuilder().Unit(hero).Unit(enemy);
+        var builder = new ContentBuilder().Unit(player).Unit(enemy);
         foreach (var p in RunContent.Pickups())
         {
             builder.Pickup(p);

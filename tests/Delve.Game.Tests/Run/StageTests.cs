@@ -1,6 +1,7 @@
 using System.Numerics;
 using Delve.Game.Content;
 using Delve.Game.Content.Data;
+using Delve.Game.Core;
 using Delve.Game.Run;
 using Delve.Game.Ui.Run;
 
@@ -63,6 +64,66 @@ public class StageTests
         Assert.Equal(2, run.Generator.StageIndex);
     }
 
+    [Fact]
+    public void AStageHoldsOnWhileAChestStandsAndItsPropsHoldNothing()
+    {
+        // Two chests and a crate, and no enemy line: the chests alone end the room.
+        var room = RunContent.WithPlaced(RunContent.WithPlaced(RunContent.WithPlaced(RunContent.Stage(1), ChestId, -2f, 5f), ChestId, 2f, 5f), CrateId, 0f, 8f);
+        var content = Placeables(RunWorld.Base()).Stage(room).Stage(RunContent.Stage(2, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1));
+        using var run = new RunWorld(content);
+        var stage = run.Generator.ActiveStage!;
+        Assert.Equal(2, stage.enemies.Count);
+        var crate = Assert.Single(stage.props);
+
+        RunWorld.Kill(stage.enemies[0]);
+        run.Step(300);
+        Assert.Equal(0, run.Generator.StageIndex);
+
+        RunWorld.Kill(stage.enemies[0]);
+        Assert.Equal(1, run.Generator.StageIndex);
+        Assert.False(crate.IsDead);
+    }
+
+    [Fact]
+    public void AVaultLeftByBreakingItsChestIsNotLeftAgainWhenTheHeroWalksThroughItsWayOut()
+    {
+        var vault = RunContent.WithPlaced(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.NextStage, z: 10f), ChestId, 0f, 5f);
+        vault.spawners.Clear();
+        var content = Placeables(RunWorld.Base()).Stage(vault).Stage(RunContent.Stage(2)).Stage(RunContent.Stage(3, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1)), RunContent.Slot(3, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1));
+        using var run = new RunWorld(content);
+        var chest = Assert.Single(run.Generator.ActiveStage!.enemies);
+
+        RunWorld.Kill(chest);
+        Assert.Equal(1, run.Generator.StageIndex);
+        Assert.NotEmpty(Pickups(run));
+        Assert.All(Pickups(run), static p => Assert.True(p.stageChanged));
+
+        run.Player.Motor!.WrapTo(run.Generator.stages[0].Transform.TransformPoint(new Vector3(0f, 0f, 10f)));
+        run.Step(120);
+        Assert.Equal(1, run.Generator.StageIndex);
+    }
+
+    [Fact]
+    public void ABrokenCratesCoinsFlyToTheHeroWithoutWaitingForTheStage()
+    {
+        var content = Placeables(RunWorld.Base()).Stage(RunContent.WithPlaced(RunContent.Stage(1), CrateId, 1f, 3f)).Stage(RunContent.Stage(2, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1, RunContent.Line(RunWorld.DummyId, 1, 1)), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1));
+        using var run = new RunWorld(content);
+        var account = run.Content.Assets.Account;
+        var crate = Assert.Single(run.Generator.ActiveStage!.props);
+
+        crate.Health!.Hit(1f, eHitType.Physical, isCrit: false);
+        run.RunUntil(() => Pickups(run).Count == 0, maxFrames: 180);
+
+        Assert.Equal(0, run.Generator.StageIndex);
+        Assert.Equal(2 * 5, account.gameCoin);
+    }
+
     [Theory]
     [InlineData(2.4f, true)]
     [InlineData(2.6f, false)]
@@ -104,15 +165,14 @@ public class StageTests
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
             .Dungeon(RunContent.Dungeon(0, 1, 1));
         using var run = new RunWorld(content, heroActive: true);
-        var window = new PerkWindow();
-        UIManager.me!.perks = window;
+        var window = UIManager.me!.perks!;
         var brain = run.Player.Brain!;
 
         run.RunUntil(() => brain.Paused, maxFrames: 60);
         var reached = run.World.Time.Time;
         run.RunUntil(() => SceneManager.ShowPerk, maxFrames: 120);
         Assert.InRange(run.World.Time.Time - reached, 0.79f, 0.85f);
-        Assert.Equal([true], window.Shown);
+        Assert.True(window.IsShown);
         run.Step(60);
         Assert.Equal(0f, run.World.Time.TimeScale);
         Assert.True(brain.Paused);
@@ -121,30 +181,26 @@ public class StageTests
         UIManager.ShowPerks(false);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
-        Assert.Equal([true, false], window.Shown);
+        Assert.False(window.IsShown);
     }
 
     [Fact]
     public void ADeadPlayerGetsNoPerkWindow()
     {
         using var run = new RunWorld(RunWorld.Rooms(1));
-        var window = new PerkWindow();
-        UIManager.me!.perks = window;
         RunWorld.Kill(run.Player);
 
         UIManager.ShowPerks(true);
 
-        Assert.Empty(window.Shown);
+        Assert.False(UIManager.me!.perks!.IsShown);
         Assert.False(SceneManager.ShowPerk);
     }
 
+    private const int ChestId = 3;
+    private const int CrateId = 4;
+
+    private static ContentBuilder Placeables(ContentBuilder builder) => builder.Unit(UnitContent.Chest(ChestId)).Unit(UnitContent.Prop(CrateId));
+
     private static List<PickAble> Pickups(RunWorld run) =>
         [.. run.World.ActiveScene.RootObjects.Select(static o => o.GetComponent<PickAble>()).OfType<PickAble>()];
-
-    private sealed class PerkWindow : IPerkWindow
-    {
-        public List<bool> Shown { get; } = [];
-
-        public void Show(bool value) => Shown.Add(value);
-    }
 }

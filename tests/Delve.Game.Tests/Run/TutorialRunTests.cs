@@ -1,14 +1,41 @@
+using Delve.Engine.Ui;
 using Delve.Game.Content;
 using Delve.Game.Run;
 using Delve.Game.Scenes;
+using Delve.Game.Ui.Run;
 using Delve.Testing;
 
 namespace Delve.Game.Tests.Run;
 
 public class TutorialRunTests
 {
+    /// <summary>What a player does in a frame: casts the first spell when the finger shows, takes the first perk when offered.</summary>
+    private static void Play(TestWorld t, TutorialManager tutorial, ref int pointed, ref int perks)
+    {
+        var perkWindow = UIManager.me!.perks!;
+        Button? target = null;
+        if (tutorial.IsPrompting)
+        {
+            pointed++;
+            target = UIManager.GetSpellBtn(0)!.button;
+        }
+        else if (perkWindow.IsShown)
+        {
+            perks++;
+            target = perkWindow.btns[0].button;
+        }
+
+        if (target is null)
+        {
+            t.Step();
+            return;
+        }
+
+        PlayerInput.Tap(t.World, target.RectTransform.Rect.Center, 1f / 60f);
+    }
+
     [Fact]
-    public void TheHeroPlaysTheShippedTutorialToItsEndOnItsOwnAndTheEndAsksForHome()
+    public void APlayerLearnsTheFirstSpellAndTheHeroFinishesTheShippedTutorialAndGoesHome()
     {
         using var t = new TestWorld(seed: 21);
         using var folder = new TempFolder();
@@ -25,7 +52,15 @@ public class TutorialRunTests
         var coins = 0;
         content.Assets.Account.OnGameCoinChanged += c => coins = c;
 
-        t.RunUntil(() => tutorial.finished, maxFrames: 60 * 120);
+        var manager = t.World.ActiveScene.RootObjects.Single(static o => o.Name == "FPSUpdate").GetComponent<TutorialManager>()!;
+        int pointed = 0, perks = 0;
+        for (var frame = 0; frame < 60 * 150 && !tutorial.finished; frame++)
+        {
+            Play(t, manager, ref pointed, ref perks);
+        }
+
+        Assert.True(tutorial.finished, "the tutorial was not finished in time");
+        Assert.Equal(1, pointed);
 
         Assert.False(SceneManager.Player!.IsDead);
         Assert.Equal([1, 2], stages);

@@ -9,7 +9,7 @@ internal static class ArenaRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<ArenaDto>> files, ContentCheck check)
     {
-        var units = set.Files(ContentKinds.Units).GroupBy(static f => f.Data.id).ToDictionary(static g => g.Key, static g => g.First().Data);
+        var units = PlacedRules.Units(set);
         foreach (var file in files)
         {
             var enemies = file.Data.enemies;
@@ -30,16 +30,7 @@ internal static class ArenaRules
                 }
             }
 
-            var placed = file.Data.placed;
-            for (var i = 0; i < placed.Count; i++)
-            {
-                var at = JsonPaths.Element("placed", i);
-                VisualRules.Vector(file, JsonPaths.Member(at, "position"), placed[i].position, check);
-                if (units.TryGetValue(placed[i].unit, out var unit) && unit.kind == eUnitKind.Unit)
-                {
-                    check.Report(file, JsonPaths.Member(at, "unit"), $"Unit {Number(placed[i].unit.Value)} is a fighter, which is spawned into the enemy line; only chests and props are placed.");
-                }
-            }
+            PlacedRules.Check(file, file.Data.placed, units, "into the enemy line", (path, point) => VisualRules.Vector(file, path, point, check), check);
         }
     }
 }

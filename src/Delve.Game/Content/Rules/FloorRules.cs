@@ -90,6 +90,10 @@ internal static class FloorRules
                 {
                     check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit '{unit.name}' is not an enemy; only enemies are spawned into a stage.");
                 }
+                else if (unit.kind != eUnitKind.Unit)
+                {
+                    check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit '{unit.name}' is a {unit.kind.ToString().ToLowerInvariant()}, which stands in a stage rather than being spawned; put it under the stage's 'placed'.");
+                }
             }
 
             enemies |= line.min >= 1;
@@ -126,10 +130,12 @@ internal static class FloorRules
                 check.Report(file, at, $"The stage '{stage.name}' has no exit, so nothing can follow it; only a floor's last slot may use it.");
             }
 
-            var canEnd = (enemies && stage.spawners.Count > 0) || stage.reachPoints.Any(static r => r.kind == eReachPointKind.NextStage);
+            // A placed chest counts as an enemy of its stage: breaking the last one ends it too.
+            var chest = stage.placed.Any(p => units.TryGetValue(p.unit.Value, out var u) && u.kind == eUnitKind.Chest);
+            var canEnd = (enemies && stage.spawners.Count > 0) || chest || stage.reachPoints.Any(static r => r.kind == eReachPointKind.NextStage);
             if (!canEnd)
             {
-                check.Report(file, at, $"Nothing ends this slot: it spawns no enemy for sure, and its stage '{stage.name}' has no NextStage point, so the run would stop here.");
+                check.Report(file, at, $"Nothing ends this slot: it spawns no enemy for sure, its stage '{stage.name}' holds no chest, and it has no NextStage point, so the run would stop here.");
             }
         }
     }

@@ -20,11 +20,12 @@ internal static class StageRules
     {
         // Each stage bakes a walkable surface of its own, so the stages are checked side by side;
         // their problems join in the files' order.
+        var units = PlacedRules.Units(set);
         var found = new ContentCheck[files.Count];
         Parallel.For(0, files.Count, i =>
         {
             var part = check.Fork();
-            Check(files[i], part);
+            Check(files[i], units, part);
             found[i] = part;
         });
         foreach (var part in found)
@@ -33,7 +34,7 @@ internal static class StageRules
         }
     }
 
-    private static void Check(ContentFile<StageDto> file, ContentCheck check)
+    private static void Check(ContentFile<StageDto> file, Dictionary<UnitId, UnitDto> units, ContentCheck check)
     {
         var s = file.Data;
         if (string.IsNullOrWhiteSpace(s.name))
@@ -43,7 +44,7 @@ internal static class StageRules
 
         var floorOk = Floor(file, s, check);
         Shapes(file, s, check);
-        Points(file, s, floorOk, check);
+        Points(file, s, floorOk, units, check);
 
         if (floorOk)
         {
@@ -123,7 +124,7 @@ internal static class StageRules
         }
     }
 
-    private static void Points(ContentFile file, StageDto s, bool floorOk, ContentCheck check)
+    private static void Points(ContentFile file, StageDto s, bool floorOk, Dictionary<UnitId, UnitDto> units, ContentCheck check)
     {
         OnFloor("path", s.path, "The path point");
         if (floorOk && !StageLayout.OnFloor(s, new Vector3(0f, 0f, EdgeInset)))
@@ -160,10 +161,7 @@ internal static class StageRules
             OnFloor(JsonPaths.Member(at, "position"), r.position, "A reach point");
         }
 
-        for (var i = 0; i < s.placed.Count; i++)
-        {
-            OnFloor(JsonPaths.Member(JsonPaths.Element("placed", i), "position"), s.placed[i].position, "A placed unit");
-        }
+        PlacedRules.Check(file, s.placed, units, "by the floor's enemy lines", (path, point) => OnFloor(path, point, "A placed unit"), check);
 
         void OnFloor(string path, List<float> point, string what)
         {
@@ -228,6 +226,12 @@ internal static class StageRules
         for (var i = 0; i < s.reachPoints.Count; i++)
         {
             Test(JsonPaths.Element("reachPoints", i), s.reachPoints[i].position, "this reach point");
+        }
+
+        // The hero has to walk up to a chest to break it, and its stage ends only then.
+        for (var i = 0; i < s.placed.Count; i++)
+        {
+            Test(JsonPaths.Element("placed", i), s.placed[i].position, "this placed unit");
         }
 
         void Test(string path, List<float> point, string what, Vector3 inward = default)

@@ -74,6 +74,11 @@ internal static class UnitRules
         }
 
         Anchors(file, u, check);
+        if (u.kind == eUnitKind.Chest)
+        {
+            Chest(file, u, check);
+        }
+
         var casts = new List<(string Animation, string Spell)>();
         for (var i = 0; i < u.spells.Count; i++)
         {
@@ -95,6 +100,20 @@ internal static class UnitRules
         else
         {
             AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), check);
+        }
+    }
+
+    /// <summary>A chest holds its stage open until it breaks, and spills a batch at every change of its health.</summary>
+    private static void Chest(ContentFile file, UnitDto u, ContentCheck check)
+    {
+        if (u.immortal)
+        {
+            check.Report(file, "immortal", "A chest that cannot break keeps the stage that holds it from ever ending; set 'immortal' to false.");
+        }
+
+        if (u.stats is { hRegen: not 0f })
+        {
+            check.Report(file, "stats.hRegen", $"A chest spills a batch of rewards at every heal, so regenerating it would pour them out for ever; 'stats.hRegen' must be 0, not {Number(u.stats.hRegen)}.");
         }
     }
 

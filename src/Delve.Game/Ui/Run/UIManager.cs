@@ -1,25 +1,50 @@
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Ui;
 using Delve.Game.Core;
 using Delve.Game.Run;
+using Delve.Game.Spells;
 using Delve.Game.Units;
 
 namespace Delve.Game.Ui.Run;
 
-/// <summary>The run's interface controller: floating hit numbers and a health bar for every unit.</summary>
+/// <summary>
+/// The run's interface controller: floating hit numbers, a health bar for every unit, the mana and
+/// experience bars, the floor progress, a button per player spell, the perk window and the pause
+/// and game-over window, each tied to the run's events.
+/// </summary>
 [RunOrder(-900)]
 public sealed class UIManager : Behaviour
 {
+    /// <summary>Seconds of run time between a level-up and its perk window.</summary>
+    public const float PerksDelay = 1f;
+
+    public const string PauseTitle = "Pause";
+    public const string GameOverTitle = "Game Over";
+
     public Color meleeHit = new(1f, 1f, 1f);
     public Color healHit = new(0.3f, 1f, 0.35f);
     public Color magicHit = new(0.45f, 0.7f, 1f);
+    public UIXpBarView? xpBar;
+    public UIBarView? manaBar;
+    public UIFloorProgressView? floorProgressView;
+    public UIPerksView? perks;
     public Template<HUD2dTmp>? hPrefab;
+    public Template<UIBtnSpellView>? btnPrefab;
+    public Transform? btnParent;
     public Template<UIHealthBarView>? playerHealthPrefab;
     public Template<UIHealthBarView>? enemyHealthPrefab;
     public Transform? healthbarParent;
-    public IPerkWindow? perks;
+    public UIPauseWindow? pauseWindow;
+    public UIBtnSpellView[] spellBtns = [];
     public GameObject? hudsParent;
+
+    /// <summary>Room between two spell buttons along their row, in logical pixels.</summary>
+    public float btnSpacing = 24f;
+    private SceneGenerator? generator;
+    private GameData? gameData;
+    private Unit? player;
 
     public static UIManager? me => Me<UIManager>.Value;
 
@@ -83,15 +108,32 @@ public sealed class UIManager : Behaviour
         ui.hudsParent.Transform.Position = Vector3.Zero;
     }
 
-    /// <summary>The player has built itself: its death ends the music.</summary>
+    /// <summary>The player has built itself: its mana bar, its death, a button per spell, and the perk spells.</summary>
     public static void PlayerIsReady(Unit player)
     {
         ArgumentNullException.ThrowIfNull(player);
         var ui = me;
-        if (ui is not null)
+        if (ui is null)
         {
-            player.OnDeath += ui.GameOver;
+            return;
         }
+
+        ui.player = player;
+        if (player.Mana is { } mana)
+        {
+            mana.OnValueChanged += ui.UpdateManaBar;
+        }
+
+        player.OnDeath += ui.GameOver;
+        ui.CreatSpellBtns(player);
+        ui.perks?.Setup();
+    }
+
+    /// <summary>The button of the player's spell at that index, if there is one.</summary>
+    public static UIBtnSpellView? GetSpellBtn(int index)
+    {
+        var buttons = me?.spellBtns;
+        return buttons is not null && index >= 0 && index < buttons.Length ? buttons[index] : null;
     }
 
     /// <summary>
@@ -112,6 +154,25 @@ public sealed class UIManager : Behaviour
         SceneManager.ShowPerk = value;
     }
 
+    /// <summary>A level-up's delayed call. One falling due while a window is open waits its turn, so every level-up gets its own window.</summary>
+    public void ShowPerks()
+    {
+        if (perks is not null && perks.IsShown)
+        {
+            Invoke(nameof(ShowPerks), PerksDelay);
+            return;
+        }
+
+        ShowPerks(true);
+    }
+
+    /// <summary>The pause button's action: the window opens and time stops.</summary>
+    public void ShowPauseWindo()
+    {
+        pauseWindow?.Show(PauseTitle);
+        SceneManager.IsPause = true;
+    }
+
     public static void InstantiateHealthBar(Unit unit)
     {
         var ui = me;
@@ -130,14 +191,113 @@ public sealed class UIManager : Behaviour
         bar.SetData(unit);
     }
 
-    protected override void Awake() => Me<UIManager>.Value = this;
-
-    protected override void Start() => ShowPerks(false);
-
-    private void GameOver(Unit player)
+    protected override void Awake()
     {
-        player.OnDeath -= GameOver;
+        Me<UIManager>.Value = this;
+        generator = SceneManager.Generator;
+        if (generator is not null)
+        {
+            generator.OnStageChanged += UpdateLevelProgress;
+        }
+
+        gameData = SceneManager.GameData;
+        if (gameData is not null)
+        {
+            gameData.OnXpGain += UpdateXp;
+            gameData.OnLevelUp += OnLevelUp;
+        }
+    }
+
+    protected override void Start()
+    {
+        ShowPerks(false);
+        pauseWindow?.Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (generator is not null)
+        {
+            generator.OnStageChanged -= UpdateLevelProgress;
+        }
+
+        if (gameData is not null)
+        {
+            gameData.OnXpGain -= UpdateXp;
+            gameData.OnLevelUp -= OnLevelUp;
+        }
+
+        if (player is not null)
+        {
+            player.OnDeath -= GameOver;
+            if (player.Mana is { } mana)
+            {
+                mana.OnValueChanged -= UpdateManaBar;
+            }
+        }
+    }
+
+    /// <summary>The player died: the window says so, and the music stops. Time goes on.</summary>
+    private void GameOver(Unit unit)
+    {
+        unit.OnDeath -= GameOver;
+        pauseWindow?.Show(GameOverTitle);
         SoundManager.Stop(eClipType.Background);
+    }
+
+    private void OnLevelUp(Experience exp) => Invoke(nameof(ShowPerks), PerksDelay);
+
+    private void UpdateXp(Experience exp) => xpBar?.SetValue(exp);
+
+    private void UpdateManaBar(Mana mana) => manaBar?.SetValue(mana.Normal);
+
+    private void UpdateLevelProgress()
+    {
+        if (floorProgressView is null || generator is null)
+        {
+            return;
+        }
+
+        floorProgressView.SetFloor(generator.FloorIndex, generator.FloorMax);
+        floorProgressView.SetStage(generator.StageIndex, generator.StageMax);
+    }
+
+    /// <summary>One button per spell on the player's own object, in component order, side by side along the row.</summary>
+    private void CreatSpellBtns(Unit unit)
+    {
+        if (btnPrefab is null)
+        {
+            return;
+        }
+
+        var spells = new List<Spell>();
+        foreach (var c in unit.GameObject.Components)
+        {
+            if (c is Spell s)
+            {
+                spells.Add(s);
+            }
+        }
+
+        spellBtns = new UIBtnSpellView[spells.Count];
+        for (var i = 0; i < spells.Count; i++)
+        {
+            var btn = btnPrefab.Instantiate(World, Vector3.Zero, Quaternion.Identity, btnParent ?? Transform);
+            var rect = btn.GetComponent<RectTransform>();
+            if (rect is not null)
+            {
+                var step = rect.SizeDelta.X + btnSpacing;
+                rect.AnchoredPosition = new Vector2((i - ((spells.Count - 1) / 2f)) * step, rect.AnchoredPosition.Y);
+            }
+
+            if (btn.tmpKey is not null)
+            {
+                btn.tmpKey.Text = RunKeys.SpellKeyText(i);
+            }
+
+            btn.SetData(spells[i]);
+            spellBtns[i] = btn;
+        }
     }
 
     private void EnsureHuds()

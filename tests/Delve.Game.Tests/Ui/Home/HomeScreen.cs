@@ -119,13 +119,7 @@ public sealed class HomeScreen : IDisposable
 
     public void Press(Component onWidget) => Press(onWidget.GetComponent<RectTransform>()!);
 
-    public void Tap(Vector2 at)
-    {
-        World.Pointer.Feed(at, true);
-        Step();
-        World.Pointer.Feed(at, false);
-        Step();
-    }
+    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, Frame);
 
     /// <summary>Presses at a point, moves by a pixel offset over a few frames, and lets go there.</summary>
     public void Drag(Vector2 from, float dx)
@@ -152,15 +146,7 @@ public sealed class HomeScreen : IDisposable
         return 200f / (b - a);
     }
 
-    public void Key(Key key)
-    {
-        World.Keyboard.NextFrame();
-        World.Keyboard.Feed(key, true);
-        Step();
-        World.Keyboard.NextFrame();
-        World.Keyboard.Feed(key, false);
-        Step();
-    }
+    public void Key(Key key) => PlayerInput.Key(World, key, Frame);
 
     public void Dispose()
     {

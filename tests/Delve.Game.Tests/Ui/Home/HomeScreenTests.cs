@@ -94,4 +94,21 @@ public class HomeScreenTests
         Assert.Equal(0, home.Slider.Index);
         Assert.Equal("Home", home.World.ActiveScene.Name);
     }
+
+    [Fact]
+    public void OnALandscapeScreenTheCountersKeepTheirCornersAndTheHeroKeepsItsSlotsAroundIt()
+    {
+        using var home = new HomeScreen().PastTutorial().Open();
+        home.World.Screen.Fit(1280, 720);
+        var width = home.World.ScreenWidth;
+        home.Press(home.Widget("Hero Tab"));
+
+        Assert.Equal(28f, home.Widget("Coins").Rect.X, 2);
+        Assert.Equal(width - 28f, home.Widget("Gems").Rect.XMax, 2);
+        var column = (width - 1080f) / 2f;
+        Assert.Equal(column + 30f, home.Widget("Head Slot").Rect.X, 2);
+        Assert.Equal(column + 1080f - 30f, home.Widget("Weapon Slot").Rect.XMax, 2);
+        Assert.Equal(width / 2f, home.Widget("Stats").Rect.Center.X, 2);
+        Assert.Equal(width / 2f, home.Widget("Item Window").Rect.Center.X, 2);
+    }
 }

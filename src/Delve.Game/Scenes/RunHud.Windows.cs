@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Delve.Engine;
+using Delve.Engine.Ui;
+using Delve.Game.Content;
+using Delve.Game.Run;
+using Delve.Game.Ui.Run;
+using static Delve.Game.Scenes.HomeWidgets;
+
+namespace Delve.Game.Scenes;
+
+public static partial class RunHud
+{
+    public const int PerkCards = 3;
+
+    public static readonly Vector2 PerkCardSize = new(960f, 320f);
+
+    private static readonly Color Dimmer = new(0f, 0f, 0f, 0.68f);
+
+    /// <summary>The perk window: a dim over the run and three large cards down the middle.</summary>
+    private static UIPerksView PerkWindow(World world, Transform parent, GameContent content)
+    {
+        var root = Fill(world, parent, "Perks");
+        var window = Fill(world, root.Transform, "Window");
+        Image(window.GameObject, Dimmer, catchesPointer: true);
+        var title = Node(world, window.Transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 640f), new Vector2(960f, 110f));
+        Label(title.GameObject, "Choose a perk", 76f, Gold);
+        var cards = new UIBtnPerkView[PerkCards];
+        for (var i = 0; i < PerkCards; i++)
+        {
+            cards[i] = PerkCard(world, window.Transform, i);
+        }
+
+        window.GameObject.SetActive(false);
+        return root.GameObject.AddComponent(new UIPerksView { perks = [.. content.Assets.Perks], btns = cards, window = window.GameObject });
+    }
+
+    private static UIBtnPerkView PerkCard(World world, Transform parent, int index)
+    {
+        var rect = Node(world, parent, "Perk " + (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 330f - (index * 350f)), PerkCardSize);
+        // The halo comes first so the plate draws over it.
+        var selected = Image(Fill(world, rect.Transform, "Selected", -8f).GameObject, Gold);
+        Image(Fill(world, rect.Transform, "Plate").GameObject, PanelColor, catchesPointer: true);
+        var button = rect.GameObject.AddComponent<Button>();
+        var icon = Node(world, rect.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(210f, 210f));
+        var iconImage = Image(icon.GameObject, Color.White);
+        var name = Node(world, rect.Transform, "Name", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(270f, -24f), new Vector2(460f, 72f));
+        var nameText = Label(name.GameObject, string.Empty, 58f, Text, TextAlignment.Left);
+        var rank = Node(world, rect.Transform, "Rank", Vector2.One, Vector2.One, new Vector2(-30f, -32f), new Vector2(200f, 56f));
+        var rankText = Label(rank.GameObject, string.Empty, 42f, Gold, TextAlignment.Right);
+        var text = Node(world, rect.Transform, "Description", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(640f, 190f));
+        var description = Label(text.GameObject, string.Empty, 40f, Dim, TextAlignment.TopLeft);
+        var key = Node(world, rect.Transform, "Key", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-26f, 16f), new Vector2(80f, 48f));
+        Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        return rect.GameObject.AddComponent(new UIBtnPerkView
+        {
+            button = button,
+            imgSelected = selected,
+            ImgIcon = iconImage,
+            tmpName = nameText,
+            tmpRank = rankText,
+            tmpDescript = description,
+        });
+    }
+
+    /// <summary>The pause and game-over window, centred: its title, then resume, try again and home.</summary>
+    private static UIPauseWindow PauseWindow(World world, Transform parent, GameContent content, out Button close, out Button tryAgain, out Button home)
+    {
+        var root = Fill(world, parent, "Pause Window");
+        var window = Fill(world, root.Transform, "Window");
+        Image(window.GameObject, Dimmer, catchesPointer: true);
+        var panel = Node(world, window.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 940f));
+        Image(panel.GameObject, PanelColor, catchesPointer: true);
+        var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
+        var headerText = Label(header.GameObject, UIManager.PauseTitle, 92f, Text);
+        var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject, panel = panel };
+        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close);
+        tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
+        home = WindowButton(world, panel.Transform, "Home", WindowButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
+        view.closeBtn = close.GameObject;
+        view.tryAgainBtn = tryAgain.GameObject;
+        view.homeBtn = home.GameObject;
+        window.GameObject.SetActive(false);
+        return root.GameObject.AddComponent(view);
+    }
+
+    /// <summary>A button of the pause window; the window stacks the ones it shows.</summary>
+    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick)
+    {
+        var rect = Node(world, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 150f));
+        var button = Button(world, rect, color, caption, 62f, key, onClick);
+        button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
+        return button;
+    }
+}

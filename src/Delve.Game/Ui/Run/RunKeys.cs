@@ -1,0 +1,148 @@
+using Delve.Engine;
+using Delve.Engine.Input;
+using Delve.Engine.Ui;
+using Delve.Game.Run;
+
+namespace Delve.Game.Ui.Run;
+
+/// <summary>
+/// The run's keys, each pressing a button on screen as a tap would: 1-4 and Q W E R the spell
+/// buttons, 1-3 or the arrows and Enter the perk cards, Escape or P the pause button and the close
+/// button, R "Try again" and H home. Only the window on top listens; losing the focus pauses.
+/// </summary>
+public sealed class RunKeys : Behaviour
+{
+    public const string Pause = "RunPause";
+    public const string TryAgain = "RunTryAgain";
+    public const string Home = "RunHome";
+    public const string PerkPrevious = "RunPerkPrevious";
+    public const string PerkNext = "RunPerkNext";
+    public const string PerkTake = "RunPerkTake";
+    public const string LevelUp = "RunLevelUp";
+    public const string Lose = "RunLose";
+
+    private static readonly string[] SpellActions = ["RunSpell1", "RunSpell2", "RunSpell3", "RunSpell4"];
+    private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
+    private static readonly string[] SpellTexts = ["1 Q", "2 W", "3 E", "4 R"];
+    private static readonly string[] PerkActions = ["RunPerk1", "RunPerk2", "RunPerk3"];
+
+    public UIPerksView? perks;
+    public UIPauseWindow? pauseWindow;
+    public Button? pauseButton;
+    public Button? closeButton;
+    public Button? tryAgainButton;
+    public Button? homeButton;
+    public Button? levelUpButton;
+    public Button? loseButton;
+
+    /// <summary>The keys shown on spell button i.</summary>
+    public static string SpellKeyText(int index) => index >= 0 && index < SpellTexts.Length ? SpellTexts[index] : string.Empty;
+
+    /// <summary>The key shown on perk card i.</summary>
+    public static string PerkKeyText(int index) => (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void Awake()
+    {
+        var keys = World.Keys;
+        for (var i = 0; i < SpellActions.Length; i++)
+        {
+            keys.Bind(SpellActions[i], Key.Digit1 + i);
+            keys.Bind(SpellActions[i], SpellLetters[i]);
+        }
+
+        for (var i = 0; i < PerkActions.Length; i++)
+        {
+            keys.Bind(PerkActions[i], Key.Digit1 + i);
+        }
+
+        keys.Bind(PerkPrevious, Key.Left);
+        keys.Bind(PerkPrevious, Key.Up);
+        keys.Bind(PerkNext, Key.Right);
+        keys.Bind(PerkNext, Key.Down);
+        keys.Bind(PerkTake, Key.Enter);
+        keys.Bind(Pause, Key.Escape);
+        keys.Bind(Pause, Key.P);
+        keys.Bind(TryAgain, Key.R);
+        keys.Bind(Home, Key.H);
+        keys.Bind(LevelUp, Key.L);
+        keys.Bind(Lose, Key.K);
+    }
+
+    protected override void OnEnable() => World.Screen.OnFocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => World.Screen.OnFocusChanged -= OnFocusChanged;
+
+    protected override void Update()
+    {
+        var keys = World.Keys;
+        if (pauseWindow is not null && pauseWindow.IsShown)
+        {
+            // A hidden button ignores its key: no close at game over, no home in an unfinished first dungeon.
+            Press(keys, Pause, closeButton);
+            Press(keys, TryAgain, tryAgainButton);
+            Press(keys, Home, homeButton);
+            return;
+        }
+
+        Press(keys, Pause, pauseButton);
+        if (perks is not null && perks.IsShown)
+        {
+            PerkKeys(keys, perks);
+            return;
+        }
+
+        var buttons = UIManager.me?.spellBtns ?? [];
+        for (var i = 0; i < SpellActions.Length && i < buttons.Length; i++)
+        {
+            Press(keys, SpellActions[i], buttons[i].button);
+        }
+
+        Press(keys, LevelUp, levelUpButton);
+        Press(keys, Lose, loseButton);
+    }
+
+    private static void Press(KeyMap keys, string action, Button? button)
+    {
+        if (button is not null && keys.WasPressed(action))
+        {
+            button.Click();
+        }
+    }
+
+    private static void PerkKeys(KeyMap keys, UIPerksView view)
+    {
+        for (var i = 0; i < PerkActions.Length && i < view.btns.Length; i++)
+        {
+            if (keys.WasPressed(PerkActions[i]))
+            {
+                view.btns[i].button?.Click();
+                return;
+            }
+        }
+
+        if (keys.WasPressed(PerkPrevious))
+        {
+            view.MoveSelection(-1);
+        }
+        else if (keys.WasPressed(PerkNext))
+        {
+            view.MoveSelection(1);
+        }
+        else if (keys.WasPressed(PerkTake))
+        {
+            view.TakeSelected();
+        }
+    }
+
+    /// <summary>A window left for another pauses the run, as the pause button would; a lost run stays as it is.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        var player = SceneManager.Player;
+        if (focused || (pauseWindow is not null && pauseWindow.IsShown) || player is null || player.IsDead)
+        {
+            return;
+        }
+
+        pauseButton?.Click();
+    }
+}
