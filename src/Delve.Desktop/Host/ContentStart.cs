@@ -8,7 +8,7 @@ namespace Delve.Desktop.Host;
 /// The content of a window start, read, checked and built into assets and templates on the thread
 /// pool while the main thread opens the window: the two longest waits of the start overlap.
 /// </summary>
-internal sealed class ContentStart
+public sealed class ContentStart
 {
     private readonly string folder;
     private readonly Task<(ContentLoadResult Result, GameContent? Content)> loading;

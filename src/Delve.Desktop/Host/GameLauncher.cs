@@ -64,7 +64,7 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(error);
         // Read and checked on the thread pool while the window opens.
-        var content = ContentStart.Begin(ContentFolder.Default, start.Probe);
+        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
         var seed = start.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed });
         try

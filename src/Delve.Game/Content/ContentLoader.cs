@@ -67,9 +67,15 @@ public static class ContentLoader
         }
 
         references.Resolve(set);
-        foreach (var kind in ContentKinds.All)
+
+        // Each kind's rules only read the set: they run side by side, and their problems join in
+        // the kinds' order.
+        var kinds = ContentKinds.All;
+        var parts = kinds.Select(_ => check.Fork()).ToArray();
+        Parallel.For(0, kinds.Count, i => kinds[i].Validate(set, parts[i]));
+        foreach (var part in parts)
         {
-            kind.Validate(set, check);
+            check.Take(part);
         }
     }
 
