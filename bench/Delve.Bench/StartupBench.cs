@@ -94,6 +94,7 @@ public static class StartupBench
         Console.WriteLine("  home, median ms from process start to the end of each stage:" + string.Concat(
             HomeStages.Where(s => home.All(h => h.ContainsKey(s))).Select(s => string.Create(CultureInfo.InvariantCulture, $" {s}={Median(home, s):0}"))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare window: main={Median(bareRuns, "main"):0}"));
+        Console.WriteLine($"  timed: {string.Join(' ', [delve.File, .. delve.Args])}");
         return 0;
     }
 
