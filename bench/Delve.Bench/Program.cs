@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var mainTicks = DateTime.UtcNow.Ticks;
         ArgumentNullException.ThrowIfNull(args);
         switch (args.Length > 0 ? args[0] : string.Empty)
         {
@@ -21,6 +22,10 @@ public static class Program
                 return SavePostBench.Run(args[1..]);
             case "simulate":
                 return SimulateBench.Run(args[1..]);
+            case "startup":
+                return StartupBench.Run(args[1..]);
+            case BareWindow.Verb:
+                return BareWindow.Run(mainTicks);
             case "fuzz-content":
                 return ContentFuzz.Run(args[1..]);
         }

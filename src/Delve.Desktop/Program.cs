@@ -1,3 +1,9 @@
 using Delve.Desktop.Cli;
+using Delve.Desktop.Host;
+using Delve.Game.Content;
 
-return DelveCommandLine.Run(args, Console.Out, Console.Error);
+// The probe's first mark is as early as our own code runs.
+var probe = StartupProbe.From(Environment.GetEnvironmentVariable, Console.Out);
+// No tool verb first: the game is starting, so its content is read while the command line is made.
+var content = args.Length == 0 || args[0].StartsWith('-') ? ContentStart.Begin(ContentFolder.Default, probe) : null;
+return DelveCommandLine.Run(args, Console.Out, Console.Error, probe: probe, content: content);

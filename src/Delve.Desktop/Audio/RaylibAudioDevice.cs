@@ -33,14 +33,21 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>The real device when one opens, else the silent one, saying so once.</summary>
-    public static IAudioDevice Open(Log log)
+    /// <summary>Opens raylib's sound device, on the thread pool; true when there is one.</summary>
+    public static Task<bool> Probe() => Task.Run(static () =>
     {
         // Raylib's and ALSA's own complaints about a missing device would be lines of their own: hush them.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         AlsaQuiet.While(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady())
+        return (bool)Raylib.IsAudioDeviceReady();
+    });
+
+    /// <summary>The real device when the probe opened one, else the silent one, saying so once.</summary>
+    public static IAudioDevice Open(bool opened, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (opened)
         {
             return new RaylibAudioDevice();
         }

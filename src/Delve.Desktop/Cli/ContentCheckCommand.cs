@@ -57,22 +57,22 @@ public static class ContentCheckCommand
     /// The start-up check: on bad content prints the same list to the error stream and answers false,
     /// so the game exits 1 instead of starting.
     /// </summary>
-    public static bool CheckAtStartup(string folder, TextWriter error) => LoadAtStartup(folder, error) is not null;
+    public static bool CheckAtStartup(string folder, TextWriter error) => AcceptAtStartup(ContentLoader.Load(folder), folder, error);
 
-    /// <summary>The start-up check that keeps what it read: the content, or none after the list of its problems.</summary>
-    public static ContentSet? LoadAtStartup(string folder, TextWriter error)
+    /// <summary>The start-up check of content already read from folder.</summary>
+    public static bool AcceptAtStartup(ContentLoadResult result, string folder, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(result);
         ArgumentNullException.ThrowIfNull(error);
-        var result = ContentLoader.Load(folder);
         if (result.Ok)
         {
-            return result.Content;
+            return true;
         }
 
         var shown = Shown(folder);
         error.WriteLine($"The game cannot start: its content in {shown} has problems.");
         Print(result.Problems, shown, error);
-        return null;
+        return false;
     }
 
     private static void Print(IReadOnlyList<ContentProblem> problems, string shown, TextWriter writer)

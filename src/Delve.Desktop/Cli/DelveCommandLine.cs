@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Reflection;
 using Delve.Desktop.Host;
-using Delve.Game.Content;
 
 namespace Delve.Desktop.Cli;
 
@@ -12,11 +11,12 @@ public static class DelveCommandLine
     /// <summary>
     /// Parses and runs. The game reads its folders from the environment function (the process's
     /// own by default), and the save verbs use streams for "-" (standard input and output by default).
+    /// A probe, when given, times the game's start; content, when given, is the game's, already being read.
     /// </summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error, GameStart? start = null, Func<string, string?>? environment = null, StandardStreams? streams = null)
+    public static int Run(string[] args, TextWriter output, TextWriter error, GameStart? start = null, Func<string, string?>? environment = null, StandardStreams? streams = null, StartupProbe? probe = null, ContentStart? content = null)
     {
         ArgumentNullException.ThrowIfNull(error);
-        var root = Build(start, environment, streams);
+        var root = Build(start, environment, streams, probe, content);
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -51,7 +51,7 @@ public static class DelveCommandLine
     }
 
     /// <summary>The command line; the root command opens the game through start (the real window by default).</summary>
-    public static RootCommand Build(GameStart? start = null, Func<string, string?>? environment = null, StandardStreams? streams = null)
+    public static RootCommand Build(GameStart? start = null, Func<string, string?>? environment = null, StandardStreams? streams = null, StartupProbe? probe = null, ContentStart? content = null)
     {
         start ??= GameLauncher.Start;
         environment ??= Environment.GetEnvironmentVariable;
@@ -67,17 +67,13 @@ public static class DelveCommandLine
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;
-            if (!ContentCheckCommand.CheckAtStartup(ContentFolder.Default, error))
-            {
-                return 1;
-            }
-
+            probe?.Mark("parsed");
             if (window.FramesWithoutScreenshot(parse))
             {
                 error.WriteLine("delve: --frames counts only with --screenshot; without it the game runs until you close it.");
             }
 
-            return start(common.Read(parse, environment), window.Read(parse), parse.InvocationConfiguration.Output, error);
+            return start(common.Read(parse, environment) with { Probe = probe, Content = content }, window.Read(parse), parse.InvocationConfiguration.Output, error);
         });
         return root;
     }
@@ -150,6 +146,12 @@ public sealed record StartSettings(string? DataDir, int? Seed)
 
     /// <summary>Where the game reads its environment variables (folders, telemetry, display).</summary>
     public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>Times the start for the start-up bench; null for a player.</summary>
+    public StartupProbe? Probe { get; init; }
+
+    /// <summary>The game's content, already being read; null to have the start read it.</summary>
+    public ContentStart? Content { get; init; }
 }
 
 /// <summary>What the root command runs: opens the game with these settings and returns the exit code.</summary>

@@ -66,8 +66,8 @@ public static class SimulateCommand
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var content = ContentCheckCommand.LoadAtStartup(contentFolder, error);
-        if (content is null)
+        var loaded = ContentLoader.Load(contentFolder);
+        if (!ContentCheckCommand.AcceptAtStartup(loaded, contentFolder, error))
         {
             return 1;
         }
@@ -78,7 +78,7 @@ public static class SimulateCommand
         {
             using var scope = world.Enter();
             DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
-            GameContent.Install(world, content);
+            GameContent.Install(world, loaded.Content);
             World.CollectAfterLoading();
             GameScenes.Register(world);
             using var signals = ExitSignals.Listen(() => stop = true);

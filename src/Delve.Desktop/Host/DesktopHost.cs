@@ -60,10 +60,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        // The font's glyphs and atlas are made while the window opens.
+        var atlas = FontSet.Prepare();
         Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
+        var probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
+        probe?.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("delve: could not open a window (is a display available? set DISPLAY, or run under xvfb-run)");
+            atlas.Result?.Dispose();
             return null;
         }
 
@@ -81,21 +86,27 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        IAudioDevice? device = null;
-        if (audio)
-        {
-            device = RaylibAudioDevice.Open(world.Log);
-            world.Audio = device;
-        }
-
-        var fonts = new FontSet(world.Log);
+        // A sound server can be slow to answer: it is asked on the thread pool while the renderer is made.
+        var sound = audio ? RaylibAudioDevice.Probe() : null;
+        var fonts = new FontSet(world.Log, atlas.Result);
+        probe?.Mark("fonts");
         var scene = new SceneRenderer();
         if (!scene.ShaderValid)
         {
             world.Log.Warning("render: the scene shader did not compile; shapes will not show");
         }
 
-        return new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device);
+        IAudioDevice? device = null;
+        if (sound is not null)
+        {
+            device = RaylibAudioDevice.Open(sound.Result, world.Log);
+            world.Audio = device;
+            probe?.Mark("audio");
+        }
+
+        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device);
+        probe?.Mark("renderer");
+        return host;
     }
 
     public Letterbox Letterbox => new(world.ScreenWidth, world.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -119,7 +130,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
         var replay = screenshotPath is not null;
-        while (!ShouldClose && (frameLimit is null || frames < frameLimit))
+        var probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
+        while (!ShouldClose && (frameLimit is null || frames < frameLimit) && probe is not { Done: true })
         {
             frames++;
             var capture = replay && frames == frameLimit;
@@ -138,6 +150,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             world.Step(dt);
+            probe?.Stepped(world.ActiveScene.Name);
             Raylib.BeginDrawing();
             Draw();
             if (capture && !Capture(screenshotPath!, error))
@@ -147,6 +160,13 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            probe?.Presented(world.ActiveScene.Name);
+            if (frames == 1)
+            {
+                // The start's garbage (content, the first scene) goes once its first frame is on
+                // screen: off the path to that frame, and before any run is played.
+                World.CollectAfterLoading();
+            }
         }
 
         return 0;

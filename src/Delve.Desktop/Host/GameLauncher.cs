@@ -2,6 +2,7 @@ using Delve.Desktop.Cli;
 using Delve.Desktop.Showcase;
 using Delve.Engine;
 using Delve.Engine.Storage;
+using Delve.Game.Content;
 
 namespace Delve.Desktop.Host;
 
@@ -62,11 +63,13 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(error);
+        // Read and checked on the thread pool while the window opens.
+        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
         var seed = start.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed });
         try
         {
-            return Run(world, start, window, output, error);
+            return Run(world, content, start, window, output, error);
         }
         finally
         {
@@ -76,26 +79,46 @@ public static class GameLauncher
         }
     }
 
-    private static int Run(World world, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
+    private static int Run(World world, ContentStart content, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
     {
         using var scope = world.Enter();
+        if (start.Probe is { } probe)
+        {
+            world.SetGlobal(probe);
+        }
+
         DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
+        start.Probe?.Mark("services");
         window = WithSettings(window, world.Settings);
         RegisterScenes(world);
         var scene = StartScene(world, window.Scene);
         var problem = scene is null
             ? $"delve: there is no scene named '{window.Scene}'; the scenes are {string.Join(", ", world.SceneNames.Order(StringComparer.Ordinal))}."
             : Problem(window);
-        if (problem is null && window.Dungeon is { } dungeon && !Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+        if (problem is null && window.Dungeon is { } dungeon)
         {
-            problem = $"delve: there is no dungeon with the id {dungeon}; the dungeons are {known}.";
+            // Only the content knows its dungeons.
+            if (!content.Install(world, error))
+            {
+                return 1;
+            }
+
+            if (!Delve.Game.Scenes.GameScene.ChooseDungeon(world, dungeon, out var known))
+            {
+                problem = $"delve: there is no dungeon with the id {dungeon}; the dungeons are {known}.";
+            }
         }
 
         DisplayCheck? display = null;
         problem ??= DisplayCheck.Problem(start.Environment, out display);
         if (problem is not null)
         {
-            error.WriteLine(problem);
+            // Bad content is the first thing to hear about, as when the game starts.
+            if (content.Install(world, error))
+            {
+                error.WriteLine(problem);
+            }
+
             return 1;
         }
 
@@ -107,11 +130,12 @@ public static class GameLauncher
         }
 
         using var host = opened;
-        if (host is null)
+        if (host is null || !content.Install(world, error))
         {
             return 1;
         }
 
+        start.Probe?.Mark("content");
         world.Global<Delve.Game.Core.DebugMode>().on = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);

@@ -15,30 +15,25 @@ internal sealed class FontSet : IDisposable
 
     private readonly bool owned;
 
-    public FontSet(Log log)
+    /// <summary>The font from an atlas made by <see cref="Prepare"/>; with none, raylib's font stands in.</summary>
+    public FontSet(Log log, FontAtlas? atlas)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var codepoints = Codepoints();
-        var path = ShippedPath;
-        if (File.Exists(path))
+        if (atlas?.Upload() is { } font)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                Font = WithWhiteCorner(font);
-                // Small text samples the nearest smaller copy of the atlas instead of skipping most
-                // of its texels (blending two copies blurs it).
-                var texture = Font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                Font = Font with { Texture = texture };
-                owned = true;
-                Spacing = 0f;
-                return;
-            }
+            // Small text samples the nearest smaller copy of the atlas instead of skipping most
+            // of its texels (blending two copies blurs it).
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Rectangles and text share the atlas (its white block): one texture and one draw call,
+            // instead of a switch (and a flush) at every label.
+            Raylib.SetShapesTexture(font.Texture, atlas.WhiteTexel);
+            Font = font;
+            owned = true;
+            Spacing = 0f;
+            return;
         }
 
-        log.Warning($"font: the game's font {path} is missing or damaged; text falls back to raylib's small pixel font");
+        log.Warning($"font: the game's font {ShippedPath} is missing or damaged; text falls back to raylib's small pixel font");
         Font = Raylib.GetFontDefault();
         Spacing = 1f;
     }
@@ -46,28 +41,13 @@ internal sealed class FontSet : IDisposable
     /// <summary>Where the build puts the font: beside the program.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
 
-
     public Font Font { get; }
 
     /// <summary>
-    /// Gives the font's atlas a small white block below the glyphs and makes it the texture of
-    /// raylib's shape drawing: rectangles and text then share one texture and one draw call,
-    /// instead of a switch (and a flush) at every label.
+    /// The shipped font's glyphs and atlas, made on the thread pool: none of it needs the window,
+    /// so it is done while the window opens. Null when the file is missing or damaged.
     /// </summary>
-    private static Font WithWhiteCorner(Font font)
-    {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        var height = image.Height;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageResizeCanvas(ref image, image.Width, height + 4, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
-        Raylib.ImageDrawRectangle(ref image, 0, height, 4, 4, Raylib_cs.Color.White);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = texture;
-        Raylib.SetShapesTexture(texture, new Rectangle(1f, height + 1f, 2f, 2f));
-        return font;
-    }
+    public static Task<FontAtlas?> Prepare() => Task.Run(() => FontAtlas.Load(ShippedPath, BaseSize, Codepoints()));
 
     /// <summary>Extra space between letters, as a share of the font size.</summary>
     public float Spacing { get; }

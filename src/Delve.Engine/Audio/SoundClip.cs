@@ -2,44 +2,73 @@ namespace Delve.Engine.Audio;
 
 /// <summary>
 /// A mono sound held as 16-bit samples. Made once, from a synth description or from samples;
-/// the audio device turns it into a playable sound the first time it is played.
+/// the audio device turns it into a playable sound the first time it is played. A synthesised
+/// clip renders its samples the first time they are read: the content holds many sounds, a start
+/// should not wait for them, and without a sound device most are never read.
 /// </summary>
 public sealed class SoundClip
 {
     public const int DefaultSampleRate = 22050;
 
-    private readonly short[] samples;
+    private readonly Lazy<short[]> samples;
 
-    private SoundClip(string name, int sampleRate, short[] samples)
+    private SoundClip(string name, int sampleRate, int count, Func<short[]> render)
     {
         Name = name;
         SampleRate = sampleRate;
-        this.samples = samples;
+        SampleCount = count;
+        samples = new Lazy<short[]>(render);
     }
 
     public string Name { get; }
 
     public int SampleRate { get; }
 
-    public ReadOnlySpan<short> Samples => samples;
+    public ReadOnlySpan<short> Samples => samples.Value;
 
-    public int SampleCount => samples.Length;
+    public int SampleCount { get; }
 
     /// <summary>Length in seconds at normal pitch.</summary>
-    public float Length => (float)samples.Length / SampleRate;
+    public float Length => (float)SampleCount / SampleRate;
 
     public static SoundClip FromSamples(string name, int sampleRate, ReadOnlySpan<short> samples)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        return new SoundClip(name, sampleRate, samples.ToArray());
+        var copy = samples.ToArray();
+        return new SoundClip(name, sampleRate, copy.Length, () => copy);
     }
 
-    /// <summary>Renders a synth description to samples; the same description always gives the same samples.</summary>
+    /// <summary>The clips played one after another, as one clip (at the first clip's rate).</summary>
+    public static SoundClip Concat(string name, IReadOnlyList<SoundClip> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        ArgumentOutOfRangeException.ThrowIfZero(clips.Count);
+        var count = clips.Sum(static c => c.SampleCount);
+        return new SoundClip(name, clips[0].SampleRate, count, () =>
+        {
+            var data = new short[count];
+            var at = 0;
+            foreach (var clip in clips)
+            {
+                clip.Samples.CopyTo(data.AsSpan(at));
+                at += clip.SampleCount;
+            }
+
+            return data;
+        });
+    }
+
+    /// <summary>A clip of a synth description; the same description always gives the same samples.</summary>
     public static SoundClip FromSynth(SynthDescription synth, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(synth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var n = Math.Max(1, (int)MathF.Round(Math.Max(0f, synth.Length) * sampleRate));
+        return new SoundClip(synth.Name, sampleRate, n, () => Render(synth, sampleRate, n));
+    }
+
+    private static short[] Render(SynthDescription synth, int sampleRate, int n)
+    {
         var data = new short[n];
         var length = (float)n / sampleRate;
         var (attack, decay, release) = FitEnvelope(synth, length);
@@ -64,7 +93,7 @@ public sealed class SoundClip
             phase -= Math.Floor(phase);
         }
 
-        return new SoundClip(synth.Name, sampleRate, data);
+        return data;
     }
 
     /// <summary>Shrinks attack, decay and release evenly when together they outlast the sound.</summary>

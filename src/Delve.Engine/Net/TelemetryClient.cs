@@ -40,9 +40,10 @@ public sealed class TelemetryClient : IDisposable
     {
         get
         {
+            // A finished post may still sit in the set until its clean-up runs; it is no longer on its way.
             lock (gate)
             {
-                return pending.Count;
+                return pending.Count(static t => !t.IsCompleted);
             }
         }
     }

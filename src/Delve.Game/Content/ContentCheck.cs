@@ -34,6 +34,25 @@ public sealed class ContentCheck
         outOfRange.Add((file, path));
     }
 
+    /// <summary>
+    /// A check for part of the work to report into on another thread: it knows the values already
+    /// reported outside their range. <see cref="Take"/> adds what it found.
+    /// </summary>
+    public ContentCheck Fork()
+    {
+        var part = new ContentCheck();
+        part.outOfRange.UnionWith(outOfRange);
+        return part;
+    }
+
+    /// <summary>Adds the problems another check found, after those found here.</summary>
+    public void Take(ContentCheck part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        problems.AddRange(part.problems);
+        outOfRange.UnionWith(part.outOfRange);
+    }
+
     /// <summary>A problem of a whole file or folder.</summary>
     public void Report(string relativePath, string message) => problems.Add(new ContentProblem(relativePath, 0, 0, message));
 

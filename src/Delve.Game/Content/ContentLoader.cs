@@ -23,16 +23,28 @@ public static class ContentLoader
             return new ContentLoadResult(set, check.Problems);
         }
 
-        foreach (var kind in ContentKinds.All)
+        // The kinds read their files side by side, each into a set and a check of its own; what
+        // they found joins in the kinds' order, so the problems come out as a one-by-one read lists them.
+        var kinds = ContentKinds.All;
+        var parts = new (ContentSet Set, ContentCheck Check)[kinds.Count];
+        Parallel.For(0, kinds.Count, i =>
         {
-            if (kind.IsFolder)
+            var part = (Set: new ContentSet(), Check: new ContentCheck());
+            if (kinds[i].IsFolder)
             {
-                LoadFolder(directory, kind, set, check);
+                LoadFolder(directory, kinds[i], part.Set, part.Check);
             }
             else
             {
-                LoadSingle(directory, kind, set, check);
+                LoadSingle(directory, kinds[i], part.Set, part.Check);
             }
+
+            parts[i] = part;
+        });
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            set.Take(kinds[i], parts[i].Set);
+            check.Take(parts[i].Check);
         }
 
         ReportStrangers(directory, check);
@@ -55,9 +67,15 @@ public static class ContentLoader
         }
 
         references.Resolve(set);
-        foreach (var kind in ContentKinds.All)
+
+        // Each kind's rules only read the set: they run side by side, and their problems join in
+        // the kinds' order.
+        var kinds = ContentKinds.All;
+        var parts = kinds.Select(_ => check.Fork()).ToArray();
+        Parallel.For(0, kinds.Count, i => kinds[i].Validate(set, parts[i]));
+        foreach (var part in parts)
         {
-            kind.Validate(set, check);
+            check.Take(part);
         }
     }
 

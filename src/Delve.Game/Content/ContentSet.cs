@@ -41,4 +41,19 @@ public sealed class ContentSet
     }
 
     internal void MarkBroken(ContentKind kind) => broken.Add(kind);
+
+    /// <summary>Moves the files of a kind, and whether they all loaded, from a set that read only that kind.</summary>
+    internal void Take(ContentKind kind, ContentSet part)
+    {
+        if (part.files.Remove(kind, out var list))
+        {
+            files.Add(kind, list);
+            FileCount += part.FileCount;
+        }
+
+        if (part.broken.Contains(kind))
+        {
+            broken.Add(kind);
+        }
+    }
 }

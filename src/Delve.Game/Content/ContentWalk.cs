@@ -14,7 +14,7 @@ namespace Delve.Game.Content;
 internal static class ContentWalk
 {
     public static void Check(ContentFile file, object data, JsonTypeInfo info, ContentReferences references, ContentCheck check) =>
-        Value(new Place(file, references, check), data, info, string.Empty, Field.None);
+        Value(new Place(file, references, check, []), data, info, string.Empty, Field.None);
 
 
     /// <summary>A number of content as a double, or false for anything else (typed ids included).</summary>
@@ -41,7 +41,7 @@ internal static class ContentWalk
                     if (property.Get?.Invoke(value) is { } member)
                     {
                         var memberInfo = info.Options.GetTypeInfo(property.PropertyType);
-                        Value(at, member, memberInfo, JsonPaths.Member(path, property.Name), Field.Of(property));
+                        Value(at, member, memberInfo, JsonPaths.Member(path, property.Name), at.FieldOf(property));
                     }
                 }
 
@@ -101,7 +101,19 @@ internal static class ContentWalk
         where T : Attribute =>
         property.AttributeProvider?.GetCustomAttributes(typeof(T), inherit: false) is [T found, ..] ? found : null;
 
-    private sealed record Place(ContentFile File, ContentReferences References, ContentCheck Check);
+    private sealed record Place(ContentFile File, ContentReferences References, ContentCheck Check, Dictionary<JsonPropertyInfo, Field> Fields)
+    {
+        /// <summary>A field's attributes, read once a file: reading them is reflection, and a file repeats its fields.</summary>
+        public Field FieldOf(JsonPropertyInfo property)
+        {
+            if (!Fields.TryGetValue(property, out var field))
+            {
+                Fields.Add(property, field = Field.Of(property));
+            }
+
+            return field;
+        }
+    }
 
     /// <summary>What the field a value stands in says of it.</summary>
     private readonly record struct Field(RangeAttribute? Range, CountAttribute? Count, bool IsKey)

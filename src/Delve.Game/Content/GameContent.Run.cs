@@ -181,23 +181,7 @@ public sealed partial class GameContent
         });
     }
 
-    /// <summary>The notes rendered one after another into one clip.</summary>
-    private static SoundClip? Music(List<SynthDto> notes)
-    {
-        if (notes.Count == 0)
-        {
-            return null;
-        }
-
-        var rendered = notes.Select(static n => SoundClip.FromSynth(n.ToDescription())).ToList();
-        var samples = new short[rendered.Sum(static c => c.SampleCount)];
-        var at = 0;
-        foreach (var clip in rendered)
-        {
-            clip.Samples.CopyTo(samples.AsSpan(at));
-            at += clip.SampleCount;
-        }
-
-        return SoundClip.FromSamples("music", SoundClip.DefaultSampleRate, samples);
-    }
+    /// <summary>The notes one after another, as one clip.</summary>
+    private static SoundClip? Music(List<SynthDto> notes) =>
+        notes.Count == 0 ? null : SoundClip.Concat("music", [.. notes.Select(static n => SoundClip.FromSynth(n.ToDescription()))]);
 }

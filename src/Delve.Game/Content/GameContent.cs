@@ -45,6 +45,17 @@ public sealed partial class GameContent
     public static GameContent Install(World world, ContentSet set)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var content = Build(set);
+        world.SetGlobal(content);
+        return content;
+    }
+
+    /// <summary>
+    /// Builds fresh assets and templates from checked content for one world, which gets them with
+    /// SetGlobal. Building touches no world, so it can run on another thread while the window opens.
+    /// </summary>
+    public static GameContent Build(ContentSet set)
+    {
         ArgumentNullException.ThrowIfNull(set);
         var content = new GameContent(set);
         content.BuildItems();
@@ -54,7 +65,6 @@ public sealed partial class GameContent
         content.BuildHome();
         content.BuildArena();
         content.BuildRun();
-        world.SetGlobal(content);
         return content;
     }
 }

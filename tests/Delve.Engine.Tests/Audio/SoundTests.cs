@@ -66,6 +66,18 @@ public class SoundTests
     }
 
     [Fact]
+    public void JoinedClipsPlayOneAfterAnother()
+    {
+        var low = SoundClip.FromSynth(new SynthDescription { Frequency = 220f, Length = 0.2f });
+        var high = SoundClip.FromSynth(new SynthDescription { Wave = Waveform.Square, Frequency = 880f, Length = 0.1f });
+        var joined = SoundClip.Concat("tune", [low, high]);
+
+        Assert.Equal(low.SampleCount + high.SampleCount, joined.SampleCount);
+        Assert.Equal(0.3f, joined.Length, 0.001f);
+        Assert.Equal([.. low.Samples, .. high.Samples], joined.Samples.ToArray());
+    }
+
+    [Fact]
     public void EnvelopesLongerThanTheSoundShrinkToFit()
     {
         var clip = SoundClip.FromSynth(new SynthDescription { Length = 0.05f, Attack = 0.2f, Decay = 0.2f, Release = 0.2f, Volume = 1f });

@@ -129,6 +129,33 @@ public class RunContentCheckTests
     }
 
     [Fact]
+    public void ProblemsInManyKindsAndFilesComeKindByKindAndFileByFileOnEveryRead()
+    {
+        // Kinds are read, and stages checked, side by side: the list must not depend on which finished first.
+        var builder = RunWorld.Rooms(4);
+        using var folder = new Delve.Testing.TempFolder();
+        builder.WriteTo(folder.Path);
+        foreach (var room in new[] { 2, 4 })
+        {
+            var stage = RunContent.Stage(room, exit: room < 4);
+            stage.pillars.Add(new PillarDto { position = [0f, 0f, 6f], radius = 0.5f, height = 3f, color = "#808080" });
+            File.WriteAllText(folder.File($"stages/stage{room}.json"), ContentKinds.Stages.Serialize(stage));
+        }
+
+        File.WriteAllText(folder.File("stages/stage3.json"), "{");
+        File.WriteAllText(folder.File("account.json"), "{\"coin\": 0, \"gem\": 0, \"gameCoin\": 0, \"totalPlayedTime\": 0, \"gems\": 1}");
+
+        var first = ContentLoader.Load(folder.Path).Problems.Select(static p => p.ToString()).ToList();
+        Assert.Equal(
+            ["account.json", "stages/stage3.json", "stages/stage2.json", "stages/stage4.json"],
+            first.Select(static p => p.Split('(', ':')[0]));
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(first, ContentLoader.Load(folder.Path).Problems.Select(static p => p.ToString()));
+        }
+    }
+
+    [Fact]
     public void TheShippedDungeonsFieldEveryCasterPastTheTutorialAndTheirRoomsHoldChestsAndProps()
     {
         var set = ContentLoader.Load(ContentFolder.Default).Content;

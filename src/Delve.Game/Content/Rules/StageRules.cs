@@ -18,23 +18,37 @@ internal static class StageRules
 
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<StageDto>> files, ContentCheck check)
     {
+        // Each stage bakes a walkable surface of its own, so the stages are checked side by side;
+        // their problems join in the files' order.
         var units = PlacedRules.Units(set);
-        foreach (var file in files)
+        var found = new ContentCheck[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
-            var s = file.Data;
-            if (string.IsNullOrWhiteSpace(s.name))
-            {
-                check.Report(file, "name", "'name' must name the stage.");
-            }
+            var part = check.Fork();
+            Check(files[i], units, part);
+            found[i] = part;
+        });
+        foreach (var part in found)
+        {
+            check.Take(part);
+        }
+    }
 
-            var floorOk = Floor(file, s, check);
-            Shapes(file, s, check);
-            Points(file, s, floorOk, units, check);
+    private static void Check(ContentFile<StageDto> file, Dictionary<UnitId, UnitDto> units, ContentCheck check)
+    {
+        var s = file.Data;
+        if (string.IsNullOrWhiteSpace(s.name))
+        {
+            check.Report(file, "name", "'name' must name the stage.");
+        }
 
-            if (floorOk)
-            {
-                Reachable(file, s, check);
-            }
+        var floorOk = Floor(file, s, check);
+        Shapes(file, s, check);
+        Points(file, s, floorOk, units, check);
+
+        if (floorOk)
+        {
+            Reachable(file, s, check);
         }
     }
 

@@ -1,0 +1,60 @@
+using Delve.Desktop.Cli;
+using Delve.Engine;
+using Delve.Game.Content;
+
+namespace Delve.Desktop.Host;
+
+/// <summary>
+/// The content of a window start, read, checked and built into assets and templates on the thread
+/// pool while the main thread opens the window: the two longest waits of the start overlap.
+/// </summary>
+public sealed class ContentStart
+{
+    private readonly string folder;
+    private readonly Task<(ContentLoadResult Result, GameContent? Content)> loading;
+    private bool? accepted;
+
+    private ContentStart(string folder, StartupProbe? probe)
+    {
+        this.folder = folder;
+        loading = Task.Run(() => Load(folder, probe));
+    }
+
+    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, probe);
+
+    /// <summary>
+    /// Waits for the content. Good content becomes the world's; bad content is listed on error,
+    /// as the start-up check lists it, and the answer is false. Asking again gives the same answer.
+    /// </summary>
+    public bool Install(World world, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (accepted is { } known)
+        {
+            return known;
+        }
+
+        var (result, content) = loading.GetAwaiter().GetResult();
+        accepted = ContentCheckCommand.AcceptAtStartup(result, folder, error);
+        if (content is not null)
+        {
+            world.SetGlobal(content);
+        }
+
+        return accepted.Value;
+    }
+
+    private static (ContentLoadResult, GameContent?) Load(string folder, StartupProbe? probe)
+    {
+        var result = ContentLoader.Load(folder);
+        probe?.Mark("content.read");
+        if (!result.Ok)
+        {
+            return (result, null);
+        }
+
+        var content = GameContent.Build(result.Content);
+        probe?.Mark("content.built");
+        return (result, content);
+    }
+}
