@@ -8,6 +8,8 @@ using Delve.Testing;
 namespace Delve.Desktop.Tests.Cli;
 
 /// <summary>`delve simulate` in this process, on the shipped content, with folders of its own.</summary>
+// Whole games at full speed: one class at a time, so the window tests beside them keep their pace.
+[Collection(nameof(SimulateCommandTests))]
 public sealed class SimulateCommandTests : IDisposable
 {
     private readonly TempFolder home = new();

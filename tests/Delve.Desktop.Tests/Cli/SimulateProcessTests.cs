@@ -6,6 +6,8 @@ using Delve.Testing;
 namespace Delve.Desktop.Tests.Cli;
 
 /// <summary>`delve simulate` as its own process: killed outright, and talking to a server that never answers.</summary>
+// Whole games at full speed: one class at a time, so the window tests beside them keep their pace.
+[Collection(nameof(SimulateCommandTests))]
 public sealed class SimulateProcessTests : IDisposable
 {
     private readonly TempFolder home = new();
