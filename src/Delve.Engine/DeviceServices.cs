@@ -26,7 +26,25 @@ public static class DeviceServices
         }
 
         world.Telemetry?.Dispose();
-        world.Telemetry = endpoint is null ? null : new TelemetryClient(endpoint);
+        world.Telemetry = endpoint is null ? null : new TelemetryClient(endpoint, requestTimeout: RequestTimeout(environment, world.Log));
+    }
+
+    /// <summary>The longest a post may take, from DELVE_TELEMETRY_TIMEOUT in seconds (1 to 600; 5 when unset).</summary>
+    private static TimeSpan? RequestTimeout(Func<string, string?> environment, Log log)
+    {
+        var text = environment("DELVE_TELEMETRY_TIMEOUT");
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 1 and <= 600)
+        {
+            return TimeSpan.FromSeconds(seconds);
+        }
+
+        log.Warning($"DELVE_TELEMETRY_TIMEOUT is \"{text}\", not a whole number of seconds from 1 to 600; posts keep the time-out of 5 s.");
+        return null;
     }
 
     /// <summary>Call once as the program closes: pending posts get up to 1.5 s, then are dropped.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Delve.Engine.Net;
 using Delve.Game.Progress;
 using Delve.Testing;
 
@@ -17,7 +16,10 @@ public sealed class SimulateProcessTests : IDisposable
     private string Data => home.File("data");
 
     /// <summary>Starts the real program on the data folder; every line it prints goes to the callback as it comes.</summary>
-    private Process Start(Action<string> onLine, params string[] args)
+    private Process Start(Action<string> onLine, params string[] args) => Start(onLine, [], args);
+
+    /// <summary>As above, with NAME=VALUE variables set for the program.</summary>
+    private Process Start(Action<string> onLine, string[] variables, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -34,6 +36,13 @@ public sealed class SimulateProcessTests : IDisposable
 
         start.Environment["XDG_CONFIG_HOME"] = home.File("config");
         start.Environment.Remove("DELVE_TELEMETRY_HOST");
+        start.Environment.Remove("DELVE_TELEMETRY_TIMEOUT");
+        foreach (var variable in variables)
+        {
+            var at = variable.IndexOf('=', StringComparison.Ordinal);
+            start.Environment[variable[..at]] = variable[(at + 1)..];
+        }
+
         var process = Process.Start(start)!;
         process.StandardInput.Close();
         process.OutputDataReceived += (_, e) =>
@@ -113,7 +122,7 @@ public sealed class SimulateProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task AServerThatAcceptsAndNeverAnswersHoldsTheExitNoLongerThanTheClosingGrace()
+    public async Task AServerThatAcceptsAndNeverAnswersHoldsTheExitOnlyForTheClosingGrace()
     {
         using var server = new LoopbackHttpServer();
         using var listening = new CancellationTokenSource();
@@ -134,21 +143,18 @@ public sealed class SimulateProcessTests : IDisposable
             }
         });
         var lines = new List<string>();
-        var closed = Stopwatch.StartNew();
+
+        // Posts may take ten minutes here, so only the closing grace can end the wait at exit: a
+        // game that waited for an answer would not be done within the minute this test gives it.
         using var process = Start(l =>
         {
             lock (lines)
             {
                 lines.Add(l);
-                if (l.StartsWith("simulate ", StringComparison.Ordinal))
-                {
-                    closed.Restart();
-                }
             }
-        }, "--runs", "2", "--telemetry-host", "127.0.0.1:" + server.Port);
+        }, ["DELVE_TELEMETRY_TIMEOUT=600"], "--runs", "2", "--telemetry-host", "127.0.0.1:" + server.Port);
 
         Assert.True(process.WaitForExit(60_000));
-        var afterClosingLine = closed.Elapsed;
         process.WaitForExit();
         await listening.CancelAsync();
         server.Dispose();
@@ -158,8 +164,5 @@ public sealed class SimulateProcessTests : IDisposable
         Assert.Equal(5, accepted);
         Assert.Equal(3, lines.Count);
         Assert.NotNull(Saved());
-        // From the closing line on only the last save and the grace remain; waiting for an answer would
-        // take the whole request time-out of several seconds.
-        Assert.InRange(afterClosingLine, TimeSpan.Zero, TelemetryClient.ClosingGrace + TimeSpan.FromSeconds(2.5));
     }
 }

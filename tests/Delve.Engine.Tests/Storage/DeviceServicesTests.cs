@@ -49,4 +49,25 @@ public class DeviceServicesTests
 
         Assert.Null(world.World.Telemetry);
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("601")]
+    [InlineData("soon")]
+    public void ATimeOutThatIsNoSaneNumberOfSecondsIsReportedAndTelemetryStaysOn(string timeout)
+    {
+        using var world = new TestWorld();
+        using var data = new TempFolder();
+        world.Expect(LogLevel.Warning, "DELVE_TELEMETRY_TIMEOUT");
+
+        DeviceServices.Configure(world.World, data.Path, "collector.example", name => name switch
+        {
+            "XDG_CONFIG_HOME" => data.Path,
+            "DELVE_TELEMETRY_TIMEOUT" => timeout,
+            _ => null,
+        });
+
+        Assert.NotNull(world.World.Telemetry);
+        DeviceServices.Close(world.World);
+    }
 }
