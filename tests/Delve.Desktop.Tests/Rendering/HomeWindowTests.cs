@@ -209,7 +209,8 @@ public sealed class HomeWindowTests : IDisposable
             shot() { sleep 1; scrot -o -a "$X,$Y,$WIDTH,$HEIGHT" "{{shots}}/$1.png"; }
             press() { xdotool keydown "$1" keyup "$1"; }
             click() { xdotool mousemove --window "$id" "$1" "$2" mousedown 1 sleep 0.15 mouseup 1; }
-            sleep 1.5
+            # A busy machine (the other test projects run beside this one) starts the game slowly.
+            sleep 3
             # Keys go to the window under the pointer.
             xdotool mousemove --window "$id" 270 200
             sleep 0.3
