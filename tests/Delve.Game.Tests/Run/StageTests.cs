@@ -163,7 +163,10 @@ public class StageTests
             .Stage(RunContent.WithReachPoint(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.Angel, z: 2f, range: 2), eReachPointKind.NextStage, z: 11f))
             .Stage(RunContent.Stage(2, exit: false))
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
-            .Dungeon(RunContent.Dungeon(0, 1, 1));
+            .Dungeon(RunContent.Dungeon(0, 1, 1))
+            // A perk to take, so the window has a card to tap.
+            .Spell(UnitContent.Strike(20, eAnimName.None))
+            .Perks(20);
         using var run = new RunWorld(content, heroActive: true);
         var window = UIManager.me!.perks!;
         var brain = run.Player.Brain!;
@@ -178,7 +181,7 @@ public class StageTests
         Assert.True(brain.Paused);
 
         // Taking a perk closes the window; time runs and the player walks on.
-        UIManager.ShowPerks(false);
+        PlayerInput.Tap(run.World, window.btns[0].button!.RectTransform.Rect.Center, RunWorld.Dt);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
         Assert.False(window.IsShown);
