@@ -32,7 +32,7 @@ public static partial class HomeScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(setup);
-        var content = world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        var content = GameScenes.Content(world);
         var look = content.Assets.Home;
         var account = content.Assets.Account;
         var active = setup.Active ?? content.Assets.Active;
