@@ -61,7 +61,7 @@ public static partial class HomeScene
         var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));
         upgradeView.costTmp = Label(cost.GameObject, string.Empty, 46f, Text);
         var coin = Node(world, upgrade.Transform, "Coin", new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-90f, 16f), new Vector2(44f, 44f));
-        Image(coin.GameObject, Color.White).Icon = new IconDescription(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+        Image(coin.GameObject, Color.White).Icon = CoinIcon;
         win.upgradeBtn = upgrade.GameObject.AddComponent(upgradeView);
         return rect.GameObject.AddComponent(win);
     }
