@@ -29,7 +29,7 @@ public static class ArenaScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(setup);
-        var content = world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        var content = GameScenes.Content(world);
         Lighting(world);
         world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
         world.CreateObject("SoundManager").AddComponent<SoundManager>();

@@ -5,7 +5,6 @@ using Delve.Engine.Animation;
 using Delve.Engine.Audio;
 using Delve.Engine.Navigation;
 using Delve.Engine.Rendering;
-using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Run;
@@ -20,17 +19,10 @@ public static class GameScene
 {
     public const string Name = HomeManager.GameScene;
 
-    /// <summary>The world's content, loaded from the shipped folder when it has none yet.</summary>
-    public static GameContent Content(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
-    }
-
     /// <summary>Makes the dungeon with that id the one the run plays; false, with the known ids, when there is none.</summary>
     public static bool ChooseDungeon(World world, int id, out string known)
     {
-        var content = Content(world);
+        var content = GameScenes.Content(world);
         known = string.Join(", ", content.Assets.Dungeons.Select(static d => d.id.ToString(CultureInfo.InvariantCulture) + " (" + d.dungeonName + ")"));
         var dungeon = content.Assets.Dungeon(id);
         if (dungeon is null)
@@ -45,7 +37,7 @@ public static class GameScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var content = Content(world);
+        var content = GameScenes.Content(world);
         var settings = content.RunSettings;
         world.RenderSettings.Fog = true;
         world.RenderSettings.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));

@@ -1,4 +1,5 @@
 using Delve.Engine;
+using Delve.Game.Content;
 
 namespace Delve.Game.Scenes;
 
@@ -11,5 +12,12 @@ public static class GameScenes
         world.RegisterScene(HomeScene.Name, HomeScene.Build);
         world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
+    }
+
+    /// <summary>The world's content, loaded from the shipped folder when it has none yet.</summary>
+    public static GameContent Content(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
     }
 }

@@ -25,8 +25,7 @@ public static partial class HomeScene
         var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(700f, 90f));
         win.nameTmp = Label(title.GameObject, string.Empty, 66f, Text);
         var close = Node(world, rect.Transform, "Close", Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(110f, 110f));
-        closeButton = Button(world, close, new Color(0.45f, 0.2f, 0.2f), "\u00D7", 80f, "Esc", win.HideWindow);
-        closeButton.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 10f);
+        closeButton = Button(world, close, new Color(0.45f, 0.2f, 0.2f), "\u00D7", 80f, "Esc", win.HideWindow, captionLift: 10f);
 
         var icon = Node(world, rect.Transform, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -140f), new Vector2(220f, 220f));
         win.iconImg = Image(icon.GameObject, Color.White);
@@ -61,7 +60,7 @@ public static partial class HomeScene
         var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));
         upgradeView.costTmp = Label(cost.GameObject, string.Empty, 46f, Text);
         var coin = Node(world, upgrade.Transform, "Coin", new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-90f, 16f), new Vector2(44f, 44f));
-        Image(coin.GameObject, Color.White).Icon = new IconDescription(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+        Image(coin.GameObject, Color.White).Icon = CoinIcon;
         win.upgradeBtn = upgrade.GameObject.AddComponent(upgradeView);
         return rect.GameObject.AddComponent(win);
     }

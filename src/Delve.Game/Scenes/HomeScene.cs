@@ -23,6 +23,9 @@ public static partial class HomeScene
 
     public static readonly Color Background = new(0.1f, 0.11f, 0.16f);
 
+    /// <summary>The coin beside the coin counter and beside every price.</summary>
+    private static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+
     /// <summary>Where the camera looks from: the row lies along x at depth 0.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5f, -24f);
 
@@ -32,7 +35,7 @@ public static partial class HomeScene
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(setup);
-        var content = world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        var content = GameScenes.Content(world);
         var look = content.Assets.Home;
         var account = content.Assets.Account;
         var active = setup.Active ?? content.Assets.Active;
@@ -151,11 +154,11 @@ public static partial class HomeScene
 
     private static void Currencies(World world, Transform parent, HomeLook look, AccountData account)
     {
-        Counter(world, parent, "Coins", new Vector2(0f, 1f), new Vector2(28f, -28f), new Engine.Ui.IconDescription(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f)), eCurrencyType.Coin, look, account);
-        Counter(world, parent, "Gems", new Vector2(1f, 1f), new Vector2(-28f, -28f), new Engine.Ui.IconDescription(IconShape.Diamond, new Color(0.4f, 0.85f, 0.95f), new Color(0.15f, 0.45f, 0.6f)), eCurrencyType.Gem, look, account);
+        Counter(world, parent, "Coins", new Vector2(0f, 1f), new Vector2(28f, -28f), CoinIcon, eCurrencyType.Coin, look, account);
+        Counter(world, parent, "Gems", new Vector2(1f, 1f), new Vector2(-28f, -28f), new IconDescription(IconShape.Diamond, new Color(0.4f, 0.85f, 0.95f), new Color(0.15f, 0.45f, 0.6f)), eCurrencyType.Gem, look, account);
     }
 
-    private static void Counter(World world, Transform parent, string name, Vector2 corner, Vector2 offset, Engine.Ui.IconDescription icon, eCurrencyType type, HomeLook look, AccountData account)
+    private static void Counter(World world, Transform parent, string name, Vector2 corner, Vector2 offset, IconDescription icon, eCurrencyType type, HomeLook look, AccountData account)
     {
         var box = Node(world, parent, name, corner, corner, offset, new Vector2(360f, 96f));
         Image(box.GameObject, new Color(0f, 0f, 0f, 0.45f));

@@ -71,15 +71,18 @@ internal static class HomeWidgets
     public static Label ChildLabel(World world, Transform parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, float margin = 0f) =>
         Label(Fill(world, parent, name, margin).GameObject, text, size, color, alignment);
 
-    /// <summary>A button: a coloured plate, its caption, and its key in small type at the bottom.</summary>
-    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick)
+    /// <summary>
+    /// A button: a coloured plate, its caption, and its key in small type at the bottom. A caption
+    /// lifted by some pixels stays clear of the key on a short plate.
+    /// </summary>
+    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick, float captionLift = 0f)
     {
         Image(rect.GameObject, color, catchesPointer: true);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick += onClick;
         if (caption.Length > 0)
         {
-            ChildLabel(world, rect.Transform, "Caption", caption, captionSize, Text);
+            ChildLabel(world, rect.Transform, "Caption", caption, captionSize, Text).RectTransform.AnchoredPosition = new Vector2(0f, captionLift);
         }
 
         if (key.Length > 0)

@@ -88,8 +88,6 @@ public static partial class RunHud
     private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick)
     {
         var rect = Node(world, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 150f));
-        var button = Button(world, rect, color, caption, 62f, key, onClick);
-        button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
-        return button;
+        return Button(world, rect, color, caption, 62f, key, onClick, CaptionLift);
     }
 }

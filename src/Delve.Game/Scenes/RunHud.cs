@@ -27,6 +27,9 @@ public static partial class RunHud
     public static readonly Color WindowButtonColor = ButtonColor;
     private static readonly Color Back = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>The run's buttons are short: their captions sit above the key hint.</summary>
+    private const float CaptionLift = 12f;
+
     /// <summary>What the tutorial hides and shows.</summary>
     public readonly record struct Tutorial(GameObject Overlay, GameObject SpellsPanel);
 
@@ -40,8 +43,7 @@ public static partial class RunHud
         ui.floorProgressView = FloorBox(world, hud);
         Clock(world, hud);
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
-        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo);
-        pauseButton.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
+        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift);
         ui.xpBar = XpBar(world, hud);
 
         var overlay = TutorialOverlay(world, hud);
@@ -190,9 +192,7 @@ public static partial class RunHud
         Button Aid(string name, float y, string caption, string key, Action onClick)
         {
             var rect = Node(world, parent, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, y), new Vector2(190f, 120f));
-            var button = Button(world, rect, new Color(0.45f, 0.3f, 0.6f), caption, 44f, key, onClick);
-            button.GetComponentsInChildren<Label>()[0].RectTransform.AnchoredPosition = new Vector2(0f, 12f);
-            return button;
+            return Button(world, rect, new Color(0.45f, 0.3f, 0.6f), caption, 44f, key, onClick, CaptionLift);
         }
 
         return (

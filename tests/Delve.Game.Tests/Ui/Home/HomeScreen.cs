@@ -87,32 +87,10 @@ public sealed class HomeScreen : IDisposable
     public void Step(int frames = 1) => World.Run(frames, Frame);
 
     public T Find<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (var o in World.ActiveScene.RootObjects)
-        {
-            if (o.GetComponentsInChildren<T>(includeInactive) is [var found, ..])
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");
-    }
+        where T : class => SceneSearch.Find<T>(World, includeInactive);
 
     /// <summary>The widget object of that name, searched below the whole interface.</summary>
-    public RectTransform Widget(string name)
-    {
-        foreach (var r in Find<Canvas>().GetComponentsInChildren<RectTransform>(includeInactive: true))
-        {
-            if (r.Name == name)
-            {
-                return r;
-            }
-        }
-
-        throw new InvalidOperationException($"No widget named '{name}'.");
-    }
+    public RectTransform Widget(string name) => SceneSearch.Widget(World, name);
 
     /// <summary>Presses and releases the pointer at the middle of a widget.</summary>
     public void Press(RectTransform widget) => Tap(widget.Rect.Center);

@@ -60,6 +60,10 @@ public class HomeScreenTests
         home.Key(Key.Tab);
         Assert.True(hero.ActiveSelf);
         Assert.False(home.Widget("Shop").GameObject.ActiveSelf);
+
+        home.Press(home.Widget("Dungeons Tab"));
+        Assert.True(dungeons.ActiveSelf && row.ActiveSelf);
+        Assert.False(hero.ActiveSelf);
     }
 
     [Fact]

@@ -120,8 +120,10 @@ public class ItemWindowTests
         Assert.Equal((home.Hero.Stats.GetValue(eStatType.Power) + 1.1f) / 100f, home.Find<UIHeroStatsView>().statPower!.stat, 4);
     }
 
-    [Fact]
-    public void TheStatBarsCompareTheWornItemWithTheCandidateAndItsNextRank()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStatBarsCompareTheWornItemWithTheCandidateAndItsNextRank(bool closeByTap)
     {
         using var home = OnHeroPanel(
             // Level 0 rates Health by 5: 14 × 5 and the worn helmet's 10 make 80.
@@ -143,7 +145,15 @@ public class ItemWindowTests
         Assert.Equal(0.8f, health.fill!.FillAmount, 4);
         Assert.Equal(0.92f, health.buff.FillAmount, 4);
 
-        home.Key(Key.Escape);
+        if (closeByTap)
+        {
+            home.Press(home.Widget("Close"));
+        }
+        else
+        {
+            home.Key(Key.Escape);
+        }
+
         Assert.False(home.Window.GameObject.ActiveSelf);
         Assert.Equal(0.8f, health.stat, 4);
     }

@@ -91,8 +91,10 @@ public class PauseWindowTests
         Assert.Equal(home && !close, left);
     }
 
-    [Fact]
-    public void GameOverStopsTheMusicAndTryAgainStartsAFreshRunOfTheSameDungeon()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GameOverStopsTheMusicAndTryAgainStartsAFreshRunOfTheSameDungeon(bool tap)
     {
         using var screen = new RunScreen(dungeon: 0, author: static c => c.Run(new RunDto
         {
@@ -108,13 +110,36 @@ public class PauseWindowTests
         screen.Step();
         Assert.False(music.IsPlaying);
 
-        screen.Key(Key.R);
+        if (tap)
+        {
+            screen.Tap(screen.Widget("Try Again"));
+        }
+        else
+        {
+            screen.Key(Key.R);
+        }
+
         screen.Step();
         Assert.Equal("Game", screen.World.ActiveScene.Name);
         Assert.NotSame(before, SceneManager.me);
         Assert.Same(dungeon, screen.Run.Content.Assets.Active.dungeon);
         Assert.False(SceneManager.Player!.IsDead);
         Assert.False(screen.Pause.IsShown);
+    }
+
+    [Fact]
+    public void ATapOnHomeLeavesForTheHomeScene()
+    {
+        using var screen = new RunScreen(dungeon: 1);
+        screen.Tap(screen.PauseButton);
+        var left = false;
+        HomeManager.OnBeforSceneChange += () => left = true;
+
+        screen.Tap(screen.Widget("Home"));
+        screen.Step();
+
+        Assert.True(left);
+        Assert.Equal("Home", screen.World.ActiveScene.Name);
     }
 
     [Fact]

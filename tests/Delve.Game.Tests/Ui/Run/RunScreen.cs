@@ -101,21 +101,7 @@ public sealed class RunScreen : IDisposable
     public void Key(Key key) => PlayerInput.Key(World, key, RunWorld.Dt);
 
     /// <summary>The widget of that name anywhere in the interface, hidden ones included.</summary>
-    public RectTransform Widget(string name)
-    {
-        foreach (var o in World.ActiveScene.RootObjects)
-        {
-            foreach (var r in o.GetComponentsInChildren<RectTransform>(includeInactive: true))
-            {
-                if (r.Name == name)
-                {
-                    return r;
-                }
-            }
-        }
-
-        throw new InvalidOperationException($"No widget named '{name}'.");
-    }
+    public RectTransform Widget(string name) => SceneSearch.Widget(World, name);
 
     public Button PauseButton => Widget("Pause Button").GetComponent<Button>()!;
 
