@@ -24,9 +24,9 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        var units = Option(args, "--units", 200);
-        var frames = Option(args, "--frames", 600);
-        var dungeon = Option(args, "--dungeon", 1);
+        var units = BenchOptions.Int(args, "--units", 200);
+        var frames = BenchOptions.Int(args, "--frames", 600);
+        var dungeon = BenchOptions.Int(args, "--dungeon", 1);
         var world = new World(new WorldOptions { Seed = 7, LogSink = new MemoryLogSink() });
         world.RegisterScene("Bench", w => BuildScene(w, units));
         GameScenes.Register(world);
@@ -63,11 +63,11 @@ public static class RenderBench
         Array.Sort(ours);
         Array.Sort(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render units={units} frames={frames} p50_ms={Percentile(ours, 0.5):F2} p99_ms={Percentile(ours, 0.99):F2} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+            $"render units={units} frames={frames} p50_ms={FrameSample.Percentile(ours, 0.5):F2} p99_ms={FrameSample.Percentile(ours, 0.99):F2} ref_p50_ms={FrameSample.Percentile(reference, 0.5):F2} ref_p99_ms={FrameSample.Percentile(reference, 0.99):F2}"));
         if (run is { } r)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={Percentile(r.Times, 0.5):F2} p99_ms={Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={FrameSample.Percentile(r.Times, 0.5):F2} p99_ms={FrameSample.Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={FrameSample.Percentile(reference, 0.5):F2} ref_p99_ms={FrameSample.Percentile(reference, 0.99):F2}"));
         }
 
         world.Dispose();
@@ -210,15 +210,6 @@ public static class RenderBench
         image.Color = color;
         return image;
     }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
-    }
-
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>Turns a figure in place, as fighting units keep turning to targets.</summary>
     private sealed class Wander : Behaviour
