@@ -40,27 +40,15 @@ public static class RenderBench
         }
 
         world.LoadScene("Bench");
-        var ours = new double[frames];
-        var allocated = 0L;
-        for (var i = 0; i < Warmup + frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var ms = host.TimedFrame(1f / 60f);
-            if (i >= Warmup)
-            {
-                ours[i - Warmup] = ms;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-        }
+        var (ours, allocated) = Timed(host, frames);
 
         // Managed garbage from the measured (steady) frames: the host should make none.
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated / (double)frames:F1}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated:F1}"));
         var run = MeasureRun(world, host, dungeon, frames);
 
         var figures = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
         var parts = Parts.Select(p => new ReferenceScene.Part(p.Kind, p.Color, p.Offset, p.Scale)).ToArray();
         var reference = ReferenceScene.Measure(new ReferenceScene.Layout(figures, parts, CameraPosition, CameraTarget, 60f, world.ScreenWidth), Warmup, frames);
-        Array.Sort(ours);
         Array.Sort(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render units={units} frames={frames} p50_ms={FrameSample.Percentile(ours, 0.5):F2} p99_ms={FrameSample.Percentile(ours, 0.99):F2} ref_p50_ms={FrameSample.Percentile(reference, 0.5):F2} ref_p99_ms={FrameSample.Percentile(reference, 0.99):F2}"));
@@ -86,29 +74,42 @@ public static class RenderBench
 
         world.LoadScene(GameScene.Name);
         var pilot = new RunPilot();
-        var times = new double[frames];
         int most = 0, windows = 0;
         var open = false;
-        var allocated = 0L;
-        for (var i = 0; i < Warmup + frames; i++)
+        var (times, allocated) = Timed(host, frames, () => pilot.BeforeFrame(world), () =>
         {
-            pilot.BeforeFrame(world);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var ms = host.TimedFrame(1f / 60f);
-            if (i >= Warmup)
-            {
-                times[i - Warmup] = ms;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-
             most = Math.Max(most, world.Rendering.Shapes.Count);
             var shown = UIManager.me?.perks?.IsShown ?? false;
             windows += shown && !open ? 1 : 0;
             open = shown;
+        });
+        return (times, most, windows, allocated);
+    }
+
+    /// <summary>
+    /// Warm-up frames, then the measured ones: their times sorted, and the managed bytes a measured
+    /// frame allocated. Before and after run outside the timing, on every frame.
+    /// </summary>
+    private static (double[] Sorted, double AllocatedPerFrame) Timed(DesktopHost host, int frames, Action? before = null, Action? after = null)
+    {
+        var times = new double[frames];
+        var allocated = 0L;
+        for (var i = 0; i < Warmup + frames; i++)
+        {
+            before?.Invoke();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var ms = host.TimedFrame(1f / 60f);
+            if (i >= Warmup)
+            {
+                times[i - Warmup] = ms;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            }
+
+            after?.Invoke();
         }
 
         Array.Sort(times);
-        return (times, most, windows, allocated / (double)frames);
+        return (times, allocated / (double)frames);
     }
 
     /// <summary>Where unit i stands: rows filling the ground in front of the camera.</summary>
