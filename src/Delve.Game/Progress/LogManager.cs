@@ -61,7 +61,7 @@ public static class LogManager
     }
 
     /// <summary>A copy the post can read on another thread while the game goes on with its own.</summary>
-    public static SaveData Snapshot(SaveData data)
+    private static SaveData Snapshot(SaveData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         var heroes = (SHero[])(data.heroes ?? []).Clone();

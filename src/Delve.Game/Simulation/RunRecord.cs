@@ -11,6 +11,9 @@ public sealed record RunRecord(int Number, int Dungeon, string Result, int Level
     /// <summary>The player gave up on a run that passed the time limit.</summary>
     public const string TimedOut = "timeout";
 
+    /// <summary>The run was left some other way (its scene changed before it ended).</summary>
+    public const string Left = "left";
+
     /// <summary>Managed heap after a full collection at the run's end, when measured.</summary>
     public long? HeapBytes { get; init; }
 

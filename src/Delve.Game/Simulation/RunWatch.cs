@@ -102,7 +102,7 @@ internal sealed class RunWatch
 
         watchedStage = null;
         seen.Clear();
-        var result = finished ? RunRecord.Finished : TimedOut ? RunRecord.TimedOut : died ? RunRecord.Died : "left";
+        var result = finished ? RunRecord.Finished : TimedOut ? RunRecord.TimedOut : died ? RunRecord.Died : RunRecord.Left;
         return new RunRecord(number, Dungeon, result, level, kills, coins, floor, floors, stages, Frames * frameTime, Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds);
     }
 

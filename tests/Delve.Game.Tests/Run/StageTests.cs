@@ -3,6 +3,7 @@ using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 using Delve.Game.Run;
+using Delve.Game.Tests.Ui.Run;
 using Delve.Game.Ui.Run;
 
 using Delve.Testing;
@@ -160,6 +161,8 @@ public class StageTests
     public void AnAngelStopsThePlayerThenOpensThePerkWindowAndLetsThePlayerGoAfterIt()
     {
         var content = RunWorld.Base()
+            .Spell(RunScreen.HealPerk(RunScreen.Heal))
+            .Perks(RunScreen.Heal)
             .Stage(RunContent.WithReachPoint(RunContent.WithReachPoint(RunContent.Stage(1), eReachPointKind.Angel, z: 2f, range: 2), eReachPointKind.NextStage, z: 11f))
             .Stage(RunContent.Stage(2, exit: false))
             .Floor(RunContent.Floor(1, RunContent.Slot(1), RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
@@ -178,7 +181,9 @@ public class StageTests
         Assert.True(brain.Paused);
 
         // Taking a perk closes the window; time runs and the player walks on.
-        UIManager.ShowPerks(false);
+        var card = window.btns[0].button!;
+        Assert.True(card.IsActiveAndEnabled);
+        PlayerInput.Tap(run.World, card.RectTransform.Rect.Center, RunWorld.Dt);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
         Assert.False(window.IsShown);
