@@ -33,10 +33,10 @@ public static class ContentFuzz
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var mutants = Option(args, "--mutants", 3000);
-        var seed = Option(args, "--seed", 1);
-        var seconds = Option(args, "--seconds", 3);
-        var only = Option(args, "--only", -1);
+        var mutants = BenchOptions.Int(args, "--mutants", 3000);
+        var seed = BenchOptions.Int(args, "--seed", 1);
+        var seconds = BenchOptions.Int(args, "--seconds", 3);
+        var only = BenchOptions.Int(args, "--only", -1);
         var shipped = Directory.GetFiles(ContentFolder.Default, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFolder.Default, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
@@ -357,12 +357,6 @@ public static class ContentFuzz
 
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private sealed class Tally

@@ -23,7 +23,7 @@ public readonly record struct FrameSample(double P50Ms, double P99Ms, double All
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        return new FrameSample(times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames, GC.CollectionCount(0) - gen0, frames);
+        return new FrameSample(Percentile(times, 0.5), Percentile(times, 0.99), allocated / (double)frames, GC.CollectionCount(0) - gen0, frames);
     }
 
     /// <summary>The line's common part: frames, median, 99th percentile and bytes a frame.</summary>
@@ -31,18 +31,10 @@ public readonly record struct FrameSample(double P50Ms, double P99Ms, double All
         CultureInfo.InvariantCulture,
         $"frames={Frames} p50_ms={P50Ms:0.000} p99_ms={P99Ms:0.000} alloc_bytes_per_frame={AllocBytesPerFrame:0.#} gen0={Gen0}");
 
-    /// <summary>The sizes asked for with a comma list after the option, else 100, 300 and 1000.</summary>
-    public static int[] Counts(string[] args, string option)
+    /// <summary>The nearest-rank percentile (p from 0 to 1) of times sorted from the shortest.</summary>
+    public static double Percentile(double[] sorted, double p)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == option)
-            {
-                return [.. args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
-            }
-        }
-
-        return [100, 300, 1000];
+        ArgumentNullException.ThrowIfNull(sorted);
+        return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

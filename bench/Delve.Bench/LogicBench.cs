@@ -34,24 +34,21 @@ public static class LogicBench
 
     public static int Run(string[] args)
     {
-        var counts = FrameSample.Counts(args, "--units");
-
-        var content = ContentLoader.Load(ContentFolder.Default);
-        if (!content.Ok)
+        var counts = BenchOptions.Counts(args, "--units");
+        if (BenchOptions.Content() is not { } content)
         {
-            Console.Error.WriteLine(new ContentException(content.Problems).Message);
             return 1;
         }
 
         if (counts.Length > 0)
         {
-            Measure(content.Content, counts[0], idle: false, JitWarmUp, report: false);
+            Measure(content, counts[0], idle: false, JitWarmUp, report: false);
         }
 
         foreach (var n in counts)
         {
-            Measure(content.Content, n, idle: false);
-            Measure(content.Content, n, idle: true);
+            Measure(content, n, idle: false);
+            Measure(content, n, idle: true);
         }
 
         return 0;

@@ -20,7 +20,7 @@ public static class NavigationBench
 
     public static int Run(string[] args)
     {
-        var counts = FrameSample.Counts(args, "--agents");
+        var counts = BenchOptions.Counts(args, "--agents");
 
         foreach (var n in counts)
         {

@@ -8,6 +8,19 @@ public static class Program
     {
         var mainTicks = DateTime.UtcNow.Ticks;
         ArgumentNullException.ThrowIfNull(args);
+        try
+        {
+            return Mode(args, mainTicks);
+        }
+        catch (BadOptionException e)
+        {
+            Console.Error.WriteLine($"{args[0]}: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int Mode(string[] args, long mainTicks)
+    {
         switch (args.Length > 0 ? args[0] : string.Empty)
         {
             case "nav":

@@ -24,9 +24,9 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        var units = Option(args, "--units", 200);
-        var frames = Option(args, "--frames", 600);
-        var dungeon = Option(args, "--dungeon", 1);
+        var units = BenchOptions.Int(args, "--units", 200);
+        var frames = BenchOptions.Int(args, "--frames", 600);
+        var dungeon = BenchOptions.Int(args, "--dungeon", 1);
         var world = new World(new WorldOptions { Seed = 7, LogSink = new MemoryLogSink() });
         world.RegisterScene("Bench", w => BuildScene(w, units));
         GameScenes.Register(world);
@@ -40,34 +40,22 @@ public static class RenderBench
         }
 
         world.LoadScene("Bench");
-        var ours = new double[frames];
-        var allocated = 0L;
-        for (var i = 0; i < Warmup + frames; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var ms = host.TimedFrame(1f / 60f);
-            if (i >= Warmup)
-            {
-                ours[i - Warmup] = ms;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-        }
+        var (ours, allocated) = Timed(host, frames);
 
         // Managed garbage from the measured (steady) frames: the host should make none.
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated / (double)frames:F1}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render units={units} allocated_bytes_per_frame={allocated:F1}"));
         var run = MeasureRun(world, host, dungeon, frames);
 
         var figures = Enumerable.Range(0, units).Select(i => Place(i, units)).ToArray();
         var parts = Parts.Select(p => new ReferenceScene.Part(p.Kind, p.Color, p.Offset, p.Scale)).ToArray();
         var reference = ReferenceScene.Measure(new ReferenceScene.Layout(figures, parts, CameraPosition, CameraTarget, 60f, world.ScreenWidth), Warmup, frames);
-        Array.Sort(ours);
         Array.Sort(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render units={units} frames={frames} p50_ms={Percentile(ours, 0.5):F2} p99_ms={Percentile(ours, 0.99):F2} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+            $"render units={units} frames={frames} p50_ms={FrameSample.Percentile(ours, 0.5):F2} p99_ms={FrameSample.Percentile(ours, 0.99):F2} ref_p50_ms={FrameSample.Percentile(reference, 0.5):F2} ref_p99_ms={FrameSample.Percentile(reference, 0.99):F2}"));
         if (run is { } r)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={Percentile(r.Times, 0.5):F2} p99_ms={Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={Percentile(reference, 0.5):F2} ref_p99_ms={Percentile(reference, 0.99):F2}"));
+                $"render scene=Game dungeon={dungeon} frames={frames} p50_ms={FrameSample.Percentile(r.Times, 0.5):F2} p99_ms={FrameSample.Percentile(r.Times, 0.99):F2} shapes_max={r.Shapes} perk_windows={r.Windows} allocated_bytes_per_frame={r.Allocated:F1} ref_p50_ms={FrameSample.Percentile(reference, 0.5):F2} ref_p99_ms={FrameSample.Percentile(reference, 0.99):F2}"));
         }
 
         world.Dispose();
@@ -86,29 +74,42 @@ public static class RenderBench
 
         world.LoadScene(GameScene.Name);
         var pilot = new RunPilot();
-        var times = new double[frames];
         int most = 0, windows = 0;
         var open = false;
-        var allocated = 0L;
-        for (var i = 0; i < Warmup + frames; i++)
+        var (times, allocated) = Timed(host, frames, () => pilot.BeforeFrame(world), () =>
         {
-            pilot.BeforeFrame(world);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var ms = host.TimedFrame(1f / 60f);
-            if (i >= Warmup)
-            {
-                times[i - Warmup] = ms;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-
             most = Math.Max(most, world.Rendering.Shapes.Count);
             var shown = UIManager.me?.perks?.IsShown ?? false;
             windows += shown && !open ? 1 : 0;
             open = shown;
+        });
+        return (times, most, windows, allocated);
+    }
+
+    /// <summary>
+    /// Warm-up frames, then the measured ones: their times sorted, and the managed bytes a measured
+    /// frame allocated. Before and after run outside the timing, on every frame.
+    /// </summary>
+    private static (double[] Sorted, double AllocatedPerFrame) Timed(DesktopHost host, int frames, Action? before = null, Action? after = null)
+    {
+        var times = new double[frames];
+        var allocated = 0L;
+        for (var i = 0; i < Warmup + frames; i++)
+        {
+            before?.Invoke();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var ms = host.TimedFrame(1f / 60f);
+            if (i >= Warmup)
+            {
+                times[i - Warmup] = ms;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            }
+
+            after?.Invoke();
         }
 
         Array.Sort(times);
-        return (times, most, windows, allocated / (double)frames);
+        return (times, allocated / (double)frames);
     }
 
     /// <summary>Where unit i stands: rows filling the ground in front of the camera.</summary>
@@ -210,15 +211,6 @@ public static class RenderBench
         image.Color = color;
         return image;
     }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
-    }
-
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>Turns a figure in place, as fighting units keep turning to targets.</summary>
     private sealed class Wander : Behaviour

@@ -25,19 +25,17 @@ public static class RunBench
 
     public static int Run(string[] args)
     {
-        var dungeon = Option(args, "--dungeon") ?? 0;
-        var seed = Option(args, "--seed") ?? 1;
-        var worst = Option(args, "--worst") ?? 0;
-        var content = ContentLoader.Load(ContentFolder.Default);
-        if (!content.Ok)
+        var dungeon = BenchOptions.Int(args, "--dungeon", 0);
+        var seed = BenchOptions.Int(args, "--seed", 1);
+        var worst = BenchOptions.Int(args, "--worst", 0);
+        if (BenchOptions.Content() is not { } content)
         {
-            Console.Error.WriteLine(new ContentException(content.Problems).Message);
             return 1;
         }
 
         using var world = new World(new WorldOptions { Seed = seed, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
-        GameContent.Install(world, content.Content);
+        GameContent.Install(world, content);
         // Made before the collection, so this large list does not count against the budget that
         // would start the next full collection mid-run.
         var times = new List<FrameCost>(MaxFrames);
@@ -51,14 +49,14 @@ public static class RunBench
         }
 
         var chosen = GameContent.Current.Assets.Active.dungeon!;
-        WarmUp(content.Content, seed);
+        WarmUp(content, seed);
         AtHome();
         var stages = 0;
         world.LoadScene(GameScene.Name);
         var result = Play(world, chosen, times, ref stages);
         var sorted = times.Select(static t => t.Ms).ToArray();
         Array.Sort(sorted);
-        var line = string.Create(CultureInfo.InvariantCulture, $"run dungeon={dungeon} seed={seed} result={result.Outcome} floors={result.Floors} stages={stages} sim_s={times.Count * Dt:0.0} wall_ms={result.WallMs:0} p50_ms={sorted[sorted.Length / 2]:0.000} p99_ms={sorted[(int)(sorted.Length * 0.99)]:0.000} max_ms={sorted[^1]:0.000} alloc_bytes_per_frame={result.Allocated / (double)times.Count:0.#} gen0={result.Gen0} gen1={result.Gen1} gen2={result.Gen2}");
+        var line = string.Create(CultureInfo.InvariantCulture, $"run dungeon={dungeon} seed={seed} result={result.Outcome} floors={result.Floors} stages={stages} sim_s={times.Count * Dt:0.0} wall_ms={result.WallMs:0} p50_ms={FrameSample.Percentile(sorted, 0.5):0.000} p99_ms={FrameSample.Percentile(sorted, 0.99):0.000} max_ms={sorted[^1]:0.000} alloc_bytes_per_frame={result.Allocated / (double)times.Count:0.#} gen0={result.Gen0} gen1={result.Gen1} gen2={result.Gen2}");
         Console.WriteLine(line);
         foreach (var (cost, frame) in times.Select(static (t, i) => (t, i)).OrderByDescending(static p => p.t.Ms).Take(worst))
         {
@@ -175,20 +173,6 @@ public static class RunBench
             stats.health.BaseValue *= 100f;
             health.SetFullHealth();
         }
-    }
-
-    /// <summary>A whole-number option of a bench mode, or null when it is not given.</summary>
-    internal static int? Option(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
-            }
-        }
-
-        return null;
     }
 }
 

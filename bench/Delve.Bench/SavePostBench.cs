@@ -26,11 +26,11 @@ public static class SavePostBench
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var items = Option(args, "--items", 2200);
-        var calls = Option(args, "--calls", 8);
-        var off = args.Contains("--off");
-        var cold = args.Contains("--cold");
-        var homeMs = Option(args, "--home-ms", 500);
+        var items = BenchOptions.Int(args, "--items", 2200);
+        var calls = BenchOptions.Int(args, "--calls", 8);
+        var off = BenchOptions.Has(args, "--off");
+        var cold = BenchOptions.Has(args, "--cold");
+        var homeMs = BenchOptions.Int(args, "--home-ms", 500);
         var folder = Directory.CreateTempSubdirectory("delve-bench-").FullName;
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
@@ -41,7 +41,7 @@ public static class SavePostBench
             using var world = new World(new WorldOptions { Seed = 1, LogSink = new MemoryLogSink() });
             using var scope = world.Enter();
             world.Storage = new GameStorage(folder, world.Log);
-            if (args.Contains("--known-device"))
+            if (BenchOptions.Has(args, "--known-device"))
             {
                 _ = world.Storage.DeviceId;
             }
@@ -159,10 +159,4 @@ public static class SavePostBench
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
-    }
 }

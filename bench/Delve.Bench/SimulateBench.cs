@@ -17,12 +17,10 @@ public static class SimulateBench
 {
     public static int Run(string[] args)
     {
-        var runs = RunBench.Option(args, "--runs") ?? 20;
-        var seed = RunBench.Option(args, "--seed") ?? 1;
-        var loaded = ContentLoader.Load(ContentFolder.Default);
-        if (!loaded.Ok)
+        var runs = BenchOptions.Int(args, "--runs", 20);
+        var seed = BenchOptions.Int(args, "--seed", 1);
+        if (BenchOptions.Content() is not { } content)
         {
-            Console.Error.WriteLine(new ContentException(loaded.Problems).Message);
             return 1;
         }
 
@@ -33,7 +31,7 @@ public static class SimulateBench
             using (world.Enter())
             {
                 world.Storage = new GameStorage(folder, world.Log);
-                GameContent.Install(world, loaded.Content);
+                GameContent.Install(world, content);
                 World.CollectAfterLoading();
                 GameScenes.Register(world);
             }

@@ -25,8 +25,8 @@ public static class StartupBench
 
     public static int Run(string[] args)
     {
-        var runs = Option(args, "--runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 10;
-        var delve = GameProgram(Option(args, "--delve"));
+        var runs = BenchOptions.Int(args, "--runs", 10);
+        var delve = GameProgram(BenchOptions.Text(args, "--delve"));
         if (delve is null)
         {
             Console.Error.WriteLine("startup: there is no delve there; give --delve a published folder, its delve, or a delve.dll.");
@@ -178,11 +178,5 @@ public static class StartupBench
     {
         var sorted = runs.Select(r => r[stage]).Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-    }
-
-    private static string? Option(string[] args, string name)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

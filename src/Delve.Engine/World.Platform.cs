@@ -28,7 +28,7 @@ public sealed partial class World
     public KeyMap Keys => keys ??= new KeyMap(Keyboard);
 
     /// <summary>The window as the game sees it: logical size, focus, quit requests.</summary>
-    public Screen Screen => screen ??= new Screen(this, portraitWidth, portraitHeight);
+    public Screen Screen { get; }
 
     /// <summary>Everything that draws, kept up to date as components are enabled and disabled.</summary>
     public RenderLists Rendering { get; } = new();
@@ -36,7 +36,4 @@ public sealed partial class World
     public RenderSettings RenderSettings { get; } = new();
 
     private KeyMap? keys;
-    private Screen? screen;
-    private readonly int portraitWidth;
-    private readonly int portraitHeight;
 }

@@ -36,8 +36,7 @@ public sealed partial class World : IDisposable
         Log = new Log(options.LogSink ?? new ConsoleLogSink());
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        portraitWidth = options.ScreenWidth;
-        portraitHeight = options.ScreenHeight;
+        Screen = new Rendering.Screen(this, options.ScreenWidth, options.ScreenHeight);
         ActiveScene = new Scene(string.Empty);
         AddEngineSystems();
     }

@@ -15,10 +15,22 @@ public static class ItemsCommand
 {
     public static Command Create()
     {
-        var item = new Option<int?>("--item") { Description = "The id of the item to show." };
+        var item = new Option<int?>("--item")
+        {
+            Description = "The id of the item to show.",
+            CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "an item id, a whole number from 0"),
+        };
         var rarity = new Option<string?>("--rarity") { Description = "Trial rarity, by name (Common) or value (0 None to 6 Unique); default: the item's own." };
-        var level = new Option<int?>("--level") { Description = "Trial item level, 0 or more; default: the item's own." };
-        var rank = new Option<int?>("--rank") { Description = "Trial rank, 0 or more; default: 0." };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Trial item level, 0 or more; default: the item's own.",
+            CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "0 or more"),
+        };
+        var rank = new Option<int?>("--rank")
+        {
+            Description = "Trial rank, 0 or more; default: 0.",
+            CustomParser = r => OptionValues.WholeNumber(r, 0, int.MaxValue, "0 or more"),
+        };
         var sheet = new Command("sheet", "Print an item's costs for trial values, or, without --item, a table of every item.") { item, rarity, level, rank };
         sheet.SetAction(parse => Run(
             ContentFolder.Default,
@@ -53,12 +65,6 @@ public static class ItemsCommand
             }
 
             rarity = r;
-        }
-
-        if (level < 0 || rank < 0)
-        {
-            error.WriteLine($"delve items sheet: {(level < 0 ? "--level" : "--rank")} must be 0 or more.");
-            return 1;
         }
 
         var loaded = ContentLoader.Load(contentFolder);

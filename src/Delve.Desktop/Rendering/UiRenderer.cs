@@ -29,7 +29,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     private readonly TextLayouts layouts = new(fonts);
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxShapedRadialPoints];
-    private readonly Vector2[] star = new Vector2[10];
+    private readonly Vector2[] star = new Vector2[IconGeometry.MaxOutlinePoints];
     private Letterbox box;
 
     public void Draw(World world, Letterbox letterbox)
@@ -174,8 +174,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 Raylib.DrawPoly(centre, 6, r - (bw * 1.15f), 30f, fill);
                 break;
             case IconShape.Star:
-                DrawStar(centre, r, border);
-                DrawStar(centre, r - (bw * 1.8f), fill);
+                DrawStar(rect.Center, r / box.Scale, border);
+                DrawStar(rect.Center, (r - (bw * 1.8f)) / box.Scale, fill);
                 break;
             default:
                 Raylib.DrawRectangleRec(window, fill);
@@ -195,18 +195,15 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
     }
 
-    private void DrawStar(Vector2 centre, float r, Raylib_cs.Color color)
+    /// <summary>The star of the star icon: the outline its cooldown is cut to, so the two always match.</summary>
+    private void DrawStar(Vector2 logicalCentre, float radius, Raylib_cs.Color color)
     {
-        for (var i = 0; i < 10; i++)
+        var around = new ScreenRect(logicalCentre.X - radius, logicalCentre.Y - radius, radius * 2f, radius * 2f);
+        var n = IconGeometry.Outline(IconShape.Star, around, star);
+        var centre = ToWindow(logicalCentre);
+        for (var i = 0; i < n; i++)
         {
-            var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            var len = i % 2 == 0 ? r : r * 0.45f;
-            star[i] = centre + new Vector2(MathF.Cos(a) * len, MathF.Sin(a) * len);
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            Triangle(centre, star[i], star[(i + 1) % 10], color);
+            Triangle(centre, ToWindow(star[i]), ToWindow(star[(i + 1) % n]), color);
         }
     }
 

@@ -37,45 +37,8 @@ public static class FillGeometry
             throw new ArgumentException($"Needs room for {MaxRadialPoints} points.", nameof(points));
         }
 
-        amount = Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f || r.Width <= 0f || r.Height <= 0f)
-        {
-            return 0;
-        }
-
-        var start = StartAngle(origin);
-        var sweep = MathF.Tau * amount * (clockwise ? -1f : 1f);
-        var centre = r.Center;
-        var hw = r.Width * 0.5f;
-        var hh = r.Height * 0.5f;
-        var n = 0;
-        points[n++] = centre;
-        points[n++] = centre + OnRim(start, hw, hh);
-
-        // Corners in the order the sweep meets them.
-        var cornerBase = MathF.Atan2(hh, hw);
-        Span<float> corners = [cornerBase, MathF.PI - cornerBase, MathF.PI + cornerBase, MathF.Tau - cornerBase];
-        Span<float> passed = stackalloc float[4];
-        var passedCount = 0;
-        foreach (var c in corners)
-        {
-            // How far along the sweep (in its own direction) this corner lies.
-            var along = clockwise ? Wrap(start - c) : Wrap(c - start);
-            if (along > 1e-5f && along < MathF.Abs(sweep) - 1e-5f)
-            {
-                passed[passedCount++] = along;
-            }
-        }
-
-        passed[..passedCount].Sort();
-        for (var i = 0; i < passedCount; i++)
-        {
-            var angle = clockwise ? start - passed[i] : start + passed[i];
-            points[n++] = centre + OnRim(angle, hw, hh);
-        }
-
-        points[n++] = centre + OnRim(start + sweep, hw, hh);
-        return n;
+        // The rectangle is the square icon's outline: its four corners.
+        return Sweep(r, IconShape.Square, amount, origin, clockwise, points);
     }
 
     /// <summary>
@@ -89,6 +52,12 @@ public static class FillGeometry
             throw new ArgumentException($"Needs room for {MaxShapedRadialPoints} points.", nameof(points));
         }
 
+        return Sweep(r, shape, amount, origin, clockwise, points);
+    }
+
+    /// <summary>The centre, where the sweep starts on the outline, the outline's points it passes in order, and where it ends.</summary>
+    private static int Sweep(ScreenRect r, IconShape shape, float amount, int origin, bool clockwise, Span<Vector2> points)
+    {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f || r.Width <= 0f || r.Height <= 0f)
         {
@@ -175,16 +144,6 @@ public static class FillGeometry
     }
 
     private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
-
-    /// <summary>Where a ray from the centre at that angle leaves a rectangle of these half-sizes.</summary>
-    private static Vector2 OnRim(float angle, float hw, float hh)
-    {
-        var (sin, cos) = MathF.SinCos(angle);
-        var tx = MathF.Abs(cos) > 1e-6f ? hw / MathF.Abs(cos) : float.MaxValue;
-        var ty = MathF.Abs(sin) > 1e-6f ? hh / MathF.Abs(sin) : float.MaxValue;
-        var t = MathF.Min(tx, ty);
-        return new Vector2(cos * t, sin * t);
-    }
 
     private static float Wrap(float angle)
     {

@@ -46,7 +46,9 @@ public static class IconGeometry
                 return 10;
             case IconShape.RoundedSquare:
                 return Rounded(rect, MathF.Min(rect.Width, rect.Height) * 0.15f, points);
+            case IconShape.Square:
             default:
+                // The whole rectangle, as the square icon fills it.
                 points[0] = new Vector2(rect.XMax, rect.YMax);
                 points[1] = new Vector2(rect.X, rect.YMax);
                 points[2] = new Vector2(rect.X, rect.Y);

@@ -39,6 +39,7 @@ public class ItemsCommandTests
     [InlineData("'Shiny' is not a rarity", "--item", "105", "--rarity", "Shiny")]
     [InlineData("'7' is not a rarity", "--item", "105", "--rarity", "7")]
     [InlineData("--level must be 0 or more", "--item", "105", "--level", "-2")]
+    [InlineData("--item must be an item id, a whole number from 0, not 'abc'", "--item", "abc")]
     [InlineData("name it with --item", "--rank", "3")]
     public void BadValuesExitOneWithAClearMessage(string message, params string[] args)
     {

@@ -50,6 +50,37 @@ public sealed class RunInterfaceWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void ACooldownDarkensARoundButtonAsADiscNotAsItsSquare()
+    {
+        // The same seconds of the same run, once with Fire Pit cast (W) three frames before the picture.
+        var ready = Shot("ready", "--frames", "304", "--dungeon", "1");
+        var cooling = Shot("cooling", "--frames", "304", "--dungeon", "1", "--press", "300:W");
+
+        // Along the spell buttons the cast changes Fire Pit's round button alone, darkened all over.
+        int changed = 0, left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (var y = (int)(0.83f * ready.Height); y < (int)(0.97f * ready.Height); y++)
+        {
+            for (var x = 0; x < ready.Width; x++)
+            {
+                var (r0, g0, b0) = ready[x, y];
+                var (r1, g1, b1) = cooling[x, y];
+                // Low enough to see the shade on the dark panel behind the buttons.
+                if (Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 20)
+                {
+                    changed++;
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
+            }
+        }
+
+        Assert.True(changed > 2000, $"{changed} pixels darkened by the cooldown");
+        Assert.InRange(right - left, 0.12f * ready.Width, 0.25f * ready.Width);
+        // A disc covers a quarter of pi of the square around it; a fill left square would cover all of it.
+        var share = changed / (float)((right - left + 1) * (bottom - top + 1));
+        Assert.InRange(share, 0.7f, 0.85f);
+    }
+
+    [WindowFact]
     public void TheLevelUpButtonOpensThePerkWindowWithItsFirstCardChosen()
     {
         var png = Shot("perks", "--frames", "150", "--dungeon", "1", "--debug", "--press", "60:L");
