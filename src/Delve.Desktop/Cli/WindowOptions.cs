@@ -41,7 +41,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<bool> Debug { get; } = new("--debug")
     {
-        Description = "Show the developer aids: a level-up button in runs.",
+        Description = "Show the developer aids: buttons in runs that level up (L) and lose the run (K).",
     };
 
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
