@@ -22,6 +22,10 @@ public sealed class HomeManager : Behaviour
     public ActiveData active = new();
     public DungeonSlider? dungeonSlider;
 
+    // Set only once a load has run to its end: a load that threw or was refused leaves this
+    // scene's state unknown, and writing it would put it over the save it failed to read.
+    private bool loaded;
+
     /// <summary>Raised before every scene change.</summary>
     public static event Action? OnBeforSceneChange
     {
@@ -113,16 +117,22 @@ public sealed class HomeManager : Behaviour
 
     private void LoadData()
     {
-        var s = SaveManager.Load();
+        var s = SaveManager.Load(out var mayWrite);
         hero?.LoadData(s);
         accountData.LoadData(s);
         dungeonSlider?.LoadData(s);
         State.onLoadData?.Invoke(s);
+        loaded = mayWrite;
     }
 
     /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written.</summary>
     private void SaveData()
     {
+        if (!loaded)
+        {
+            return;
+        }
+
         var s = new SaveRecord();
         accountData.SaveData(s);
         hero?.SaveData(s);

@@ -109,6 +109,55 @@ public class HomeFlowTests
         Assert.Equal([0], saved.finishedDungeons.Select(d => d.id));
     }
 
+    /// <summary>
+    /// A load that throws (out of memory on a hostile file, say) leaves home's state unknown: the
+    /// scene closing after it, by a scene change or by the program's end, writes nothing, so the
+    /// good save is not replaced by the authored defaults. The next load that succeeds saves again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHomeWhoseLoadThrewWritesNoSaveWhenItCloses(bool programEnds)
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { currency = new SCurrency(4321, 0), heroes = [new SHero(0, 5, 0f, [])], finishedDungeons = [new SDungeon(0)] });
+        var good = File.ReadAllBytes(home.SavePath);
+        var path = home.SavePath;
+        var throwing = true;
+        HomeManager.OnLoadData += _ =>
+        {
+            if (throwing)
+            {
+                throw new InsufficientMemoryException("the load ran out of memory");
+            }
+        };
+
+        Assert.Throws<InsufficientMemoryException>(() => home.Open());
+        if (programEnds)
+        {
+            home.World.Dispose();
+        }
+        else
+        {
+            HomeManager.LoadScene(HomeManager.GameScene);
+            home.Step();
+        }
+
+        Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bak"));
+        if (!programEnds)
+        {
+            throwing = false;
+            home.Account.coin = 0;
+            HomeManager.LoadScene(HomeManager.HomeScene);
+            home.Step();
+            Assert.Equal(4321, home.Account.coin);
+            HomeManager.LoadScene(HomeManager.GameScene);
+            home.Step();
+            Assert.True(File.Exists(path + ".bak"));
+        }
+    }
+
     [Theory]
     [InlineData(7, 2)]
     [InlineData(-3, 0)]
