@@ -134,6 +134,41 @@ public class ContentCheckTests
         Assert.Equal(expected, problems);
     }
 
+    /// <summary>
+    /// Opening a named pipe waits for a writer forever, and a link to /dev/zero never ends: a
+    /// content file is looked at before it is read, and anything but a regular file is refused.
+    /// </summary>
+    [Theory]
+    [InlineData("pipe", "account.json", "a named pipe")]
+    [InlineData("pipe", "items/items.json", "a named pipe")]
+    [InlineData("device", "hero.json", "a device")]
+    [InlineData("/dev/zero", "items/items.json", "a device")]
+    [InlineData("/dev/urandom", "account.json", "a device")]
+    public void AContentFileThatIsNoRegularFileIsRefusedWithoutReadingIt(string kind, string file, string described)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(folder.Path);
+        var path = Path.Combine(folder.Path, file);
+        File.Delete(path);
+        if (kind.StartsWith('/'))
+        {
+            File.CreateSymbolicLink(path, kind);
+        }
+        else
+        {
+            SpecialFiles.Make(kind, path);
+        }
+
+        var problems = SpecialFiles.Within(() => ContentLoader.Load(folder.Path).Problems.Select(p => p.ToString()).ToList());
+
+        Assert.Contains($"{file}: The file is {described}, not a regular file; content must be plain files.", problems);
+    }
+
     [Fact]
     public void ContentMadeInCodeIsCheckedByTheSameRules()
     {
