@@ -86,6 +86,8 @@ internal static class VisualRules
             }
         }
 
+        ModelPartLoops.Check(file, path, parts, check);
+
         return names;
     }
 
