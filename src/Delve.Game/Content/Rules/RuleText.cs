@@ -8,6 +8,9 @@ internal static class RuleText
     /// <summary>The longest text a message quotes from content; longer ones end in "...".</summary>
     public const int MaxQuoted = 60;
 
+    /// <summary>Paths run longer than names before they say too much.</summary>
+    public const int MaxQuotedPath = 200;
+
     public static string Number(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -16,14 +19,14 @@ internal static class RuleText
     /// A text from the content as a message shows it: in single quotes, control characters and
     /// quotes escaped so it stays on its line, and cut after a few dozen characters.
     /// </summary>
-    public static string Quote(string? text)
+    public static string Quote(string? text, int max = MaxQuoted)
     {
         text ??= string.Empty;
-        var shown = new System.Text.StringBuilder(Math.Min(text.Length, MaxQuoted) + 8);
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8);
         shown.Append('\'');
         for (var i = 0; i < text.Length; i++)
         {
-            if (i == MaxQuoted)
+            if (i >= max)
             {
                 shown.Append("...");
                 break;
