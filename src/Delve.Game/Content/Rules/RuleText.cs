@@ -19,11 +19,13 @@ internal static class RuleText
     /// A text from the content as a message shows it: in single quotes, control characters and
     /// quotes escaped so it stays on its line, and cut after a few dozen characters.
     /// </summary>
-    public static string Quote(string? text, int max = MaxQuoted)
+    public static string Quote(string? text, int max = MaxQuoted) => "'" + Escape(text, max) + "'";
+
+    /// <summary>As Quote, without the quotes: for names run into a sentence.</summary>
+    public static string Escape(string? text, int max = MaxQuoted)
     {
         text ??= string.Empty;
         var shown = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8);
-        shown.Append('\'');
         for (var i = 0; i < text.Length; i++)
         {
             if (i >= max)
@@ -68,7 +70,7 @@ internal static class RuleText
             }
         }
 
-        return shown.Append('\'').ToString();
+        return shown.ToString();
     }
 
     /// <summary>Where a value stands, for messages that point at a second place: items/head.json(4,13).</summary>

@@ -50,6 +50,9 @@ internal static class UnitRules
                 check.Report(file, "stats.bash", "A unit with a chance to bash needs an 'effecs.bashEffect' to put on its target.");
             }
         }
+
+        SpawnRules.Check(files, spells, check);
+        HeroSpellRules.Check(files, spells, check);
     }
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
