@@ -88,13 +88,13 @@ public sealed class HomeManager : Behaviour
 
         if (SceneManager.TotalPlayedTime >= 0)
         {
-            accountData.totalPlayedTime += SceneManager.TotalPlayedTime;
+            accountData.totalPlayedTime = Saturating.Add(accountData.totalPlayedTime, SceneManager.TotalPlayedTime);
             SceneManager.TotalPlayedTime = 0;
         }
 
         if (accountData.gameCoin > 0)
         {
-            accountData.coin += accountData.gameCoin;
+            accountData.coin = Saturating.Add(accountData.coin, accountData.gameCoin);
             accountData.OnCoinChangedHandler();
             accountData.gameCoin = 0;
             accountData.OnGameCoinChangedHandler();

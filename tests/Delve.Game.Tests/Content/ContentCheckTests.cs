@@ -104,7 +104,7 @@ public class ContentCheckTests
         {
             "account.json",
             "{\"coin\": -5, \"gem\": 0, \"gameCoin\": 0, \"totalPlayedTime\": 0}",
-            ["account.json(1,10): 'coin' must lie between 0 and 1000000000, but is -5."]
+            ["account.json(1,10): 'coin' must lie between 0 and 10000000, but is -5."]
         },
         {
             // Columns count characters, however far along one line.
@@ -204,7 +204,7 @@ public class ContentCheckTests
         Assert.Equal(
             [
                 "items/items.json: The item id 3 is already used at items/items.json; every item needs an id of its own.",
-                "account.json: 'coin' must lie between 0 and 1000000000, but is -1.",
+                "account.json: 'coin' must lie between 0 and 10000000, but is -1.",
                 "inventory.json: Item 3 is already listed at 'rings[0]'; the inventory lists each item once.",
             ],
             e.Problems.Select(p => p.ToString()));

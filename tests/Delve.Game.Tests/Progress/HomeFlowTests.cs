@@ -85,6 +85,25 @@ public class HomeFlowTests
         Assert.Equal((350, 135, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
     }
 
+    /// <summary>Money and time that add up past the largest amount stop there instead of wrapping round into a debt.</summary>
+    [Fact]
+    public void CoinsAndPlayedTimeStopAtTheLargestAmountInsteadOfWrapping()
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { totalPlayedTime = int.MaxValue - 30, currency = new SCurrency(int.MaxValue - 100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene("Run", static w => w.CreateObject("Run").AddComponent<SceneManager>());
+        home.World.LoadScene("Run");
+        home.World.Run(121, 0.5f);
+        home.Account.gameCoin = 1000;
+
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (home.Account.coin, home.Account.totalPlayedTime));
+        var saved = SaveManager.Load()!;
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.currency.coin, saved.totalPlayedTime));
+    }
+
     [Fact]
     public void LeavingHomeSavesTheAccountTheHeroAndTheRow()
     {
