@@ -70,7 +70,7 @@ public static partial class ContentFuzz
         if (variant == 1 || spell["spawnUnit"] is null)
         {
             // A piece (or the summoned) is given the spell that made it.
-            var made = spell["spawnUnit"] is JsonObject s ? [s["unit"]!.GetValue<int>()] : spell["spawnOnDeath"]!["units"]!.AsArray().Select(n => n!.GetValue<int>()).ToList();
+            var made = spell["spawnUnit"] is JsonObject s ? [s["unit"]!["unit"]!.GetValue<int>()] : spell["spawnOnDeath"]!["units"]!.AsArray().Select(n => n!.GetValue<int>()).ToList();
             var target = made[random.Next(made.Count)];
             var (unitFile, unit) = units.First(u => u.Node["id"]!.GetValue<int>() == target);
             if (spell["spawnUnit"] is null)
