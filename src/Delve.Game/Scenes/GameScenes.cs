@@ -18,6 +18,6 @@ public static class GameScenes
     public static GameContent Content(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        return ProgramRun.Of(world).Content ?? GameContent.Load(world, ContentFolder.Default);
     }
 }
