@@ -52,26 +52,42 @@ public static class AssemblyReferences
                 Add(member, a.AttributeType);
                 foreach (var arg in a.ConstructorArguments.Concat(a.Fields.Concat(a.Properties).Select(n => n.Argument)))
                 {
-                    AddArgument(member, arg);
+                    AddValue(member, arg);
                 }
             }
         }
 
-        void AddArgument(string member, CustomAttributeArgument arg)
+        // An attribute's argument or an instruction's operand: whatever in it can name a type.
+        void AddValue(string member, object? value)
         {
-            Add(member, arg.Type);
-            switch (arg.Value)
+            switch (value)
             {
                 case TypeReference t:
                     Add(member, t);
                     break;
-                case CustomAttributeArgument inner:
-                    AddArgument(member, inner);
+                case MethodReference called:
+                    AddMethod(member, called);
+                    break;
+                case FieldReference field:
+                    Add(member, field.DeclaringType);
+                    Add(member, field.FieldType);
+                    break;
+                case CallSite site:
+                    Add(member, site.ReturnType);
+                    foreach (var p in site.Parameters)
+                    {
+                        Add(member, p.ParameterType);
+                    }
+
+                    break;
+                case CustomAttributeArgument arg:
+                    Add(member, arg.Type);
+                    AddValue(member, arg.Value);
                     break;
                 case CustomAttributeArgument[] many:
                     foreach (var m in many)
                     {
-                        AddArgument(member, m);
+                        AddValue(member, m);
                     }
 
                     break;
@@ -116,25 +132,14 @@ public static class AssemblyReferences
 
         AddAttributes(name, type);
         AddGenericParameters(name, type);
-        foreach (var f in type.Fields)
+        var typedMembers = type.Fields.Select(f => (f.Name, Type: f.FieldType, Provider: (ICustomAttributeProvider)f))
+            .Concat(type.Properties.Select(p => (p.Name, Type: p.PropertyType, Provider: (ICustomAttributeProvider)p)))
+            .Concat(type.Events.Select(e => (e.Name, Type: e.EventType, Provider: (ICustomAttributeProvider)e)));
+        foreach (var (memberName, memberType, provider) in typedMembers)
         {
-            var member = name + "." + f.Name;
-            Add(member, f.FieldType);
-            AddAttributes(member, f);
-        }
-
-        foreach (var p in type.Properties)
-        {
-            var member = name + "." + p.Name;
-            Add(member, p.PropertyType);
-            AddAttributes(member, p);
-        }
-
-        foreach (var e in type.Events)
-        {
-            var member = name + "." + e.Name;
-            Add(member, e.EventType);
-            AddAttributes(member, e);
+            var member = name + "." + memberName;
+            Add(member, memberType);
+            AddAttributes(member, provider);
         }
 
         foreach (var m in type.Methods)
@@ -171,27 +176,7 @@ public static class AssemblyReferences
 
             foreach (var instruction in m.Body.Instructions)
             {
-                switch (instruction.Operand)
-                {
-                    case TypeReference t:
-                        Add(member, t);
-                        break;
-                    case MethodReference called:
-                        AddMethod(member, called);
-                        break;
-                    case FieldReference field:
-                        Add(member, field.DeclaringType);
-                        Add(member, field.FieldType);
-                        break;
-                    case CallSite site:
-                        Add(member, site.ReturnType);
-                        foreach (var p in site.Parameters)
-                        {
-                            Add(member, p.ParameterType);
-                        }
-
-                        break;
-                }
+                AddValue(member, instruction.Operand);
             }
         }
 

@@ -9,6 +9,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Their controllers keep their program-run state there from the first frame on.
+        ProgramRun.Of(world);
         world.RegisterScene(HomeScene.Name, HomeScene.Build);
         world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
