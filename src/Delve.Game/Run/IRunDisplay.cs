@@ -5,8 +5,8 @@ namespace Delve.Game.Run;
 
 /// <summary>
 /// The run's display controller as the rules call it: a hit's floating number, a unit's health bar,
-/// the player's buttons, a new floor, the perk window. The interface implements it, so the units and
-/// the run never name the interface.
+/// the player's buttons, a new floor, the perk window. The run's interface controller implements it,
+/// so the units and the run never name a type of the interface.
 /// </summary>
 public interface IRunDisplay
 {

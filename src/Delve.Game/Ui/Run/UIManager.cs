@@ -192,6 +192,7 @@ public sealed class UIManager : Behaviour, IRunDisplay
         bar.SetData(unit);
     }
 
+    // The rules reach the static operations through the interface; this controller is the one `me` names.
     void IRunDisplay.ShowHit(HitEvent hit) => OnHit(hit);
 
     void IRunDisplay.AddHealthBar(Unit unit) => InstantiateHealthBar(unit);
