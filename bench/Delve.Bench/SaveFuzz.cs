@@ -116,23 +116,23 @@ public static class SaveFuzz
                 Patch(bytes, Pick(ArrayHeads(good), random) + 10, Lie(random));
                 break;
             case "nulls":
-            {
-                // A run of nulls at the start of an array's elements: ObjectNullMultiple or its one-byte-count form.
-                var head = Pick(ArrayHeads(good), random);
-                var count = Lie(random);
-                var at = ElementsStart(good, head);
-                Patch(bytes, head + 10, count);
-                if (random.Next(2) == 0)
                 {
-                    bytes.InsertRange(at, [0x0E, .. BitConverter.GetBytes(count)]);
-                }
-                else
-                {
-                    bytes.InsertRange(at, [0x0D, (byte)random.Next(256)]);
-                }
+                    // A run of nulls at the start of an array's elements: ObjectNullMultiple or its one-byte-count form.
+                    var head = Pick(ArrayHeads(good), random);
+                    var count = Lie(random);
+                    var at = ElementsStart(good, head);
+                    Patch(bytes, head + 10, count);
+                    if (random.Next(2) == 0)
+                    {
+                        bytes.InsertRange(at, [0x0E, .. BitConverter.GetBytes(count)]);
+                    }
+                    else
+                    {
+                        bytes.InsertRange(at, [0x0D, (byte)random.Next(256)]);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case "member-count":
                 Patch(bytes, Pick(ClassHeads(good), random), Lie(random));
@@ -141,13 +141,13 @@ public static class SaveFuzz
                 Patch(bytes, Pick(ArrayHeads(good), random) + 6, Lie(random));
                 break;
             case "string-length":
-            {
-                var strings = Strings(good);
-                var at = Pick(strings, random);
-                bytes.RemoveAt(at);
-                bytes.InsertRange(at, SevenBit((uint)Lie(random)));
-                break;
-            }
+                {
+                    var strings = Strings(good);
+                    var at = Pick(strings, random);
+                    bytes.RemoveAt(at);
+                    bytes.InsertRange(at, SevenBit((uint)Lie(random)));
+                    break;
+                }
 
             case "flip":
                 for (var n = 1 + random.Next(4); n > 0; n--)
@@ -157,33 +157,33 @@ public static class SaveFuzz
 
                 break;
             case "cut":
-            {
-                var keep = random.Next(bytes.Count);
-                bytes.RemoveRange(keep, bytes.Count - keep);
-                break;
-            }
-
-            case "splice":
-            {
-                var junk = new byte[1 + random.Next(16)];
-                random.NextBytes(junk);
-                bytes.InsertRange(random.Next(bytes.Count), junk);
-                break;
-            }
-
-            default:
-            {
-                // A stretch of records written again many times: honest bytes, many more records.
-                var from = random.Next(bytes.Count);
-                var length = Math.Min(1 + random.Next(64), bytes.Count - from);
-                var stretch = bytes.GetRange(from, length);
-                for (var n = random.Next(1, 2000); n > 0; n--)
                 {
-                    bytes.InsertRange(from, stretch);
+                    var keep = random.Next(bytes.Count);
+                    bytes.RemoveRange(keep, bytes.Count - keep);
+                    break;
                 }
 
-                break;
-            }
+            case "splice":
+                {
+                    var junk = new byte[1 + random.Next(16)];
+                    random.NextBytes(junk);
+                    bytes.InsertRange(random.Next(bytes.Count), junk);
+                    break;
+                }
+
+            default:
+                {
+                    // A stretch of records written again many times: honest bytes, many more records.
+                    var from = random.Next(bytes.Count);
+                    var length = Math.Min(1 + random.Next(64), bytes.Count - from);
+                    var stretch = bytes.GetRange(from, length);
+                    for (var n = random.Next(1, 2000); n > 0; n--)
+                    {
+                        bytes.InsertRange(from, stretch);
+                    }
+
+                    break;
+                }
         }
 
         return [.. bytes];
