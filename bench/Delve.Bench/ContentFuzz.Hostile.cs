@@ -19,11 +19,11 @@ public static partial class ContentFuzz
         switch (kind)
         {
             case "special-file":
-            {
-                var file = files[random.Next(files.Count)];
-                var special = OperatingSystem.IsLinux() ? new[] { "pipe", "/dev/zero", "/dev/urandom", "/dev/null" }[random.Next(4)] : "folder";
-                return (file, null, $"{file} made {special}", special);
-            }
+                {
+                    var file = files[random.Next(files.Count)];
+                    var special = OperatingSystem.IsLinux() ? new[] { "pipe", "/dev/zero", "/dev/urandom", "/dev/null" }[random.Next(4)] : "folder";
+                    return (file, null, $"{file} made {special}", special);
+                }
 
             case "spawn-cycle":
                 return SpawnCycle(shipped, random);
