@@ -75,7 +75,7 @@ public static partial class ContentFuzz
                     continue;
                 }
 
-                var random = new Random(HashCode.Combine(seed, i));
+                var random = new Random(FuzzSeed.Of(seed, i));
                 var kind = Kinds[random.Next(Kinds.Length)];
                 if (onlyKind is not null && kind != onlyKind)
                 {
@@ -94,7 +94,7 @@ public static partial class ContentFuzz
                     PutSpecial(Path.Combine(folder, file), special);
                 }
 
-                var finding = Try(folder, kind, seconds, HashCode.Combine(seed, i, 7), out var accepted, out var checkSeconds);
+                var finding = Try(folder, kind, seconds, FuzzSeed.Of(seed, i, 7), out var accepted, out var checkSeconds);
                 t.CheckSeconds = Math.Max(t.CheckSeconds, checkSeconds);
                 Put(folder, file, shipped[file]);
                 if (accepted)

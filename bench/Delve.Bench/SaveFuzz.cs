@@ -42,7 +42,7 @@ public static class SaveFuzz
         var worstRatio = 0.0;
         for (var i = 0; i < mutants; i++)
         {
-            var random = new Random(HashCode.Combine(seed, i));
+            var random = new Random(FuzzSeed.Of(seed, i));
             var kind = Kinds[random.Next(Kinds.Length)];
             var bytes = Mutate(kind, good, random);
             var t = tally[kind];
@@ -289,7 +289,7 @@ public static class SaveFuzz
 
         for (var i = 0; i < count; i++)
         {
-            var random = new Random(HashCode.Combine(seed, i, 11));
+            var random = new Random(FuzzSeed.Of(seed, i, 11));
             var kind = Kinds[random.Next(Kinds.Length)];
             var mutant = Mutate(kind, good, random);
             var folder = Directory.CreateTempSubdirectory("delve-fuzz-save-").FullName;
@@ -319,6 +319,7 @@ public static class SaveFuzz
                 using (check.Enter())
                 {
                     check.Storage = new GameStorage(folder, check.Log);
+                    ProgramRun.Of(check);
                     if (SaveManager.Load() is null)
                     {
                         findings.Add($"through the game {i} ({kind}): no save that loads was left");
