@@ -150,6 +150,12 @@ public sealed class UIManager : Behaviour
         }
 
         ui.perks.Show(value);
+        if (value && !ui.perks.IsShown)
+        {
+            // Nothing to take: no window, and nothing stops.
+            return;
+        }
+
         player?.BrainPause(value);
         SceneManager.ShowPerk = value;
     }

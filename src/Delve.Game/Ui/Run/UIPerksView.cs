@@ -42,6 +42,7 @@ public sealed class UIPerksView : Behaviour
         }
     }
 
+    /// <summary>Shows a fresh deal, or hides; a deal with no card to take shows nothing.</summary>
     public void Show(bool value)
     {
         if (value)
@@ -49,7 +50,7 @@ public sealed class UIPerksView : Behaviour
             Deal();
         }
 
-        window?.SetActive(value);
+        window?.SetActive(value && ShownCount() > 0);
     }
 
     /// <summary>Moves the chosen card by a step, wrapping round.</summary>

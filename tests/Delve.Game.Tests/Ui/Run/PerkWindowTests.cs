@@ -2,6 +2,8 @@ using Delve.Engine.Input;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Tests.Run;
+using Delve.Game.Ui.Run;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Run;
 
@@ -138,6 +140,18 @@ public class PerkWindowTests
         screen.Tap(screen.Perks.btns[0]);
         screen.Step(120);
         Assert.False(screen.Perks.IsShown);
+    }
+
+    [Fact]
+    public void WithNothingToDealALevelUpOpensNoWindowAndTimeRunsOn()
+    {
+        // Checked content always has a pool; a scene whose window lost its catalogue has none.
+        using var run = new RunWorld(RunWorld.Rooms(1), afterBuild: static w => SceneSearch.Find<UIPerksView>(w, includeInactive: true).perks = []);
+        SceneManager.GameData!.GainXP(SceneManager.GameData.exp.Max);
+        run.Step(120);
+
+        Assert.False(UIManager.me!.perks!.IsShown);
+        Assert.Equal((1f, false), (run.World.Time.TimeScale, SceneManager.ShowPerk));
     }
 
     [Fact]
