@@ -22,6 +22,9 @@ public sealed class HomeManager : Behaviour
     public ActiveData active = new();
     public DungeonSlider? dungeonSlider;
 
+    // The JSON of the last record this home wrote: the same record again is neither posted nor written.
+    private string? written;
+
     /// <summary>Raised before every scene change.</summary>
     public static event Action? OnBeforSceneChange
     {
@@ -120,16 +123,23 @@ public sealed class HomeManager : Behaviour
         State.onLoadData?.Invoke(s);
     }
 
-    /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written.</summary>
+    /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written. Once per change.</summary>
     private void SaveData()
     {
         var s = new SaveRecord();
         accountData.SaveData(s);
         hero?.SaveData(s);
         dungeonSlider?.SaveData(s);
+        var form = SaveJson.Write(s);
+        if (form == written)
+        {
+            return;
+        }
+
         LogManager.SendSaveData(s);
         State.onSaveData?.Invoke(s);
-        SaveManager.Save(s);
+        // A write that failed is tried again by the next save, even of the same record.
+        written = SaveManager.Save(s) ? form : null;
     }
 
     /// <summary>The home controller's program-run state.</summary>

@@ -85,6 +85,35 @@ public class HomeFlowTests
         Assert.Equal((350, 135, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AHomeVisitAfterARunWritesOncePerChange(bool changeAtHome, int writes)
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { currency = new SCurrency(100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene("Run", static w => w.CreateObject("Run").AddComponent<SceneManager>());
+        home.World.LoadScene("Run");
+        home.World.Run(50, 0.1f);
+        home.Account.gameCoin = 30;
+        var saves = new List<int>();
+        HomeManager.OnSaveData += s => saves.Add(s.currency.coin);
+
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+        if (changeAtHome)
+        {
+            home.Account.Coin -= 20;
+        }
+
+        HomeManager.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        // Written on arrival; on leaving only if something changed since.
+        Assert.Equal(changeAtHome ? [130, 110] : [130], saves);
+        Assert.Equal(writes, home.T.LogEntries.Count(static e => e.Message.StartsWith("flie saved", StringComparison.Ordinal)) - 1);
+    }
+
     [Fact]
     public void LeavingHomeSavesTheAccountTheHeroAndTheRow()
     {
