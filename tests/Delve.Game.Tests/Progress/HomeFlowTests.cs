@@ -115,6 +115,41 @@ public class HomeFlowTests
     }
 
     [Fact]
+    public void EveryTryOfARunBringsItsPayHomeAndIsSavedBeforeTheNextTryBegins()
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { activeDungeonId = 1, totalPlayedTime = 40, currency = new SCurrency(100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene(HomeManager.GameScene, static w =>
+        {
+            var run = w.CreateObject("Run");
+            run.AddComponent<GameData>().exp = new Experience(new FloatBar(0f, 100f, 0f), new IntBar(0, 10, 0));
+            run.AddComponent<SceneManager>();
+        });
+        home.Open();
+        HomeManager.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        // A try of 10 s that reaches run level 3 with 40 coins, given up for another.
+        home.World.Run(20, 0.5f);
+        SceneManager.GameData!.exp = new Experience(new FloatBar(0f, 100f, 0f), new IntBar(0, 10, 3));
+        home.Account.gameCoin = 40;
+        SceneManager.me!.ReloadScene();
+        home.Step();
+
+        // Its pay is on the disk already: closing the game now loses nothing of it.
+        var saved = SaveManager.Load()!;
+        Assert.Equal((140, 50, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
+
+        // A second try of 4 s at run level 0, then home: both tries are paid, each once.
+        home.World.Run(8, 0.5f);
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+        Assert.Equal((140, 54, 12f), (home.Account.coin, home.Account.totalPlayedTime, home.Hero.Xp));
+        saved = SaveManager.Load()!;
+        Assert.Equal((140, 54, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
+    }
+
+    [Fact]
     public void LeavingHomeSavesTheAccountTheHeroAndTheRow()
     {
         using var home = new HomeScreen(c => c.Item(10, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 5f))).PastTutorial();
