@@ -20,6 +20,8 @@ public static partial class HomeScene
     {
         var rect = Node(world, parent, "Item Window", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(1000f, 1060f));
         Image(rect.GameObject, PanelColor, catchesPointer: true);
+        // The tap that opened the window must not land on the tile or button under the finger.
+        rect.GameObject.AddComponent<PressGuard>();
         var win = new UIItemViewWin { statsView = stats };
 
         var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(700f, 90f));

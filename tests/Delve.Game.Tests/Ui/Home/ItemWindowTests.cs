@@ -106,6 +106,7 @@ public class ItemWindowTests
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
         // Two presses in one frame (a click and its mirror) pay for one rank only.
+        home.Settle();
         home.World.Pointer.Feed(button.RectTransform.Rect.Center, true);
         home.Step();
         home.World.Pointer.Feed(button.RectTransform.Rect.Center, false);
@@ -204,6 +205,22 @@ public class ItemWindowTests
         Assert.Equal(0, home.Window.Page);
         home.Key(Key.A);
         Assert.Equal(1, home.Window.Page);
+    }
+
+    [Fact]
+    public void TheItemWindowTakesNoTapForItsFirstMoments()
+    {
+        using var home = OnHeroPanel(c => c.Account(coin: 1000).Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 3f)));
+        var helmet = home.Hero.GetItemById(1)!;
+        PlayerInput.Tap(home.World, home.Widget("Head Slot").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Tap(home.World, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Key(home.World, Key.Escape, HomeScreen.Frame);
+        Assert.True(home.Window.GameObject.ActiveSelf);
+        Assert.False(helmet.Crafted);
+
+        home.Step(20);
+        PlayerInput.Tap(home.World, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        Assert.True(helmet.Crafted);
     }
 
     [Fact]
