@@ -51,8 +51,8 @@ public static partial class HomeScene
 
         win.slots = tiles;
         // Beside the two rows of tiles: a kind with more items than tiles turns a page at a time.
-        win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "\u2039", "A", win.PreviousPage);
-        win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, "\u203A", "D", win.NextPage);
+        win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "<", "A", win.PreviousPage);
+        win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, ">", "D", win.NextPage);
         var equip = Node(world, rect.Transform, "Equip", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(430f, 140f));
         Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, win.EquipItem);
         win.equipBtn = equip.GameObject;
