@@ -25,8 +25,9 @@ public sealed class RunPilot
             return;
         }
 
+        // A window that has just appeared takes no press yet: read it first, as a person does.
         var target = Target();
-        if (target is not null)
+        if (target is { IsGuarded: false })
         {
             held = target.RectTransform.Rect.Center;
             world.Pointer.Feed(held.Value, true);

@@ -20,7 +20,8 @@ public sealed class UiSystem : IWorldSystem
         {
             var hit = HitTest(world, pointer.Position);
             pointer.OverUi = hit is not null;
-            pressed = ButtonOf(hit);
+            // A button that holds presses back still catches this one, so it falls through to nothing.
+            pressed = ButtonOf(hit) is { IsGuarded: false } b ? b : null;
         }
 
         if (pressed is null)

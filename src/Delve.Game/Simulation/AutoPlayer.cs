@@ -20,6 +20,9 @@ public sealed partial class AutoPlayer(World world)
     private Vector2 pointerAt;
     private bool holding;
     private Act waiting;
+
+    // A tap held back until its window, only just shown, takes presses.
+    private Act held;
     private int waited;
     private Scene? scene;
     private IEnumerator<Act>? routine;
@@ -74,14 +77,29 @@ public sealed partial class AutoPlayer(World world)
             };
         }
 
-        if (routine is null || !routine.MoveNext())
+        Act act;
+        if (held.Button is not null)
+        {
+            (act, held) = (held, default);
+        }
+        else if (routine is null || !routine.MoveNext())
+        {
+            return;
+        }
+        else
+        {
+            act = routine.Current;
+        }
+
+        if (act.Button is not { } button)
         {
             return;
         }
 
-        var act = routine.Current;
-        if (act.Button is not { } button)
+        if (button.IsGuarded)
         {
+            // A window that has just appeared takes no press yet: read it first, as a person does.
+            held = act;
             return;
         }
 
@@ -107,6 +125,7 @@ public sealed partial class AutoPlayer(World world)
         routine = null;
         scene = null;
         waiting = default;
+        held = default;
         ready.Clear();
         refused.Clear();
     }

@@ -97,9 +97,10 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.StartsWith("run 2 dungeon=1 result=", lines[1], StringComparison.Ordinal);
         Assert.Matches(@"^simulate runs=2 finished=\d died=\d hero_level=\d+ coins=\d+ crafted=\d+ sim_s=\d+\.\d wall_ms=\d+$", lines[2]);
 
-        // Saves on leaving home (at the start and before the second run) and on coming home after each run.
+        // Saves on leaving home (at the start, and before the second run after crafting) and on
+        // coming home after each run; leaving home at the end changes nothing, so it writes nothing.
         var save = SaveFile.Read(File.ReadAllBytes(Path.Combine(data, "saveData.dat"))).Data!;
-        Assert.Equal(5, posts.Count);
+        Assert.Equal(4, posts.Count);
         Assert.Contains(new SDungeon(0), save.finishedDungeons);
         Assert.Contains($" coins={save.currency.coin} crafted={save.heroes[0].craftedItems.Length} ", lines[2], StringComparison.Ordinal);
         Assert.Contains($" hero_level={save.heroes[0].level} ", lines[2], StringComparison.Ordinal);

@@ -55,6 +55,54 @@ public class DungeonSliderTests
         Assert.Equal(-15f + 2.5f, home.Slider.slider!.Position.X, 2);
     }
 
+    [Fact]
+    public void ADragEndsWhenItsPanelHides()
+    {
+        using var home = AtSecondDungeon();
+        var ppu = home.PixelsPerUnit();
+        home.World.Pointer.Feed(OnTheRow, true);
+        home.Step();
+        home.World.Pointer.Feed(OnTheRow + new Vector2(-3f * ppu, 0f), true);
+        home.Step();
+        Assert.True(home.Slider.draging);
+
+        // Tab away mid-drag, let go over the other panel, and come back.
+        home.World.Keyboard.NextFrame();
+        home.World.Keyboard.Feed(Key.Tab, true);
+        home.Step();
+        home.World.Keyboard.NextFrame();
+        home.World.Keyboard.Feed(Key.Tab, false);
+        home.World.Pointer.Feed(OnTheRow + new Vector2(-3f * ppu, 0f), false);
+        home.Step();
+        home.Key(Key.Tab);
+        Assert.False(home.Slider.draging);
+
+        // The row glides back to where it was and answers the keys and taps again.
+        home.World.Pointer.Feed(new Vector2(100f, OnTheRow.Y), false);
+        home.Step(200);
+        Assert.Equal((1, -15f), (home.Slider.Index, home.Slider.slider!.Position.X));
+        home.Key(Key.Right);
+        Assert.Equal(2, home.Slider.Index);
+        home.Tap(new Vector2(100f, OnTheRow.Y));
+        Assert.Equal(1, home.Slider.Index);
+    }
+
+    [Theory]
+    [InlineData(-3f, 2)]
+    [InlineData(3f, 0)]
+    public void AFlickWhoseMoveAndReleaseShareAFrameIsADrag(float worldUnits, int expected)
+    {
+        using var home = AtSecondDungeon();
+        // From the right half leftwards: read as a tap, it would pick by the half it ends on.
+        var from = OnTheRow + new Vector2(-worldUnits * home.PixelsPerUnit() / 2f, 0f);
+        home.World.Pointer.Feed(from, true);
+        home.Step();
+        home.World.Pointer.Feed(from + new Vector2(worldUnits * home.PixelsPerUnit(), 0f), false);
+        home.Step();
+        Assert.Equal(expected, home.Slider.Index);
+        Assert.False(home.Slider.draging);
+    }
+
     [Theory]
     [InlineData(540f, 0)]
     [InlineData(541f, 2)]

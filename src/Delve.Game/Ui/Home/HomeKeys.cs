@@ -7,7 +7,8 @@ namespace Delve.Game.Ui.Home;
 
 /// <summary>
 /// The keys of the home screen, each mirroring something on screen: left and right (A, D) move
-/// the row as taps do, Enter presses play, Tab the other panel's tab, Escape the item window's close.
+/// the row as taps do (and turn the item window's pages), Enter presses play, Tab the other
+/// panel's tab, Escape the item window's close.
 /// </summary>
 public sealed class HomeKeys : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class HomeKeys : Behaviour
     public Button? dungeonsTab;
     public Button? heroTab;
     public Button? closeButton;
+    public UIItemViewWin? itemWindow;
     public HomeUiManager? ui;
 
     protected override void Awake()
@@ -48,6 +50,18 @@ public sealed class HomeKeys : Behaviour
             else if (keys.WasPressed(Next))
             {
                 slider.Index = slider.index + 1;
+            }
+        }
+        else if (itemWindow is not null)
+        {
+            // The same keys turn the item window's pages; a hidden arrow ignores its key.
+            if (keys.WasPressed(Previous))
+            {
+                itemWindow.pageBack?.GetComponent<Button>()?.Click();
+            }
+            else if (keys.WasPressed(Next))
+            {
+                itemWindow.pageNext?.GetComponent<Button>()?.Click();
             }
         }
 

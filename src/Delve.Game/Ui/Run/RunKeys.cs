@@ -8,7 +8,9 @@ namespace Delve.Game.Ui.Run;
 /// <summary>
 /// The run's keys, each pressing a button on screen as a tap would: 1-4 and Q W E R the spell
 /// buttons, 1-3 or the arrows and Enter the perk cards, Escape or P the pause button and the close
-/// button, R "Try again" and H home. Only the window on top listens; losing the focus pauses.
+/// button, T "Try again" and H home. No spell key presses a button of the pause window, and every
+/// window holds presses back for its first moments, so a press meant for the fight never answers
+/// one. Only the window on top listens; losing the focus pauses.
 /// </summary>
 public sealed class RunKeys : Behaviour
 {
@@ -25,6 +27,9 @@ public sealed class RunKeys : Behaviour
     private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
     private static readonly string[] SpellTexts = ["1 Q", "2 W", "3 E", "4 R"];
     private static readonly string[] PerkActions = ["RunPerk1", "RunPerk2", "RunPerk3"];
+
+    /// <summary>Try again's key, shown on its button: a letter no spell uses.</summary>
+    public const string TryAgainKeyText = "T";
 
     public UIPerksView? perks;
     public UIPauseWindow? pauseWindow;
@@ -62,7 +67,7 @@ public sealed class RunKeys : Behaviour
         keys.Bind(PerkTake, Key.Enter);
         keys.Bind(Pause, Key.Escape);
         keys.Bind(Pause, Key.P);
-        keys.Bind(TryAgain, Key.R);
+        keys.Bind(TryAgain, Key.T);
         keys.Bind(Home, Key.H);
         keys.Bind(LevelUp, Key.L);
         keys.Bind(Lose, Key.K);
@@ -111,6 +116,11 @@ public sealed class RunKeys : Behaviour
 
     private static void PerkKeys(KeyMap keys, UIPerksView view)
     {
+        if (!view.AcceptsPresses)
+        {
+            return;
+        }
+
         for (var i = 0; i < PerkActions.Length && i < view.btns.Length; i++)
         {
             if (keys.WasPressed(PerkActions[i]))

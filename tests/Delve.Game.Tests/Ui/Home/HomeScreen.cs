@@ -97,7 +97,15 @@ public sealed class HomeScreen : IDisposable
 
     public void Press(Component onWidget) => Press(onWidget.GetComponent<RectTransform>()!);
 
-    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, Frame);
+    /// <summary>A player's tap: once the item window, if it has just appeared, takes presses.</summary>
+    public void Tap(Vector2 at)
+    {
+        Settle();
+        PlayerInput.Tap(World, at, Frame);
+    }
+
+    /// <summary>Waits, as a player reads a window first, until the item window takes presses.</summary>
+    public void Settle() => T.RunUntil(() => Window.GetComponent<PressGuard>() is not { IsActiveAndEnabled: true, Accepts: false }, 60, Frame);
 
     /// <summary>Presses at a point, moves by a pixel offset over a few frames, and lets go there.</summary>
     public void Drag(Vector2 from, float dx)
@@ -124,7 +132,11 @@ public sealed class HomeScreen : IDisposable
         return 200f / (b - a);
     }
 
-    public void Key(Key key) => PlayerInput.Key(World, key, Frame);
+    public void Key(Key key)
+    {
+        Settle();
+        PlayerInput.Key(World, key, Frame);
+    }
 
     public void Dispose()
     {
