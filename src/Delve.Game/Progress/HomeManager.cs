@@ -12,7 +12,7 @@ namespace Delve.Game.Progress;
 /// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
 [RunOrder(-900)]
-public sealed class HomeManager : Behaviour
+public sealed partial class HomeManager : Behaviour
 {
     public const string HomeScene = "Home";
     public const string GameScene = "Game";
@@ -109,7 +109,13 @@ public sealed class HomeManager : Behaviour
         }
     }
 
-    protected override void OnDestroy() => SaveData();
+    protected override void OnDestroy()
+    {
+        if (!ActionLeftHalfDone())
+        {
+            SaveData();
+        }
+    }
 
     private void LoadData()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Delve.Engine.Input;
 using Delve.Game.Progress;
 using Delve.Game.Tests.Ui.Home;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Progress;
 
@@ -46,12 +47,9 @@ public class DungeonSliderTests
         using var home = AtSecondDungeon();
         var ppu = home.PixelsPerUnit();
         var start = OnTheRow + new Vector2(40f, 0f);
-        home.World.Pointer.Feed(OnTheRow, true);
-        home.Step();
-        home.World.Pointer.Feed(start, true);
-        home.Step();
-        home.World.Pointer.Feed(start + new Vector2(2.5f * ppu, 0f), true);
-        home.Step();
+        PlayerInput.Pointer(home.T.Driver, OnTheRow, true, HomeScreen.Frame);
+        PlayerInput.Pointer(home.T.Driver, start, true, HomeScreen.Frame);
+        PlayerInput.Pointer(home.T.Driver, start + new Vector2(2.5f * ppu, 0f), true, HomeScreen.Frame);
         Assert.Equal(-15f + 2.5f, home.Slider.slider!.Position.X, 2);
     }
 

@@ -8,8 +8,10 @@ namespace Delve.Game.Ui.Home;
 /// <summary>
 /// The keys of the home screen, each mirroring something on screen: left and right (A, D) move
 /// the row as taps do, Enter presses play, Tab the other panel's tab, Escape the item window's close.
+/// Each acts where the pointer does: the row's keys in the frame's update, as the row reads the
+/// pointer, and the buttons' keys where the interface presses buttons.
 /// </summary>
-public sealed class HomeKeys : Behaviour
+public sealed class HomeKeys : Behaviour, IButtonKeys
 {
     public const string Previous = "HomePrevious";
     public const string Next = "HomeNext";
@@ -36,6 +38,10 @@ public sealed class HomeKeys : Behaviour
         keys.Bind(CloseWindow, Key.Escape);
     }
 
+    protected override void OnEnable() => World.Interface.Listen(this);
+
+    protected override void OnDisable() => World.Interface.StopListening(this);
+
     protected override void Update()
     {
         var keys = World.Keys;
@@ -50,7 +56,11 @@ public sealed class HomeKeys : Behaviour
                 slider.Index = slider.index + 1;
             }
         }
+    }
 
+    public void PressKeys()
+    {
+        var keys = World.Keys;
         if (keys.WasPressed(Play))
         {
             playButton?.Click();

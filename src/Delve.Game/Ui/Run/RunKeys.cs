@@ -9,8 +9,9 @@ namespace Delve.Game.Ui.Run;
 /// The run's keys, each pressing a button on screen as a tap would: 1-4 and Q W E R the spell
 /// buttons, 1-3 or the arrows and Enter the perk cards, Escape or P the pause button and the close
 /// button, R "Try again" and H home. Only the window on top listens; losing the focus pauses.
+/// The keys are read where the interface presses buttons, so a key acts as a tap on its button would.
 /// </summary>
-public sealed class RunKeys : Behaviour
+public sealed class RunKeys : Behaviour, IButtonKeys
 {
     public const string Pause = "RunPause";
     public const string TryAgain = "RunTryAgain";
@@ -68,11 +69,19 @@ public sealed class RunKeys : Behaviour
         keys.Bind(Lose, Key.K);
     }
 
-    protected override void OnEnable() => World.Screen.OnFocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.Screen.OnFocusChanged += OnFocusChanged;
+        World.Interface.Listen(this);
+    }
 
-    protected override void OnDisable() => World.Screen.OnFocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        World.Screen.OnFocusChanged -= OnFocusChanged;
+        World.Interface.StopListening(this);
+    }
 
-    protected override void Update()
+    public void PressKeys()
     {
         var keys = World.Keys;
         if (pauseWindow is not null && pauseWindow.IsShown)

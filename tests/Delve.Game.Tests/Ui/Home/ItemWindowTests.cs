@@ -106,10 +106,7 @@ public class ItemWindowTests
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
         // Two presses in one frame (a click and its mirror) pay for one rank only.
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, true);
-        home.Step();
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, false);
-        home.Step();
+        home.Tap(button.RectTransform.Rect.Center);
         button.Click();
         Assert.Equal(1, sword.Rank);
         Assert.Equal(before - 104, home.Account.Coin);

@@ -96,9 +96,9 @@ public sealed class RunScreen : IDisposable
     /// <summary>Presses and lets go at the middle of a widget, one frame each.</summary>
     public void Tap(Component widget) => Tap(widget.GetComponent<RectTransform>()!.Rect.Center);
 
-    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, RunWorld.Dt);
+    public void Tap(Vector2 at) => PlayerInput.Tap(Run.Test.Driver, at, RunWorld.Dt);
 
-    public void Key(Key key) => PlayerInput.Key(World, key, RunWorld.Dt);
+    public void Key(Key key) => PlayerInput.Key(Run.Test.Driver, key, RunWorld.Dt);
 
     /// <summary>The widget of that name anywhere in the interface, hidden ones included.</summary>
     public RectTransform Widget(string name) => SceneSearch.Widget(World, name);
