@@ -155,6 +155,33 @@ public class ItemWindowTests
         Assert.Equal(0.8f, health.stat, 4);
     }
 
+    [Theory]
+    [InlineData("Upgrade", 2)]
+    [InlineData("Equip", 1)]
+    public void ACraftOrAnEquipThatAnErrorBreaksOffIsNeverSaved(string button, int tile)
+    {
+        // The helmet worn, a second one owned, a third to craft.
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 10f))
+                .Item(2, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 20f))
+                .Item(3, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 30f)),
+            Saved(1000, new SItem(1, 0, true), new SItem(2, 0, false)));
+        home.Press(home.Widget("Head Slot"));
+        home.Press(Tile(home, tile));
+        var saved = File.ReadAllBytes(home.SavePath);
+        home.World.CrashTest = CrashTest.From(static name => name == CrashTest.Variable ? HomeManager.ActionCrashPoint : null);
+
+        // The action has done its work (paid and crafted, or put the helmet on) when the error breaks it off.
+        Assert.Throws<CrashTestException>(() => home.Press(home.Widget(button)));
+        Assert.True(HomeManager.me!.ActionUnderWay);
+        Assert.True(home.Hero.GetItemById(3)!.Crafted || home.Hero.GetItemById(2)!.Equipped);
+        home.T.Expect(LogLevel.Warning, "its closing save is skipped");
+        home.World.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        Assert.Equal(saved, File.ReadAllBytes(home.SavePath));
+    }
+
     [Fact]
     public void TheModifiersTextListsEachModifierOnItsLine()
     {
