@@ -39,7 +39,7 @@ public sealed partial class World
         Compact();
     }
 
-    /// <summary>Steps a number of frames of one length: how tests and headless runs drive the game.</summary>
+    /// <summary>Steps a number of frames of one length with no input source or view; <see cref="FrameDriver"/> runs frames with them.</summary>
     public void Run(int frames, float deltaTime)
     {
         for (var i = 0; i < frames; i++)
