@@ -29,7 +29,8 @@ public enum FramePhase
 /// Runs frames in fixed phases: input (the source adds its events to the world's input), step
 /// (the world hands the input to the devices first thing, then runs its frame), draw. The
 /// window, the screenshot mode, `simulate`, the tests' hand and the benches run their frames
-/// here, so input reaches the game the same way in all of them.
+/// here, so input reaches the game the same way in all of them. Each frame's input is one value
+/// (the world's input, and after the frame its last input): what a recorder keeps and a replay feeds.
 /// </summary>
 public sealed class FrameDriver
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Delve.Engine.Input;
 
-/// <summary>What a device reported.</summary>
+/// <summary>What a device reported. Another device (a gamepad's buttons and sticks) joins as kinds of its own, fed as keys are.</summary>
 public enum InputKind : byte
 {
     /// <summary>The pointer's place and whether it is held, as read once for the frame.</summary>
