@@ -52,7 +52,7 @@ public sealed class HomeWindowTests : IDisposable
         Assert.True(tab > png.Width * 20, $"{tab} tab pixels");
     }
 
-    [WindowFact("xdotool")]
+    [WindowFact]
     public void TheHomeSceneSavesWhenTheProcessIsToldToStop()
     {
         using var game = GameSession.Start(DelveProcess.TutorialDone);
