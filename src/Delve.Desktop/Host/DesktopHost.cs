@@ -32,14 +32,14 @@ public sealed class DesktopHost : IDisposable, IFrameView
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
 
-    private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio)
+    private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio, StartupProbe? probe)
     {
         this.world = world;
+        this.probe = probe;
         this.scene = scene;
         this.fonts = fonts;
         this.ui = ui;
         ownedAudio = audio;
-        probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
         devices = new WindowInput(this);
         Driver = new FrameDriver(world, devices, this);
         // The world stays current for the whole run, so stepping it never has to switch (and allocate).
@@ -48,9 +48,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
     /// <summary>
     /// Opens the window (and sound, unless told not to). Returns null with a message when no
-    /// window can be had, for example with no display.
+    /// window can be had, for example with no display. A start-up probe, when given, hears each step.
     /// </summary>
-    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error)
+    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error, StartupProbe? probe = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -66,7 +66,6 @@ public sealed class DesktopHost : IDisposable, IFrameView
         // The font's glyphs and atlas are made while the window opens.
         var atlas = FontSet.Prepare();
         Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
-        var probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
         probe?.Mark("window");
         if (!Raylib.IsWindowReady())
         {
@@ -107,7 +106,7 @@ public sealed class DesktopHost : IDisposable, IFrameView
             probe?.Mark("audio");
         }
 
-        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device);
+        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device, probe);
         probe?.Mark("renderer");
         return host;
     }
