@@ -12,7 +12,7 @@ namespace Delve.Game.Progress;
 /// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
 [RunOrder(-900)]
-public sealed class HomeManager : Behaviour
+public sealed partial class HomeManager : Behaviour
 {
     public const string HomeScene = "Home";
     public const string GameScene = "Game";
@@ -106,7 +106,13 @@ public sealed class HomeManager : Behaviour
         }
     }
 
-    protected override void OnDestroy() => SaveData();
+    protected override void OnDestroy()
+    {
+        if (!ActionLeftHalfDone())
+        {
+            SaveData();
+        }
+    }
 
     /// <summary>The last run's pay: experience by its level and the dungeon's, its played time and its coins.</summary>
     private void SettleRun()

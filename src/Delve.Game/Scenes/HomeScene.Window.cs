@@ -55,12 +55,12 @@ public static partial class HomeScene
         win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "<", "A", win.PreviousPage);
         win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, ">", "D", win.NextPage);
         var equip = Node(world, rect.Transform, "Equip", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(430f, 140f));
-        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, win.EquipItem);
+        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, HomeManager.ChangesSave(win.EquipItem));
         win.equipBtn = equip.GameObject;
 
         var upgrade = Node(world, rect.Transform, "Upgrade", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(430f, 140f));
         var upgradeView = new UIUpgradeBtn { data = account, colors = look.CostColors };
-        Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, upgradeView.UpgradeItem);
+        Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, HomeManager.ChangesSave(upgradeView.UpgradeItem));
         var action = Node(world, upgrade.Transform, "Action", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 70f));
         upgradeView.textTmp = Label(action.GameObject, string.Empty, 54f, Text);
         var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Game.Progress;
 
 namespace Delve.Game.Simulation;
@@ -11,7 +12,7 @@ namespace Delve.Game.Simulation;
 /// generator, so a seed replays it. A tap that should change the screen and does not stops it
 /// with <see cref="AutoPlayerStuck"/>: a button drawn but not wired is a fault, not a pause.
 /// </summary>
-public sealed partial class AutoPlayer(World world)
+public sealed partial class AutoPlayer(World world) : IInputSource
 {
     /// <summary>Frames a tap's effect may take to show.</summary>
     public const int FramesToShow = 10;
@@ -33,18 +34,19 @@ public sealed partial class AutoPlayer(World world)
     /// <summary>Set when the run has gone on too long: the player leaves it through the pause window.</summary>
     public bool GiveUp { get; set; }
 
-    /// <summary>Feeds the pointer for the coming frame: a press, its release the frame after, or the pointer at rest.</summary>
-    public void BeforeFrame()
+    /// <summary>The frame's input: a press, its release the frame after, or the pointer at rest.</summary>
+    public void Read(World world, FrameInput input)
     {
+        ArgumentNullException.ThrowIfNull(input);
         if (holding)
         {
             holding = false;
-            world.Pointer.Feed(pointerAt, false);
+            input.Pointer(pointerAt, false);
             return;
         }
 
-        // The host feeds the pointer every frame; so does this hand, or a press would count twice.
-        world.Pointer.Feed(pointerAt, false);
+        // The window reports the pointer every frame; so does this hand.
+        input.Pointer(pointerAt, false);
         if (waiting.Shows is { } shows)
         {
             if (!shows())
@@ -104,7 +106,7 @@ public sealed partial class AutoPlayer(World world)
         }
 
         pointerAt = button.RectTransform.Rect.Center;
-        world.Pointer.Feed(pointerAt, true);
+        input.Pointer(pointerAt, true);
         holding = true;
         waiting = act;
         waited = 0;

@@ -35,10 +35,8 @@ public class InterfaceTests
 
     private static void Tap(TestWorld t, Vector2 down, Vector2 up)
     {
-        t.World.Pointer.Feed(down, true);
-        t.Step();
-        t.World.Pointer.Feed(up, false);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, down, true, 1f / 60f);
+        PlayerInput.Pointer(t.Driver, up, false, 1f / 60f);
     }
 
     [Fact]
@@ -108,12 +106,10 @@ public class InterfaceTests
         var (ok, clicks) = AddButton(t.World, canvas, "ok", new ScreenRect(100f, 100f, 200f, 100f));
         AddButton(t.World, canvas, "cancel", new ScreenRect(400f, 100f, 200f, 100f), clicks);
 
-        t.World.Pointer.Feed(new Vector2(150f, 150f), true);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, new Vector2(150f, 150f), true, 1f / 60f);
         Assert.True(ok.IsPressed);
         Assert.True(t.World.Pointer.OverUi);
-        t.World.Pointer.Feed(new Vector2(150f, 150f), false);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, new Vector2(150f, 150f), false, 1f / 60f);
         Assert.False(ok.IsPressed);
         Assert.Equal(["ok"], clicks);
 

@@ -183,7 +183,7 @@ public class StageTests
         // Taking a perk closes the window; time runs and the player walks on.
         var card = window.btns[0].button!;
         Assert.True(card.IsActiveAndEnabled);
-        PlayerInput.Tap(run.World, card.RectTransform.Rect.Center, RunWorld.Dt);
+        PlayerInput.Tap(run.Test.Driver, card.RectTransform.Rect.Center, RunWorld.Dt);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
         Assert.False(window.IsShown);

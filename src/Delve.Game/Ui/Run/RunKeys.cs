@@ -11,8 +11,9 @@ namespace Delve.Game.Ui.Run;
 /// button, T "Try again" and H home. No spell key presses a button of the pause window, and every
 /// window holds presses back for its first moments, so a press meant for the fight never answers
 /// one. Only the window on top listens; losing the focus pauses.
+/// The keys are read where the interface presses buttons, so a key acts as a tap on its button would.
 /// </summary>
-public sealed class RunKeys : Behaviour
+public sealed class RunKeys : Behaviour, IButtonKeys
 {
     public const string Pause = "RunPause";
     public const string TryAgain = "RunTryAgain";
@@ -73,11 +74,19 @@ public sealed class RunKeys : Behaviour
         keys.Bind(Lose, Key.K);
     }
 
-    protected override void OnEnable() => World.Screen.OnFocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.Screen.OnFocusChanged += OnFocusChanged;
+        World.Interface.Listen(this);
+    }
 
-    protected override void OnDisable() => World.Screen.OnFocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        World.Screen.OnFocusChanged -= OnFocusChanged;
+        World.Interface.StopListening(this);
+    }
 
-    protected override void Update()
+    public void PressKeys()
     {
         var keys = World.Keys;
         if (pauseWindow is not null && pauseWindow.IsShown)

@@ -106,11 +106,7 @@ public class ItemWindowTests
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
         // Two presses in one frame (a click and its mirror) pay for one rank only.
-        home.Settle();
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, true);
-        home.Step();
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, false);
-        home.Step();
+        home.Tap(button.RectTransform.Rect.Center);
         button.Click();
         Assert.Equal(1, sword.Rank);
         Assert.Equal(before - 104, home.Account.Coin);
@@ -157,6 +153,33 @@ public class ItemWindowTests
 
         Assert.False(home.Window.GameObject.ActiveSelf);
         Assert.Equal(0.8f, health.stat, 4);
+    }
+
+    [Theory]
+    [InlineData("Upgrade", 2)]
+    [InlineData("Equip", 1)]
+    public void ACraftOrAnEquipThatAnErrorBreaksOffIsNeverSaved(string button, int tile)
+    {
+        // The helmet worn, a second one owned, a third to craft.
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 10f))
+                .Item(2, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 20f))
+                .Item(3, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 30f)),
+            Saved(1000, new SItem(1, 0, true), new SItem(2, 0, false)));
+        home.Press(home.Widget("Head Slot"));
+        home.Press(Tile(home, tile));
+        var saved = File.ReadAllBytes(home.SavePath);
+        home.World.CrashTest = CrashTest.From(static name => name == CrashTest.Variable ? HomeManager.ActionCrashPoint : null);
+
+        // The action has done its work (paid and crafted, or put the helmet on) when the error breaks it off.
+        Assert.Throws<CrashTestException>(() => home.Press(home.Widget(button)));
+        Assert.True(HomeManager.me!.ActionUnderWay);
+        Assert.True(home.Hero.GetItemById(3)!.Crafted || home.Hero.GetItemById(2)!.Equipped);
+        home.T.Expect(LogLevel.Warning, "its closing save is skipped");
+        home.World.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        Assert.Equal(saved, File.ReadAllBytes(home.SavePath));
     }
 
     [Fact]
@@ -212,14 +235,14 @@ public class ItemWindowTests
     {
         using var home = OnHeroPanel(c => c.Account(coin: 1000).Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 3f)));
         var helmet = home.Hero.GetItemById(1)!;
-        PlayerInput.Tap(home.World, home.Widget("Head Slot").Rect.Center, HomeScreen.Frame);
-        PlayerInput.Tap(home.World, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
-        PlayerInput.Key(home.World, Key.Escape, HomeScreen.Frame);
+        PlayerInput.Tap(home.T.Driver, home.Widget("Head Slot").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Tap(home.T.Driver, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Key(home.T.Driver, Key.Escape, HomeScreen.Frame);
         Assert.True(home.Window.GameObject.ActiveSelf);
         Assert.False(helmet.Crafted);
 
         home.Step(20);
-        PlayerInput.Tap(home.World, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Tap(home.T.Driver, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
         Assert.True(helmet.Crafted);
     }
 

@@ -137,9 +137,9 @@ public class PauseWindowTests
         screen.Step();
 
         // R casts the fourth spell: it never tries again, however long the window has been up.
-        PlayerInput.Key(screen.World, Key.R, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.R, RunWorld.Dt);
         screen.Step(60);
-        PlayerInput.Key(screen.World, Key.R, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.R, RunWorld.Dt);
         screen.Step();
         Assert.Same(run, SceneManager.me);
         Assert.Equal("T", screen.Widget("Try Again").GetComponentsInChildren<Engine.Ui.Label>().Last().Text);
@@ -150,15 +150,15 @@ public class PauseWindowTests
     {
         // The pause window, tapped and keyed the moment it shows, stays; a little later it answers.
         using var screen = new RunScreen(dungeon: 1);
-        PlayerInput.Key(screen.World, Key.P, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.P, RunWorld.Dt);
         Assert.True(screen.Pause.IsShown);
-        PlayerInput.Tap(screen.World, screen.Widget("Resume").Rect.Center, RunWorld.Dt);
-        PlayerInput.Key(screen.World, Key.Escape, RunWorld.Dt);
-        PlayerInput.Key(screen.World, Key.T, RunWorld.Dt);
+        PlayerInput.Tap(screen.Run.Test.Driver, screen.Widget("Resume").Rect.Center, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Escape, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.T, RunWorld.Dt);
         Assert.True(screen.Pause.IsShown);
         Assert.Equal(0f, screen.TimeScale);
         screen.Step(20);
-        PlayerInput.Key(screen.World, Key.Escape, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Escape, RunWorld.Dt);
         Assert.False(screen.Pause.IsShown);
     }
 

@@ -151,15 +151,15 @@ public class PerkWindowTests
         var ranks = screen.Offered().Count;
 
         // A spell key and a tap a frame after the window appears take nothing.
-        PlayerInput.Key(screen.World, Key.Digit1, RunWorld.Dt);
-        PlayerInput.Tap(screen.World, screen.Perks.btns[1].button!.RectTransform.Rect.Center, RunWorld.Dt);
-        PlayerInput.Key(screen.World, Key.Down, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Digit1, RunWorld.Dt);
+        PlayerInput.Tap(screen.Run.Test.Driver, screen.Perks.btns[1].button!.RectTransform.Rect.Center, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Down, RunWorld.Dt);
         Assert.True(screen.Perks.IsShown);
         Assert.Equal((0, 0f), (screen.Perks.Selected, screen.TimeScale));
 
         // Read for a moment, then taken.
         screen.Step(20);
-        PlayerInput.Key(screen.World, Key.Digit1, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Digit1, RunWorld.Dt);
         Assert.False(screen.Perks.IsShown);
         Assert.Equal(3, ranks);
     }

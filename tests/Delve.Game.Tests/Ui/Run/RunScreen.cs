@@ -100,13 +100,13 @@ public sealed class RunScreen : IDisposable
     public void Tap(Vector2 at)
     {
         Settle();
-        PlayerInput.Tap(World, at, RunWorld.Dt);
+        PlayerInput.Tap(Run.Test.Driver, at, RunWorld.Dt);
     }
 
     public void Key(Key key)
     {
         Settle();
-        PlayerInput.Key(World, key, RunWorld.Dt);
+        PlayerInput.Key(Run.Test.Driver, key, RunWorld.Dt);
     }
 
     /// <summary>Waits, as a player reads a window first, until no window on screen holds presses back.</summary>
