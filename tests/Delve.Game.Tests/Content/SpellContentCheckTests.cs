@@ -25,6 +25,17 @@ public class SpellContentCheckTests
         { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
         { "no shoot anchor", f => f.Caster.anchors.shootPos = null, "units/unit1.json: The unit has no 'shootPos' anchor, the point where its shots and spells leave." },
         { "dangling perk", f => f.Perks = [1, 8], "perks.json: There is no spell with the id 8." },
+        { "an empty perk pool", f => f.Hero.spells.Clear(), "perks.json: The perk catalogue is empty and the player unit 'Hero' has no spells, so a level-up would open a perk window with nothing to take; list at least one spell here." },
+        { "a perk card without text", f => f.Perks = [3], "perks.json: 'Call' (spell 3) can be dealt on a perk card, but a SpawnUnit spell's card has no text; offer a spell whose card says what it does." },
+        {
+            "a card that changes nothing when taken", f =>
+            {
+                f.Strike.kind = eSpellKind.SelfBuff;
+                f.Strike.strike = null;
+                f.Strike.selfBuff = new SelfBuffDto { description = "Tougher", data = [new SelfBuffRankDto { buffs = new BuffDto { modifiers = [new ModifierDto { buffType = eBuffType.Add, statType = eStatType.Armor, value = 2f }] } }] };
+            },
+            "units/unit0.json: 'Strike1' (spell 1) can be dealt on a perk card, but taking it would change nothing: its ranks are all alike and, with a cooldown, it is not cast when taken."
+        },
         { "a prop with a stat sheet", f => f.Crate.stats = new StatSheetDto(), "units/unit2.json: A prop has one point of health and no stat sheet; remove 'stats'." },
         { "a summoner of its own kind", f => f.Caster.casters.Add(Summons()), "units/unit1.json: The unit 'Warlock' brings forth more of its own kind without end (Warlock summons Warlock), so a stage that holds it could never be cleared." },
         { "a split into its own kind", f => f.Caster.spells.Add(f.Split(3, 1)), "units/unit1.json: The unit 'Warlock' brings forth more of its own kind without end (Warlock splits into Warlock), so a stage that holds it could never be cleared." },
@@ -48,7 +59,6 @@ public class SpellContentCheckTests
             "units/unit1.json: One death of 'Warlock' releases 40 units in all, counting the pieces its pieces split into; at most 32 may come of one death."
         },
         { "a summon faster than a fight", f => f.Summon.cooldown = 0.5f, "spells/spell3.json: A summon of up to 2 units every 0.5 s brings them faster than a fight can end them; 'cooldown' must be at least 1 s (half a second for each unit), or 'spawnUnit.unit.max' lower." },
-        { "a hero spell that acts only at death", f => f.Hero.spells.Add(f.Split(3, 2)), "units/unit0.json: The hero casts 'Call' from a button, but a SpawnOnDeath spell acts only when its caster dies, so the button would do nothing." },
         { "a hero spell without a cooldown", f => f.Strike.cooldown = 0f, "units/unit0.json: The hero casts 'Strike1' from a button, so it needs a 'cooldown' of at least 1 s, not 0: a press would show nothing, and it could be cast every frame." },
         { "a stun for certain", f => (f.Caster.stats!.bash, f.Caster.effecs.bashEffect) = (1f, new EffectId(2)), "units/unit1.json: 'stats.bash' must lie between 0 and 0.5, but is 1." },
     };
@@ -67,6 +77,18 @@ public class SpellContentCheckTests
         var problem = Assert.Single(Problems(fixture));
         Assert.True(problem.Line > 0, what);
         Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+    }
+
+    /// <summary>A split among the hero's spells is refused as a button (its perk card, which has no text, is refused beside it).</summary>
+    [Fact]
+    public void AHeroSpellThatActsOnlyAtDeathIsNoButton()
+    {
+        var fixture = new Fixture();
+        fixture.Hero.spells.Add(fixture.Split(3, 2));
+
+        Assert.Contains(
+            "units/unit0.json: The hero casts 'Call' from a button, but a SpawnOnDeath spell acts only when its caster dies, so the button would do nothing.",
+            Problems(fixture).Select(p => System.Text.RegularExpressions.Regex.Replace(p.ToString(), @"\(\d+,\d+\)", string.Empty)));
     }
 
     [Fact]

@@ -275,7 +275,8 @@ public sealed class SaveManagerTests : IDisposable
 
         Assert.Null(SaveManager.Load(out var mayWrite));
         Assert.False(mayWrite);
-        SaveManager.Save(Saves.Sample());
+        // Reported as not written, so the home writes the same record again at its next save.
+        Assert.False(SaveManager.Save(Saves.Sample()));
 
         Assert.True(Directory.Exists(SavePath));
     }

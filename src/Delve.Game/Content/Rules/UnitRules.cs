@@ -51,6 +51,7 @@ internal static class UnitRules
             }
         }
 
+        BashRules.Check(set, files, check);
         SpawnRules.Check(files, spells, check);
         HeroSpellRules.Check(files, spells, check);
     }
