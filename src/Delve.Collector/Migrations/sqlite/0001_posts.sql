@@ -1,0 +1,43 @@
+-- Every post the game made (stored once per distinct body), each device's latest save, and counters.
+-- The same tables and columns as postgres/0001_posts.sql; only how the post id is generated differs.
+CREATE TABLE posts (
+    id INTEGER PRIMARY KEY,
+    body_hash text NOT NULL UNIQUE,
+    device_id text NOT NULL,
+    received_ms bigint NOT NULL,
+    active_dungeon integer NOT NULL,
+    total_played_time integer NOT NULL,
+    coin integer NOT NULL,
+    gem integer NOT NULL,
+    hero_level integer NOT NULL,
+    hero_xp double precision NOT NULL,
+    crafted_items integer NOT NULL,
+    finished_dungeons text NOT NULL,
+    save_json text NOT NULL
+);
+CREATE INDEX posts_device ON posts (device_id, id);
+CREATE INDEX posts_received ON posts (received_ms);
+
+CREATE TABLE devices (
+    device_id text PRIMARY KEY,
+    first_ms bigint NOT NULL,
+    last_ms bigint NOT NULL,
+    posts bigint NOT NULL,
+    duplicates bigint NOT NULL,
+    latest_hash text NOT NULL,
+    active_dungeon integer NOT NULL,
+    total_played_time integer NOT NULL,
+    coin integer NOT NULL,
+    gem integer NOT NULL,
+    hero_level integer NOT NULL,
+    hero_xp double precision NOT NULL,
+    crafted_items integer NOT NULL,
+    finished_dungeons text NOT NULL,
+    save_json text NOT NULL
+);
+CREATE INDEX devices_last ON devices (last_ms);
+
+CREATE TABLE counters (
+    name text PRIMARY KEY,
+    value bigint NOT NULL
+);

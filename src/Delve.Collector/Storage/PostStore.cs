@@ -1,0 +1,237 @@
+using System.Data.Common;
+using System.Globalization;
+using Delve.Collector.Posts;
+
+namespace Delve.Collector.Storage;
+
+/// <summary>One accepted post with the moment it arrived.</summary>
+public sealed record Arrival(GamePost Post, long ReceivedMs);
+
+/// <summary>A device's latest save as stored, with how many of its posts were kept and how many repeated one.</summary>
+public sealed record DeviceRow(string DeviceId, long FirstMs, long LastMs, long Posts, long Duplicates, string SaveJson);
+
+/// <summary>One stored post, as much of it as following a player's progress needs.</summary>
+public sealed record HistoryRow(string DeviceId, int TotalPlayedTime, int ActiveDungeon, string FinishedDungeons);
+
+/// <summary>
+/// The database behind the server: the same tables on SQLite and on PostgreSQL, made by the
+/// migrations kept with the program, and the same statements; only opening a connection and sending
+/// a batch differ.
+/// </summary>
+public abstract class PostStore : IAsyncDisposable
+{
+    protected const string InsertPost =
+        "INSERT INTO posts (body_hash, device_id, received_ms, active_dungeon, total_played_time, coin, gem, hero_level, hero_xp, crafted_items, finished_dungeons, save_json) "
+        + "VALUES (@hash, @device, @received, @active, @played, @coin, @gem, @level, @xp, @crafted, @finished, @json) "
+        + "ON CONFLICT (body_hash) DO NOTHING";
+
+    protected const string UpsertDevice =
+        "INSERT INTO devices (device_id, first_ms, last_ms, posts, duplicates, latest_hash, active_dungeon, total_played_time, coin, gem, hero_level, hero_xp, crafted_items, finished_dungeons, save_json) "
+        + "VALUES (@device, @received, @received, @stored, @duplicate, @hash, @active, @played, @coin, @gem, @level, @xp, @crafted, @finished, @json) "
+        + "ON CONFLICT (device_id) DO UPDATE SET last_ms = excluded.last_ms, posts = devices.posts + excluded.posts, "
+        + "duplicates = devices.duplicates + excluded.duplicates, latest_hash = excluded.latest_hash, active_dungeon = excluded.active_dungeon, "
+        + "total_played_time = excluded.total_played_time, coin = excluded.coin, gem = excluded.gem, hero_level = excluded.hero_level, "
+        + "hero_xp = excluded.hero_xp, crafted_items = excluded.crafted_items, finished_dungeons = excluded.finished_dungeons, save_json = excluded.save_json";
+
+    protected const string AddToCounter =
+        "INSERT INTO counters (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = counters.value + excluded.value";
+
+    private const int SweepChunk = 5000;
+
+    /// <summary>Where the data is, for the start-up line; never a password.</summary>
+    public abstract string Describe { get; }
+
+    /// <summary>The folder of the migrations written for this database.</summary>
+    protected abstract string Dialect { get; }
+
+    /// <summary>
+    /// Stores a batch in one transaction: each post once (a body seen before is not stored again), each
+    /// device's latest save, and the counters. True for each post stored, false for a repeated body.
+    /// Returns only once the transaction is committed.
+    /// </summary>
+    public abstract Task<bool[]> WriteAsync(IReadOnlyList<Arrival> batch, IReadOnlyDictionary<string, long> counters, CancellationToken cancel);
+
+    public abstract ValueTask DisposeAsync();
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>Holds other servers off the migrations until this transaction ends, where the database can.</summary>
+    protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>Applies, in order and each in its own transaction, the migrations this database has not had yet.</summary>
+    public async Task<IReadOnlyList<string>> MigrateAsync(CancellationToken cancel)
+    {
+        var applied = new List<string>();
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_migrations (version text PRIMARY KEY, applied_ms bigint NOT NULL)", cancel).ConfigureAwait(false);
+        foreach (var (version, sql) in Migrations.For(Dialect))
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+            await LockForMigrationAsync(connection, transaction, cancel).ConfigureAwait(false);
+            await using (var seen = Command(connection, transaction, "SELECT count(*) FROM schema_migrations WHERE version = @version"))
+            {
+                Add(seen, "version", version);
+                if (Convert.ToInt64(await seen.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture) > 0)
+                {
+                    continue;
+                }
+            }
+
+            await ExecuteAsync(connection, transaction, sql, cancel).ConfigureAwait(false);
+            await using (var note = Command(connection, transaction, "INSERT INTO schema_migrations (version, applied_ms) VALUES (@version, @now)"))
+            {
+                Add(note, "version", version);
+                Add(note, "now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                await note.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+
+            await transaction.CommitAsync(cancel).ConfigureAwait(false);
+            applied.Add(version);
+        }
+
+        return applied;
+    }
+
+    /// <summary>Deletes the posts received before the cut-off, and the devices not heard from since; how many rows went.</summary>
+    public async Task<long> SweepAsync(long cutoffMs, CancellationToken cancel)
+    {
+        long removed = 0;
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        foreach (var sql in (string[])[
+            "DELETE FROM posts WHERE id IN (SELECT id FROM posts WHERE received_ms < @cut LIMIT @chunk)",
+            "DELETE FROM devices WHERE device_id IN (SELECT device_id FROM devices WHERE last_ms < @cut LIMIT @chunk)"])
+        {
+            // In chunks, so posts arriving meanwhile never wait for one long delete.
+            int n;
+            do
+            {
+                await using var command = Command(connection, null, sql);
+                Add(command, "cut", cutoffMs);
+                Add(command, "chunk", SweepChunk);
+                n = await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                removed += n;
+            }
+            while (n == SweepChunk);
+        }
+
+        return removed;
+    }
+
+    public async Task<List<DeviceRow>> DevicesAsync(CancellationToken cancel)
+    {
+        var rows = new List<DeviceRow>();
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, "SELECT device_id, first_ms, last_ms, posts, duplicates, save_json FROM devices ORDER BY device_id");
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            rows.Add(new DeviceRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5)));
+        }
+
+        return rows;
+    }
+
+    /// <summary>Every stored post, each device's in the order they arrived.</summary>
+    public async Task<List<HistoryRow>> HistoryAsync(CancellationToken cancel)
+    {
+        var rows = new List<HistoryRow>();
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, "SELECT device_id, total_played_time, active_dungeon, finished_dungeons FROM posts ORDER BY device_id, id");
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            rows.Add(new HistoryRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3)));
+        }
+
+        return rows;
+    }
+
+    public async Task<Dictionary<string, long>> CountersAsync(CancellationToken cancel)
+    {
+        var counters = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, "SELECT name, value FROM counters");
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            counters[reader.GetString(0)] = reader.GetInt64(1);
+        }
+
+        return counters;
+    }
+
+    /// <summary>The body hashes of every stored post.</summary>
+    public async Task<HashSet<string>> HashesAsync(CancellationToken cancel)
+    {
+        var hashes = new HashSet<string>(StringComparer.Ordinal);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, "SELECT body_hash FROM posts");
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            hashes.Add(reader.GetString(0));
+        }
+
+        return hashes;
+    }
+
+    /// <summary>Fills the parameters a post statement names; stored says whether its body was new.</summary>
+    protected static void BindPost(DbCommand command, Arrival arrival, bool? stored = null)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        ArgumentNullException.ThrowIfNull(arrival);
+        var post = arrival.Post;
+        var save = post.Save;
+        var hero = save.heroes[0];
+        command.Parameters.Clear();
+        Add(command, "hash", post.Hash);
+        Add(command, "device", post.DeviceId);
+        Add(command, "received", arrival.ReceivedMs);
+        Add(command, "active", save.activeDungeonId);
+        Add(command, "played", save.totalPlayedTime);
+        Add(command, "coin", save.currency.coin);
+        Add(command, "gem", save.currency.gem);
+        Add(command, "level", hero.level);
+        Add(command, "xp", (double)hero.xp);
+        Add(command, "crafted", hero.craftedItems.Length);
+        Add(command, "finished", string.Join(',', save.finishedDungeons.Select(static d => d.id.ToString(CultureInfo.InvariantCulture))));
+        Add(command, "json", post.SaveJson);
+        if (stored is { } isNew)
+        {
+            Add(command, "stored", isNew ? 1L : 0L);
+            Add(command, "duplicate", isNew ? 0L : 1L);
+        }
+    }
+
+    protected static void BindCounter(DbCommand command, string name, long value)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        command.Parameters.Clear();
+        Add(command, "name", name);
+        Add(command, "value", value);
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    protected static void Add(DbCommand command, string name, object value)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        var p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        command.Parameters.Add(p);
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)
+    {
+        await using var command = Command(connection, transaction, sql);
+        await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+    }
+}
