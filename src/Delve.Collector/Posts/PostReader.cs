@@ -37,9 +37,10 @@ public static class PostReader
             return Refuse("empty", "The post has no body.");
         }
 
-        if (Decode(body) is not { } text)
+        // Each byte escaped exactly as the game's encoder escapes it, and no other.
+        if (Decode(body) is not { } text || !LogManager.FormEncode(text).AsSpan().SequenceEqual(body))
         {
-            return Refuse("encoding", "The post is not form-encoded UTF-8 text the way the game encodes it.");
+            return Refuse("encoding", "The post is not UTF-8 text form-encoded the way the game encodes it.");
         }
 
         if (!text.StartsWith(Opening, StringComparison.Ordinal) || !text.EndsWith('}'))
@@ -67,7 +68,7 @@ public static class PostReader
         }
         catch (SaveJsonException e)
         {
-            return Refuse("save", $"The save is not the game's: {e.Message}.");
+            return Refuse("save", $"The save is not the game's: {e.Message.TrimEnd('.')}.");
         }
 
         if (ShapeProblem(save) is { } shape)
@@ -83,9 +84,9 @@ public static class PostReader
             return Refuse("values", $"The save holds values the game never writes ({string.Join("; ", mended)}).");
         }
 
-        // Byte for byte what the game would send for this identifier and save: no white space,
+        // Letter for letter what the game writes for this identifier and save: no white space,
         // keys in the game's order, numbers as its writer prints them.
-        if (!LogManager.FormEncode(LogManager.Body(deviceId, save)).AsSpan().SequenceEqual(body))
+        if (!string.Equals(LogManager.Body(deviceId, save), text, StringComparison.Ordinal))
         {
             return Refuse("layout", "The save is not written the way the game writes it (compact, keys in the game's order).");
         }

@@ -195,7 +195,7 @@ public sealed record Report(
         for (long from = 1; from <= Math.Max(1, top); from *= 10)
         {
             var to = Math.Min(from * 10 - 1, int.MaxValue);
-            buckets.Add(new Bucket(from == 1 ? "1-9" : Short(from) + "-" + Short(Math.Min(from * 10, int.MaxValue)), from, to, coins.Count(c => c >= from && c <= to)));
+            buckets.Add(new Bucket(Short(from) + "-" + Short(Math.Min(from * 10, int.MaxValue)), from, to, coins.Count(c => c >= from && c <= to)));
             if (to == int.MaxValue)
             {
                 break;
