@@ -23,6 +23,7 @@ public sealed class PostWriter : IAsyncDisposable
     private readonly CancellationTokenSource stopping = new();
     private Task? loop;
     private Task? sweeper;
+    private int disposed;
 
     public PostWriter(PostStore store, TimeProvider time, CollectorOptions options, ILogger log)
     {
@@ -72,6 +73,11 @@ public sealed class PostWriter : IAsyncDisposable
     /// <summary>Takes nothing new, writes everything queued, then stops.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         await stopping.CancelAsync().ConfigureAwait(false);
         queue.Writer.TryComplete();
         if (sweeper is not null)
