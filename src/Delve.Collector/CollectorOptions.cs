@@ -103,7 +103,7 @@ public sealed class CollectorOptions
             RetentionDays = Number(Setting("retention-days", "DELVE_COLLECT_RETENTION_DAYS"), "--retention-days", 365, 0, 100_000),
             MaxBodyBytes = Number(Setting("max-body-bytes", "DELVE_COLLECT_MAX_BODY_BYTES"), "--max-body-bytes", 1 << 20, 256, 64 << 20),
             ContentFolder = Setting("content", "DELVE_COLLECT_CONTENT") is { } content ? Path.GetFullPath(content) : Delve.Game.Content.ContentFolder.Default,
-            BatchSize = Number(Setting("batch-size", "DELVE_COLLECT_BATCH_SIZE"), "--batch-size", 1024, 1, 100_000),
+            BatchSize = Number(Setting("batch-size", "DELVE_COLLECT_BATCH_SIZE"), "--batch-size", 1024, 1, 2000),
         };
     }
 

@@ -18,24 +18,8 @@ public sealed record HistoryRow(string DeviceId, int TotalPlayedTime, int Active
 /// migrations kept with the program, and the same statements; only opening a connection and sending
 /// a batch differ.
 /// </summary>
-public abstract class PostStore : IAsyncDisposable
+public abstract partial class PostStore : IAsyncDisposable
 {
-    protected const string InsertPost =
-        "INSERT INTO posts (body_hash, device_id, received_ms, active_dungeon, total_played_time, coin, gem, hero_level, hero_xp, crafted_items, finished_dungeons, save_json) "
-        + "VALUES (@hash, @device, @received, @active, @played, @coin, @gem, @level, @xp, @crafted, @finished, @json) "
-        + "ON CONFLICT (body_hash) DO NOTHING";
-
-    protected const string UpsertDevice =
-        "INSERT INTO devices (device_id, first_ms, last_ms, posts, duplicates, latest_hash, active_dungeon, total_played_time, coin, gem, hero_level, hero_xp, crafted_items, finished_dungeons, save_json) "
-        + "VALUES (@device, @received, @received, @stored, @duplicate, @hash, @active, @played, @coin, @gem, @level, @xp, @crafted, @finished, @json) "
-        + "ON CONFLICT (device_id) DO UPDATE SET last_ms = excluded.last_ms, posts = devices.posts + excluded.posts, "
-        + "duplicates = devices.duplicates + excluded.duplicates, latest_hash = excluded.latest_hash, active_dungeon = excluded.active_dungeon, "
-        + "total_played_time = excluded.total_played_time, coin = excluded.coin, gem = excluded.gem, hero_level = excluded.hero_level, "
-        + "hero_xp = excluded.hero_xp, crafted_items = excluded.crafted_items, finished_dungeons = excluded.finished_dungeons, save_json = excluded.save_json";
-
-    protected const string AddToCounter =
-        "INSERT INTO counters (name, value) VALUES (@name, @value) ON CONFLICT (name) DO UPDATE SET value = counters.value + excluded.value";
-
     private const int SweepChunk = 5000;
 
     /// <summary>Where the data is, for the start-up line; never a password.</summary>
@@ -44,12 +28,11 @@ public abstract class PostStore : IAsyncDisposable
     /// <summary>The folder of the migrations written for this database.</summary>
     protected abstract string Dialect { get; }
 
-    /// <summary>
-    /// Stores a batch in one transaction: each post once (a body seen before is not stored again), each
-    /// device's latest save, and the counters. True for each post stored, false for a repeated body.
-    /// Returns only once the transaction is committed.
-    /// </summary>
-    public abstract Task<bool[]> WriteAsync(IReadOnlyList<Arrival> batch, IReadOnlyDictionary<string, long> counters, CancellationToken cancel);
+    /// <summary>The connection batches are written on; a store that keeps one hands out the same each time.</summary>
+    protected abstract Task<DbConnection> WriterAsync(CancellationToken cancel);
+
+    /// <summary>Done with the writer's connection for this batch.</summary>
+    protected abstract ValueTask ReleaseWriterAsync(DbConnection connection);
 
     public abstract ValueTask DisposeAsync();
 
@@ -131,12 +114,12 @@ public abstract class PostStore : IAsyncDisposable
         return rows;
     }
 
-    /// <summary>Every stored post, each device's in the order they arrived.</summary>
+    /// <summary>Every stored post, in the order they arrived.</summary>
     public async Task<List<HistoryRow>> HistoryAsync(CancellationToken cancel)
     {
         var rows = new List<HistoryRow>();
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT device_id, total_played_time, active_dungeon, finished_dungeons FROM posts ORDER BY device_id, id");
+        await using var command = Command(connection, null, "SELECT device_id, total_played_time, active_dungeon, finished_dungeons FROM posts ORDER BY id");
         await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))
         {
@@ -173,42 +156,6 @@ public abstract class PostStore : IAsyncDisposable
         }
 
         return hashes;
-    }
-
-    /// <summary>Fills the parameters a post statement names; stored says whether its body was new.</summary>
-    protected static void BindPost(DbCommand command, Arrival arrival, bool? stored = null)
-    {
-        ArgumentNullException.ThrowIfNull(command);
-        ArgumentNullException.ThrowIfNull(arrival);
-        var post = arrival.Post;
-        var save = post.Save;
-        var hero = save.heroes[0];
-        command.Parameters.Clear();
-        Add(command, "hash", post.Hash);
-        Add(command, "device", post.DeviceId);
-        Add(command, "received", arrival.ReceivedMs);
-        Add(command, "active", save.activeDungeonId);
-        Add(command, "played", save.totalPlayedTime);
-        Add(command, "coin", save.currency.coin);
-        Add(command, "gem", save.currency.gem);
-        Add(command, "level", hero.level);
-        Add(command, "xp", (double)hero.xp);
-        Add(command, "crafted", hero.craftedItems.Length);
-        Add(command, "finished", string.Join(',', save.finishedDungeons.Select(static d => d.id.ToString(CultureInfo.InvariantCulture))));
-        Add(command, "json", post.SaveJson);
-        if (stored is { } isNew)
-        {
-            Add(command, "stored", isNew ? 1L : 0L);
-            Add(command, "duplicate", isNew ? 0L : 1L);
-        }
-    }
-
-    protected static void BindCounter(DbCommand command, string name, long value)
-    {
-        ArgumentNullException.ThrowIfNull(command);
-        command.Parameters.Clear();
-        Add(command, "name", name);
-        Add(command, "value", value);
     }
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)

@@ -13,10 +13,9 @@ public sealed class SqliteStore : PostStore
 
     private readonly string connectionString;
     private readonly Lock gate = new();
+    private readonly CancellationTokenSource stopping = new();
     private SqliteConnection? writer;
-    private SqliteCommand? insertPost;
-    private SqliteCommand? upsertDevice;
-    private SqliteCommand? addToCounter;
+    private Task? checkpoints;
 
     public SqliteStore(string folder)
     {
@@ -32,47 +31,52 @@ public sealed class SqliteStore : PostStore
 
     protected override string Dialect => "sqlite";
 
-    public override Task<bool[]> WriteAsync(IReadOnlyList<Arrival> batch, IReadOnlyDictionary<string, long> counters, CancellationToken cancel)
+    // SQLite finds each parameter of a statement by a search through all its names.
+    protected override int RowsPerStatement => 4;
+
+    protected override Task<DbConnection> WriterAsync(CancellationToken cancel)
     {
-        ArgumentNullException.ThrowIfNull(batch);
-        ArgumentNullException.ThrowIfNull(counters);
         lock (gate)
         {
-            var connection = Writer();
-            var stored = new bool[batch.Count];
-            using var transaction = connection.BeginTransaction();
-            insertPost!.Transaction = upsertDevice!.Transaction = addToCounter!.Transaction = transaction;
-            for (var i = 0; i < batch.Count; i++)
+            if (writer is null)
             {
-                BindPost(insertPost, batch[i]);
-                stored[i] = insertPost.ExecuteNonQuery() == 1;
-                BindPost(upsertDevice, batch[i], stored[i]);
-                upsertDevice.ExecuteNonQuery();
+                writer = new SqliteConnection(connectionString);
+                writer.Open();
+                Setup(writer);
+
+                // The write-ahead log is folded into the file beside the writer, not inside its commits.
+                using (var command = writer.CreateCommand())
+                {
+                    command.CommandText = "PRAGMA wal_autocheckpoint = 0;";
+                    command.ExecuteNonQuery();
+                }
+
+                checkpoints = Task.Run(() => CheckpointEveryAsync(stopping.Token));
+                KeepStatements();
             }
 
-            foreach (var (name, value) in counters)
-            {
-                BindCounter(addToCounter, name, value);
-                addToCounter.ExecuteNonQuery();
-            }
-
-            transaction.Commit();
-            return Task.FromResult(stored);
+            return Task.FromResult<DbConnection>(writer);
         }
     }
 
-    public override ValueTask DisposeAsync()
+    // Kept open: the batch writer is its only user.
+    protected override ValueTask ReleaseWriterAsync(DbConnection connection) => ValueTask.CompletedTask;
+
+    public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        if (checkpoints is not null)
+        {
+            await checkpoints.ConfigureAwait(false);
+            checkpoints = null;
+        }
+
         lock (gate)
         {
-            insertPost?.Dispose();
-            upsertDevice?.Dispose();
-            addToCounter?.Dispose();
+            DropKeptStatements();
             writer?.Dispose();
             writer = null;
         }
-
-        return ValueTask.CompletedTask;
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
@@ -83,27 +87,43 @@ public sealed class SqliteStore : PostStore
         return connection;
     }
 
-    private SqliteConnection Writer()
+    /// <summary>
+    /// Folds the log into the database file a few times a second, as far as readers allow, so it stays
+    /// short; a passive checkpoint never holds the writer up.
+    /// </summary>
+    private async Task CheckpointEveryAsync(CancellationToken cancel)
     {
-        if (writer is not null)
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
+        try
         {
-            return writer;
+            await using var connection = new SqliteConnection(connectionString);
+            await connection.OpenAsync(cancel).ConfigureAwait(false);
+            Setup(connection);
+            while (await timer.WaitForNextTickAsync(cancel).ConfigureAwait(false))
+            {
+                try
+                {
+                    await using var command = connection.CreateCommand();
+                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+                }
+                catch (SqliteException)
+                {
+                    // Tried again at the next tick.
+                }
+            }
         }
-
-        writer = new SqliteConnection(connectionString);
-        writer.Open();
-        Setup(writer);
-        insertPost = (SqliteCommand)Command(writer, null, InsertPost);
-        upsertDevice = (SqliteCommand)Command(writer, null, UpsertDevice);
-        addToCounter = (SqliteCommand)Command(writer, null, AddToCounter);
-        return writer;
+        catch (OperationCanceledException)
+        {
+            // Stopping; the last checkpoint happens as the writer's connection closes.
+        }
     }
 
     // A commit is on disk before the post it holds is acknowledged, a kill or a power cut included.
     private static void Setup(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
+        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000; PRAGMA cache_size = -65536;";
         command.ExecuteNonQuery();
     }
 }

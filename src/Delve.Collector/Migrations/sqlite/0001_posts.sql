@@ -15,7 +15,6 @@ CREATE TABLE posts (
     finished_dungeons text NOT NULL,
     save_json text NOT NULL
 );
-CREATE INDEX posts_device ON posts (device_id, id);
 CREATE INDEX posts_received ON posts (received_ms);
 
 CREATE TABLE devices (
