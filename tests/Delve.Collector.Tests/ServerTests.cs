@@ -66,7 +66,15 @@ public sealed class ServerTests(PostgresFixture postgres)
         Assert.All(refused, r => Assert.Equal(400, r.Status));
         Assert.All(refused, r => Assert.Matches(@"^[A-Z][^\n]*\.\n$", r.Text));
         Assert.Equal(devicesBefore, await collector.Store.DevicesAsync(default));
+
+        // Refusals are counted with the writer's next batch, a moment after their answer.
         var after = await collector.ReportJsonAsync();
+        for (var wait = 0; wait < 100 && after.GetProperty("rejected").EnumerateObject().Sum(static r => r.Value.GetInt64()) < 4; wait++)
+        {
+            await Task.Delay(50);
+            after = await collector.ReportJsonAsync();
+        }
+
         Assert.Equal(before.GetProperty("players").GetInt32(), after.GetProperty("players").GetInt32());
         Assert.Equal(before.GetProperty("posts").GetInt64(), after.GetProperty("posts").GetInt64());
         Assert.Equal(before.GetProperty("funnel").GetRawText(), after.GetProperty("funnel").GetRawText());
