@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Delve.Collector.Storage;
@@ -46,41 +45,18 @@ public sealed class EndToEndTests
             var dump = Delve("save", "dump", Path.Combine(folder, "saveData.dat"));
             Assert.True(dump.Code == 0, dump.Output);
             Assert.True(devices.ContainsKey(device), $"nothing stored for {device}");
-            Assert.Equal(dump.Output.Trim(), devices[device].SaveJson);
+            Assert.Equal(dump.Out.Trim(), devices[device].SaveJson);
             Assert.True(devices[device].Posts >= 3, $"{device} has only {devices[device].Posts} saves stored");
         }
     }
 
-    /// <summary>The real `delve` with folders of its own; telemetry goes where the arguments say and nowhere else.</summary>
-    private static (int Code, string Output) Delve(params string[] args)
+    /// <summary>The real `delve` with settings of its own; telemetry goes where the arguments say and nowhere else.</summary>
+    private static ProgramResult Delve(params string[] args)
     {
         using var config = new TempFolder();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "delve.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_CONFIG_HOME"] = config.Path;
-        start.Environment.Remove("DELVE_TELEMETRY_HOST");
-        start.Environment.Remove("DO_NOT_TRACK");
-        using var process = Process.Start(start)!;
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out: " + output.Result + error.Result);
-        }
-
-        return (process.ExitCode, output.Result + error.Result);
+        return ProgramRun.Run(
+            "dotnet",
+            [Path.Combine(AppContext.BaseDirectory, "delve.dll"), .. args],
+            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config.Path, ["DELVE_TELEMETRY_HOST"] = null, ["DO_NOT_TRACK"] = null });
     }
 }

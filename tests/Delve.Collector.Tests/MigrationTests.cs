@@ -10,14 +10,6 @@ namespace Delve.Collector.Tests;
 [Collection(nameof(PostgresFixture))]
 public sealed class MigrationTests(PostgresFixture postgres)
 {
-    [Fact]
-    public void EveryDatabaseHasTheSameStepsOfMigration()
-    {
-        Assert.Equal(["postgres", "sqlite"], Migrations.Dialects());
-        Assert.Equal(Migrations.For("sqlite").Select(static m => m.Version), Migrations.For("postgres").Select(static m => m.Version));
-        Assert.NotEmpty(Migrations.For("sqlite"));
-    }
-
     [PostgresFact]
     public async Task BothDatabasesGetTheSameTablesAndColumnsAndASecondStartAppliesNothing()
     {
@@ -25,8 +17,10 @@ public sealed class MigrationTests(PostgresFixture postgres)
         var connection = postgres.NewDatabase();
         await using var sqlite = new SqliteStore(folder.Path);
         await using var pg = new PostgresStore(connection);
-        Assert.Equal(Migrations.For("sqlite").Count, (await sqlite.MigrateAsync(default)).Count);
-        Assert.Equal(Migrations.For("postgres").Count, (await pg.MigrateAsync(default)).Count);
+        var steps = Migrations.For("x").Select(static m => m.Version).ToList();
+        Assert.NotEmpty(steps);
+        Assert.Equal(steps, await sqlite.MigrateAsync(default));
+        Assert.Equal(steps, await pg.MigrateAsync(default));
         Assert.Empty(await sqlite.MigrateAsync(default));
         Assert.Empty(await pg.MigrateAsync(default));
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -140,32 +139,11 @@ public sealed class TemporaryPostgres : IDisposable
 
     private static void Run(string program, params string[] args)
     {
-        var start = new ProcessStartInfo(program)
+        // From the root folder, where the postgres user may stand.
+        var run = ProgramRun.Run("/bin/sh", ["-c", "cd / && exec \"$0\" \"$@\"", program, .. args], limit: TimeSpan.FromSeconds(60));
+        if (run.Code != 0)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-
-            // The server's own folder, so the postgres user can stand in it.
-            WorkingDirectory = "/",
-        };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} did not finish in 60 s");
-        }
-
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{error.Result}");
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({run.Code}): {run.Output}");
         }
     }
 }

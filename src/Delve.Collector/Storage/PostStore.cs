@@ -15,8 +15,7 @@ public sealed record HistoryRow(string DeviceId, int TotalPlayedTime, int Active
 
 /// <summary>
 /// The database behind the server: the same tables on SQLite and on PostgreSQL, made by the
-/// migrations kept with the program, and the same statements; only opening a connection and sending
-/// a batch differ.
+/// migrations kept with the program, and the same statements; only opening a connection differs.
 /// </summary>
 public abstract partial class PostStore : IAsyncDisposable
 {
@@ -25,8 +24,8 @@ public abstract partial class PostStore : IAsyncDisposable
     /// <summary>Where the data is, for the start-up line; never a password.</summary>
     public abstract string Describe { get; }
 
-    /// <summary>The folder of the migrations written for this database.</summary>
-    protected abstract string Dialect { get; }
+    /// <summary>How this database writes a primary key numbered as rows come.</summary>
+    protected abstract string Identity { get; }
 
     /// <summary>The connection batches are written on; a store that keeps one hands out the same each time.</summary>
     protected abstract Task<DbConnection> WriterAsync(CancellationToken cancel);
@@ -47,7 +46,7 @@ public abstract partial class PostStore : IAsyncDisposable
         var applied = new List<string>();
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_migrations (version text PRIMARY KEY, applied_ms bigint NOT NULL)", cancel).ConfigureAwait(false);
-        foreach (var (version, sql) in Migrations.For(Dialect))
+        foreach (var (version, sql) in Migrations.For(Identity))
         {
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
             await LockForMigrationAsync(connection, transaction, cancel).ConfigureAwait(false);
@@ -100,63 +99,26 @@ public abstract partial class PostStore : IAsyncDisposable
         return removed;
     }
 
-    public async Task<List<DeviceRow>> DevicesAsync(CancellationToken cancel)
-    {
-        var rows = new List<DeviceRow>();
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT device_id, first_ms, last_ms, posts, duplicates, save_json FROM devices ORDER BY device_id");
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            rows.Add(new DeviceRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5)));
-        }
-
-        return rows;
-    }
+    public Task<List<DeviceRow>> DevicesAsync(CancellationToken cancel) =>
+        ReadAsync(
+            "SELECT device_id, first_ms, last_ms, posts, duplicates, save_json FROM devices ORDER BY device_id",
+            static r => new DeviceRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetString(5)),
+            cancel);
 
     /// <summary>Every stored post, in the order they arrived.</summary>
-    public async Task<List<HistoryRow>> HistoryAsync(CancellationToken cancel)
-    {
-        var rows = new List<HistoryRow>();
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT device_id, total_played_time, active_dungeon, finished_dungeons FROM posts ORDER BY id");
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            rows.Add(new HistoryRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3)));
-        }
+    public Task<List<HistoryRow>> HistoryAsync(CancellationToken cancel) =>
+        ReadAsync(
+            "SELECT device_id, total_played_time, active_dungeon, finished_dungeons FROM posts ORDER BY id",
+            static r => new HistoryRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetString(3)),
+            cancel);
 
-        return rows;
-    }
-
-    public async Task<Dictionary<string, long>> CountersAsync(CancellationToken cancel)
-    {
-        var counters = new Dictionary<string, long>(StringComparer.Ordinal);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT name, value FROM counters");
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            counters[reader.GetString(0)] = reader.GetInt64(1);
-        }
-
-        return counters;
-    }
+    public async Task<Dictionary<string, long>> CountersAsync(CancellationToken cancel) =>
+        (await ReadAsync("SELECT name, value FROM counters", static r => (Name: r.GetString(0), Value: r.GetInt64(1)), cancel).ConfigureAwait(false))
+            .ToDictionary(static c => c.Name, static c => c.Value, StringComparer.Ordinal);
 
     /// <summary>The body hashes of every stored post.</summary>
-    public async Task<HashSet<string>> HashesAsync(CancellationToken cancel)
-    {
-        var hashes = new HashSet<string>(StringComparer.Ordinal);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT body_hash FROM posts");
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            hashes.Add(reader.GetString(0));
-        }
-
-        return hashes;
-    }
+    public async Task<HashSet<string>> HashesAsync(CancellationToken cancel) =>
+        [.. await ReadAsync("SELECT body_hash FROM posts", static r => r.GetString(0), cancel).ConfigureAwait(false)];
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
@@ -174,6 +136,20 @@ public abstract partial class PostStore : IAsyncDisposable
         p.ParameterName = name;
         p.Value = value;
         command.Parameters.Add(p);
+    }
+
+    private async Task<List<T>> ReadAsync<T>(string sql, Func<DbDataReader, T> row, CancellationToken cancel)
+    {
+        var rows = new List<T>();
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, sql);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            rows.Add(row(reader));
+        }
+
+        return rows;
     }
 
     private static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)

@@ -29,7 +29,7 @@ public sealed class SqliteStore : PostStore
 
     public override string Describe => $"SQLite at {Path}";
 
-    protected override string Dialect => "sqlite";
+    protected override string Identity => "INTEGER PRIMARY KEY";
 
     // SQLite finds each parameter of a statement by a search through all its names.
     protected override int RowsPerStatement => 4;

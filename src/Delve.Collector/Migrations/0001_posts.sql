@@ -1,7 +1,7 @@
 -- Every post the game made (stored once per distinct body), each device's latest save, and counters.
--- The same tables and columns as postgres/0001_posts.sql; only how the post id is generated differs.
+-- One schema for every database: {identity} stands for its own way of numbering rows as they come.
 CREATE TABLE posts (
-    id INTEGER PRIMARY KEY,
+    id {identity},
     body_hash text NOT NULL UNIQUE,
     device_id text NOT NULL,
     received_ms bigint NOT NULL,
