@@ -84,6 +84,22 @@ public sealed class ServerTests(PostgresFixture postgres)
         Assert.Equal(1, rejected.GetProperty("device").GetInt64());
     }
 
+    [Theory]
+    [MemberData(nameof(Databases))]
+    public async Task WhenTheDatabaseFailsAPostGets503AndIsNotAcknowledged(string database)
+    {
+        await using var collector = await TestCollector.StartAsync(database, postgres);
+        Assert.Equal(200, (await collector.PostAsync(PlayerSaves.Post("dev-a", PlayerSaves.At(1, 1)))).Status);
+        await collector.ExecuteAsync("DROP TABLE posts");
+
+        var (status, text) = await collector.PostAsync(PlayerSaves.Post("dev-a", PlayerSaves.At(1, 2)));
+        Assert.Equal((503, "The post could not be stored just now and was not kept.\n"), (status, text));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await collector.Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/report.json") { Headers = { Authorization = new AuthenticationHeaderValue("Bearer", TestCollector.Token) } })).StatusCode);
+
+        // Nothing of the failed batch was kept: the device still has its first save.
+        Assert.Equal(SaveJson.Write(PlayerSaves.At(1, 1)), Assert.Single(await collector.Store.DevicesAsync(default)).SaveJson);
+    }
+
     [Fact]
     public async Task OnlyAPostToTheRootIsTaken()
     {

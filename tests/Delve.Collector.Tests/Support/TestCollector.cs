@@ -1,8 +1,11 @@
+using System.Data.Common;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Delve.Collector.Storage;
 using Delve.Testing;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
 
 namespace Delve.Collector.Tests;
 
@@ -45,11 +48,14 @@ public sealed class TestCollector : IAsyncDisposable
 
     private readonly TempFolder data;
 
-    private TestCollector(CollectorServer server, HttpClient http, TempFolder data)
+    private readonly string[] where;
+
+    private TestCollector(CollectorServer server, HttpClient http, TempFolder data, string[] where)
     {
         Server = server;
         Http = http;
         this.data = data;
+        this.where = where;
     }
 
     public CollectorServer Server { get; }
@@ -79,7 +85,7 @@ public sealed class TestCollector : IAsyncDisposable
             });
         await server.StartAsync();
         var http = new HttpClient { BaseAddress = new Uri(server.Urls[0] + "/") };
-        return new TestCollector(server, http, data);
+        return new TestCollector(server, http, data, where);
     }
 
     /// <summary>Posts bytes as the game does: the body and its content type, nothing else.</summary>
@@ -99,6 +105,18 @@ public sealed class TestCollector : IAsyncDisposable
         response.EnsureSuccessStatusCode();
         using var document = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return document.RootElement.Clone();
+    }
+
+    /// <summary>Runs a statement on the server's database behind its back, on a connection of the test's own.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using DbConnection connection = where[0] == "--postgres"
+            ? new NpgsqlConnection(where[1])
+            : new SqliteConnection($"Data Source={Path.Combine(where[1], SqliteStore.FileName)}");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
     }
 
     public async ValueTask DisposeAsync()
