@@ -34,7 +34,6 @@ CREATE TABLE devices (
     finished_dungeons text NOT NULL,
     save_json text NOT NULL
 );
-CREATE INDEX devices_last ON devices (last_ms);
 
 CREATE TABLE counters (
     name text PRIMARY KEY,
