@@ -64,7 +64,11 @@ public sealed class SqliteStore : PostStore
 
     public override async ValueTask DisposeAsync()
     {
-        await stopping.CancelAsync().ConfigureAwait(false);
+        if (!stopping.IsCancellationRequested)
+        {
+            await stopping.CancelAsync().ConfigureAwait(false);
+        }
+
         if (checkpoints is not null)
         {
             await checkpoints.ConfigureAwait(false);
@@ -74,8 +78,13 @@ public sealed class SqliteStore : PostStore
         lock (gate)
         {
             DropKeptStatements();
-            writer?.Dispose();
-            writer = null;
+            if (writer is not null)
+            {
+                // Closed for real, not kept in the pool, so the last connection folds the log into the file.
+                SqliteConnection.ClearPool(writer);
+                writer.Dispose();
+                writer = null;
+            }
         }
     }
 
