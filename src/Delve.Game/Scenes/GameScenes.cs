@@ -9,6 +9,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Their controllers keep their program-run state there from the first frame on.
+        ProgramRun.Of(world);
         world.RegisterScene(HomeScene.Name, HomeScene.Build);
         world.RegisterScene(ArenaScene.Name, ArenaScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
@@ -18,6 +20,6 @@ public static class GameScenes
     public static GameContent Content(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        return ProgramRun.Of(world).Content ?? GameContent.Load(world, ContentFolder.Default);
     }
 }
