@@ -51,10 +51,10 @@ public sealed class EndToEndTests
     }
 
     /// <summary>The real `delve` with settings of its own; telemetry goes where the arguments say and nowhere else.</summary>
-    private static ProgramResult Delve(params string[] args)
+    private static ProcessResult Delve(params string[] args)
     {
         using var config = new TempFolder();
-        return ProgramRun.Run(
+        return ProcessRun.Run(
             "dotnet",
             [Path.Combine(AppContext.BaseDirectory, "delve.dll"), .. args],
             new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config.Path, ["DELVE_TELEMETRY_HOST"] = null, ["DO_NOT_TRACK"] = null });

@@ -48,7 +48,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheProgramSaysWhatIsWrongAndExits2()
     {
-        var run = ProgramRun.Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "delve-collect.dll"), "--retention-days", "soon"]);
+        var run = ProcessRun.Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "delve-collect.dll"), "--retention-days", "soon"]);
 
         Assert.Equal(2, run.Code);
         Assert.Contains("delve-collect: --retention-days takes a whole number from 0 to 100000, not 'soon'.", run.Err, StringComparison.Ordinal);

@@ -140,7 +140,7 @@ public sealed class TemporaryPostgres : IDisposable
     private static void Run(string program, params string[] args)
     {
         // From the root folder, where the postgres user may stand.
-        var run = ProgramRun.Run("/bin/sh", ["-c", "cd / && exec \"$0\" \"$@\"", program, .. args], limit: TimeSpan.FromSeconds(60));
+        var run = ProcessRun.Run("/bin/sh", ["-c", "cd / && exec \"$0\" \"$@\"", program, .. args], limit: TimeSpan.FromSeconds(60));
         if (run.Code != 0)
         {
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({run.Code}): {run.Output}");

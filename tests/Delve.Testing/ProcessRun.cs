@@ -3,15 +3,15 @@ using System.Diagnostics;
 namespace Delve.Testing;
 
 /// <summary>What a program run to its end printed and returned.</summary>
-public sealed record ProgramResult(int Code, string Out, string Err)
+public sealed record ProcessResult(int Code, string Out, string Err)
 {
     public string Output => Out + Err;
 }
 
 /// <summary>Runs a program to its end with no input, changes to the environment (null removes a variable), and a bound on its time.</summary>
-public static class ProgramRun
+public static class ProcessRun
 {
-    public static ProgramResult Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? limit = null)
+    public static ProcessResult Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? limit = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         var start = new ProcessStartInfo(program)
@@ -46,9 +46,9 @@ public static class ProgramRun
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return new ProgramResult(-1, output.Result, "timed out; " + error.Result);
+            return new ProcessResult(-1, output.Result, "timed out; " + error.Result);
         }
 
-        return new ProgramResult(process.ExitCode, output.Result, error.Result);
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 }
