@@ -108,6 +108,13 @@ public static class GameLauncher
 
         DisplayCheck? display = null;
         problem ??= DisplayCheck.Problem(start.Environment, out display);
+        // The screenshot's folders are made only once there is a display to take it on.
+        if (problem is null && window.ScreenshotPath is { } shot && ScreenshotTarget.Prepare(shot) is { } unwritable)
+        {
+            display?.Dispose();
+            problem = unwritable;
+        }
+
         if (problem is not null)
         {
             // Bad content is the first thing to hear about, as when the game starts.

@@ -53,6 +53,9 @@ public sealed class ContentCheck
         outOfRange.UnionWith(part.outOfRange);
     }
 
+    /// <summary>Words a problem already reported anew, when more came to light later (how often a name repeats).</summary>
+    internal void Amend(int index, string message) => problems[index] = problems[index] with { Message = message };
+
     /// <summary>A problem of a whole file or folder.</summary>
     public void Report(string relativePath, string message) => problems.Add(new ContentProblem(relativePath, 0, 0, message));
 

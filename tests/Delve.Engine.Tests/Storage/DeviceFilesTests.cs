@@ -113,6 +113,10 @@ public class DeviceFilesTests
     [InlineData("""{ "windowWidth": 800, "telemetryHost": 7 }""", "\"telemetryHost\" must be a host name in quotes (or null for none), not 7; it stays none.")]
     [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen and telemetryHost); it is ignored.")]
     [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
+    [InlineData("""{ "windowWidth": 800, "telemetryHost": "\ud800" }""", "\"telemetryHost\" must be a host name, not \"\\ud800\"; it stays none.")]
+    [InlineData("""{ "windowWidth": 800, "telemetryHost": "a\udc00\ud800b" }""", "\"telemetryHost\" must be a host name, not \"a\\udc00\\ud800b\"; it stays none.")]
+    [InlineData("""{ "windowWidth": 800, "\ud800": 0.5 }""", "has no member \"\\ud800\" (its members are")]
+    [InlineData("""{ "\ud800telemetryHost": "x", "windowWidth": 800 }""", "has no member \"\\ud800telemetryHost\" (its members are")]
     public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning) =>
         Assert.Equal(new GameSettings { WindowWidth = 800 }, LoadWarned(text, warning));
 

@@ -16,6 +16,9 @@ public class ContentRangeTests
         { "units/grunt.json", "model[0].offset[1]", "-1e9", "'model[0].offset[1]' must lie between -100 and 100, but is -1E+09." },
         { "units/grunt.json", "sounds.hitSound.frequency", "0", "'sounds.hitSound.frequency' must be above 0 and at most 20000, but is 0." },
         { "hero.json", "exp.level.max", "100000", "'exp.level.max' must lie between 0 and 200, but is 100000." },
+        { "pickups/coin.json", "amount", "100000", "'amount' must lie between 1 and 1000, but is 100000." },
+        { "account.json", "coin", "1000000000", "'coin' must lie between 0 and 10000000, but is 1000000000." },
+        { "account.json", "totalPlayedTime", "1000000000", "'totalPlayedTime' must lie between 0 and 100000000, but is 1000000000." },
     };
 
     [Theory]

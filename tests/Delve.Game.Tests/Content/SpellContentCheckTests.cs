@@ -37,7 +37,33 @@ public class SpellContentCheckTests
             "units/unit0.json: 'Strike1' (spell 1) can be dealt on a perk card, but taking it would change nothing: its ranks are all alike and, with a cooldown, it is not cast when taken."
         },
         { "a prop with a stat sheet", f => f.Crate.stats = new StatSheetDto(), "units/unit2.json: A prop has one point of health and no stat sheet; remove 'stats'." },
+        { "a summoner of its own kind", f => f.Caster.casters.Add(Summons()), "units/unit1.json: The unit 'Warlock' brings forth more of its own kind without end (Warlock summons Warlock), so a stage that holds it could never be cleared." },
+        { "a split into its own kind", f => f.Caster.spells.Add(f.Split(3, 1)), "units/unit1.json: The unit 'Warlock' brings forth more of its own kind without end (Warlock splits into Warlock), so a stage that holds it could never be cleared." },
+        {
+            "a chain of summons and splits",
+            f =>
+            {
+                f.Summon.spawnUnit!.unit.unit = new UnitId(5);
+                f.Caster.casters.Add(Summons());
+                f.Imp.spells.Add(f.Split(4, 1));
+            },
+            "units/unit1.json: The unit 'Warlock' brings forth more of its own kind without end (Warlock summons Imp, Imp splits into Warlock), so a stage that holds it could never be cleared."
+        },
+        {
+            "pieces of pieces past the bound",
+            f =>
+            {
+                f.Caster.spells.Add(f.Split(3, [.. Enumerable.Repeat(5, 8)]));
+                f.Imp.spells.Add(f.Split(4, [.. Enumerable.Repeat(2, 4)]));
+            },
+            "units/unit1.json: One death of 'Warlock' releases 40 units in all, counting the pieces its pieces split into; at most 32 may come of one death."
+        },
+        { "a summon faster than a fight", f => f.Summon.cooldown = 0.5f, "spells/spell3.json: A summon of up to 2 units every 0.5 s brings them faster than a fight can end them; 'cooldown' must be at least 1 s (half a second for each unit), or 'spawnUnit.unit.max' lower." },
+        { "a hero spell without a cooldown", f => f.Strike.cooldown = 0f, "units/unit0.json: The hero casts 'Strike1' from a button, so it needs a 'cooldown' of at least 1 s, not 0: a press would show nothing, and it could be cast every frame." },
+        { "a stun for certain", f => (f.Caster.stats!.bash, f.Caster.effecs.bashEffect) = (1f, new EffectId(2)), "units/unit1.json: 'stats.bash' must lie between 0 and 0.5, but is 1." },
     };
+
+    private static CasterDto Summons() => new() { rule = eCastRule.CastOnCD, spell = new SpellId(3) };
 
     [Fact]
     public void TheFixtureIsSound() => Assert.Empty(Problems(new Fixture()));
@@ -51,6 +77,18 @@ public class SpellContentCheckTests
         var problem = Assert.Single(Problems(fixture));
         Assert.True(problem.Line > 0, what);
         Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+    }
+
+    /// <summary>A split among the hero's spells is refused as a button (its perk card, which has no text, is refused beside it).</summary>
+    [Fact]
+    public void AHeroSpellThatActsOnlyAtDeathIsNoButton()
+    {
+        var fixture = new Fixture();
+        fixture.Hero.spells.Add(fixture.Split(3, 2));
+
+        Assert.Contains(
+            "units/unit0.json: The hero casts 'Call' from a button, but a SpawnOnDeath spell acts only when its caster dies, so the button would do nothing.",
+            Problems(fixture).Select(p => System.Text.RegularExpressions.Regex.Replace(p.ToString(), @"\(\d+,\d+\)", string.Empty)));
     }
 
     [Fact]
@@ -121,16 +159,49 @@ public class SpellContentCheckTests
             spawnUnit = new SpawnUnitDto { unit = new UnitSpawnDto { unit = new UnitId(1), min = 1, max = 2 } },
         };
 
+        public UnitDto Imp { get; } = UnitContent.Unit(5, "Imp");
+
+        public List<SpellDto> Extra { get; } = [];
+
         public int[] Perks { get; set; } = [];
+
+        /// <summary>Turns spell 3 (or adds spell 4) into a split into these units, and names it.</summary>
+        public SpellId Split(int id, params int[] units)
+        {
+            var split = new SpellDto
+            {
+                id = new SpellId(id),
+                kind = eSpellKind.SpawnOnDeath,
+                spellName = "Call",
+                icon = UnitContent.Strike(0).icon,
+                spawnOnDeath = new SpawnOnDeathDto { units = [.. units.Select(static u => new UnitId(u))] },
+            };
+            if (id == 3)
+            {
+                (Summon.kind, Summon.spawnUnit, Summon.spawnOnDeath, Summon.cooldown) = (split.kind, null, split.spawnOnDeath, 0f);
+            }
+            else
+            {
+                Extra.Add(split);
+            }
+
+            return split.id;
+        }
 
         public ContentBuilder Builder()
         {
             var beam = UnitContent.Stun(3);
             beam.kind = eEffectKind.MindFlayEffect;
             beam.beam = new BeamDto { max = 8, width = 0.2f, startColor = "#ff00ff", endColor = "#00ff00" };
-            return new ContentBuilder()
-                .Unit(Hero).Unit(Caster).Unit(Crate)
-                .Spell(Strike).Spell(Drain).Spell(Summon)
+            var builder = new ContentBuilder()
+                .Unit(Hero).Unit(Caster).Unit(Crate).Unit(Imp)
+                .Spell(Strike).Spell(Drain).Spell(Summon);
+            foreach (var spell in Extra)
+            {
+                builder.Spell(spell);
+            }
+
+            return builder
                 .Effect(new EffectDto { id = new EffectId(2), name = "Flash", effectType = eEffectType.OverTime, duration = 1f, model = UnitContent.Stun(2).model })
                 .Effect(beam)
                 .Perks(Perks);

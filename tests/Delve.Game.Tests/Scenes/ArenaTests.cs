@@ -178,7 +178,7 @@ public class ArenaTests
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
         var brute = UnitContent.Unit(1, "Brute");
-        brute.stats!.bash = 1f;
+        brute.stats!.bash = 0.5f;
         brute.effecs.bashEffect = new EffectId(2);
         var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
         using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));

@@ -30,7 +30,7 @@ internal static class AnimatorRules
             var at = JsonPaths.Element(JsonPaths.Member(path, "clips"), i);
             if (!clips.TryAdd(clip.name, clip))
             {
-                check.Report(file, JsonPaths.Member(at, "name"), $"There are two clips named '{clip.name}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two clips named {Quote(clip.name)} in this controller.");
             }
 
             Clip(file, at, clip, parts, check);
@@ -45,17 +45,17 @@ internal static class AnimatorRules
             var at = JsonPaths.Element(statesPath, i);
             if (!states.TryAdd(s.name, s))
             {
-                check.Report(file, JsonPaths.Member(at, "name"), $"There are two states named '{s.name}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two states named {Quote(s.name)} in this controller.");
             }
 
             if (!clips.ContainsKey(s.clip))
             {
-                check.Report(file, JsonPaths.Member(at, "clip"), $"There is no clip named '{s.clip}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "clip"), $"There is no clip named {Quote(s.clip)} in this controller.");
             }
 
             if (s.blendClip is not null && !clips.ContainsKey(s.blendClip))
             {
-                check.Report(file, JsonPaths.Member(at, "blendClip"), $"There is no clip named '{s.blendClip}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "blendClip"), $"There is no clip named {Quote(s.blendClip)} in this controller.");
             }
 
             if ((s.blendClip is null) != (s.blendParameter is null))
@@ -64,7 +64,7 @@ internal static class AnimatorRules
             }
             else if (s.blendParameter is not null && !parameters.Contains(s.blendParameter))
             {
-                check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named '{s.blendParameter}'; add it to 'parameters'.");
+                check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named {Quote(s.blendParameter)}; add it to 'parameters'.");
             }
         }
 
@@ -73,13 +73,13 @@ internal static class AnimatorRules
             var next = a.states[i].next;
             if (next is not null && !states.ContainsKey(next))
             {
-                check.Report(file, JsonPaths.Member(JsonPaths.Element(statesPath, i), "next"), $"There is no state named '{next}' to go on to.");
+                check.Report(file, JsonPaths.Member(JsonPaths.Element(statesPath, i), "next"), $"There is no state named {Quote(next)} to go on to.");
             }
         }
 
         if (!states.ContainsKey(a.defaultState))
         {
-            check.Report(file, JsonPaths.Member(path, "defaultState"), $"There is no state named '{a.defaultState}' to start in.");
+            check.Report(file, JsonPaths.Member(path, "defaultState"), $"There is no state named {Quote(a.defaultState)} to start in.");
         }
 
         if (!states.ContainsKey(nameof(eAnimName.Idle)))
@@ -97,7 +97,7 @@ internal static class AnimatorRules
 
         foreach (var (name, spell) in casts)
         {
-            OneEvent(file, statesPath, a, states, clips, name, SpellEvent, $"The spell '{spell}' plays the cast animation '{name}', so the unit needs a state of that name", "the frame the spell is released", check);
+            OneEvent(file, statesPath, a, states, clips, name, SpellEvent, $"The spell {Quote(spell)} plays the cast animation {Quote(name)}, so the unit needs a state of that name", "the frame the spell is released", check);
         }
     }
 
@@ -106,7 +106,7 @@ internal static class AnimatorRules
     {
         if (!states.TryGetValue(name, out var state))
         {
-            check.Report(file, statesPath, missing.EndsWith("named", StringComparison.Ordinal) ? $"{missing} '{name}'." : missing + ".");
+            check.Report(file, statesPath, missing.EndsWith("named", StringComparison.Ordinal) ? $"{missing} {Quote(name)}." : missing + ".");
             return;
         }
 
@@ -116,7 +116,7 @@ internal static class AnimatorRules
             if (count != 1)
             {
                 var at = JsonPaths.Element(statesPath, a.states.IndexOf(state));
-                check.Report(file, JsonPaths.Member(at, "clip"), $"The clip '{clip.name}' of the state '{name}' must call '{function}' exactly once, at {when}, but calls it {Number(count)} times.");
+                check.Report(file, JsonPaths.Member(at, "clip"), $"The clip {Quote(clip.name)} of the state {Quote(name)} must call '{function}' exactly once, at {when}, but calls it {Number(count)} times.");
             }
         }
     }
@@ -134,7 +134,7 @@ internal static class AnimatorRules
             var ep = JsonPaths.Element(JsonPaths.Member(at, "events"), j);
             if (!HandledEvents.Contains(e.function))
             {
-                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
+                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event {Quote(e.function)}; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
             }
 
             InClip(file, JsonPaths.Member(ep, "time"), e.time, clip.length, check);
@@ -146,7 +146,7 @@ internal static class AnimatorRules
             var tp = JsonPaths.Element(JsonPaths.Member(at, "tracks"), j);
             if (track.target.Length > 0 && !parts.Contains(track.target))
             {
-                check.Report(file, JsonPaths.Member(tp, "target"), $"The model has no part named '{track.target}' for this track to move.");
+                check.Report(file, JsonPaths.Member(tp, "target"), $"The model has no part named {Quote(track.target)} for this track to move.");
             }
 
             if (track.keys.Count == 0)

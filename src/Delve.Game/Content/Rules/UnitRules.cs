@@ -23,7 +23,7 @@ internal static class UnitRules
             else if (!names.TryAdd(u.name, file))
             {
                 // Tests and benches pick units by name.
-                check.Report(file, "name", $"The unit name '{u.name}' is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
+                check.Report(file, "name", $"The unit name {Quote(u.name)} is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
             }
 
             Rewards(file, u.rewards, check);
@@ -52,6 +52,8 @@ internal static class UnitRules
         }
 
         BashRules.Check(set, files, check);
+        SpawnRules.Check(files, spells, check);
+        HeroSpellRules.Check(files, spells, check);
     }
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
