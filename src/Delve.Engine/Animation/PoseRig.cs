@@ -94,7 +94,8 @@ internal sealed class PoseRig
 
     public float CurveValue(int index) => (uint)index < (uint)curveValues.Length ? curveValues[index] : 0f;
 
-    public void Apply()
+    /// <summary>Puts this frame's offsets on the objects, the positions times motionScale.</summary>
+    public void Apply(float motionScale)
     {
         for (var i = 0; i < parts.Length; i++)
         {
@@ -114,7 +115,7 @@ internal sealed class PoseRig
                 p.AppliedAngles = angles;
             }
 
-            Swap(ref p, t, p.OffsetPosition, rotation, Vector3.One + p.OffsetScale);
+            Swap(ref p, t, p.OffsetPosition * motionScale, rotation, Vector3.One + p.OffsetScale);
         }
     }
 

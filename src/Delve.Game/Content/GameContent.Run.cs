@@ -160,7 +160,7 @@ public sealed partial class GameContent
 
     private static Template<PickAble> PickupTemplate(PickupDto p, AccountData account)
     {
-        var clips = p.drops.Select(TemplateParts.Clip).ToList();
+        var clips = p.drops.Select(static d => TemplateParts.Clip(d)).ToList();
         var dropSound = SoundClip.FromSynth(p.dropSound.ToDescription());
         var pickSound = SoundClip.FromSynth(p.pickSound.ToDescription());
         return new Template<PickAble>(p.name, root =>

@@ -12,6 +12,7 @@ internal static class UnitRules
         var spells = set.IsComplete(ContentKinds.Spells)
             ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
             : null;
+        var rigs = RigRules.ById(set);
         var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
@@ -34,7 +35,7 @@ internal static class UnitRules
             }
             else
             {
-                Fighter(file, u, parts, spells, check);
+                Fighter(file, u, parts, spells, rigs, check);
             }
 
             VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
@@ -65,8 +66,8 @@ internal static class UnitRules
         }
     }
 
-    /// <summary>A unit or chest: a stat sheet, an animator that plays what its spells ask, spells that exist and casting rules that make sense.</summary>
-    private static void Fighter(ContentFile file, UnitDto u, HashSet<string> parts, Dictionary<int, SpellDto>? spells, ContentCheck check)
+    /// <summary>A unit or chest: a stat sheet, a rig that plays what its spells ask, spells that exist and casting rules that make sense.</summary>
+    private static void Fighter(ContentFile file, UnitDto u, HashSet<string> parts, Dictionary<int, SpellDto>? spells, Dictionary<int, ContentFile<RigDto>>? rigs, ContentCheck check)
     {
         if (u.stats is null)
         {
@@ -93,13 +94,13 @@ internal static class UnitRules
             Caster(file, at, c, check);
         }
 
-        if (u.animator is null)
+        if (u.rig is null)
         {
-            check.Report(file, string.Empty, "The unit needs an 'animator' for its model.");
+            check.Report(file, string.Empty, "The unit needs a 'rig' to move its model.");
         }
         else
         {
-            AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), check);
+            RigRules.Use(file, u, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), rigs, check);
         }
     }
 
@@ -129,7 +130,7 @@ internal static class UnitRules
         }
 
         NotFor(u.stats is not null, "stats", "has one point of health and no stat sheet");
-        NotFor(u.animator is not null, "animator", "does not move");
+        NotFor(u.rig is not null, "rig", "does not move");
         NotFor(u.spells.Count > 0, "spells", "casts nothing");
         NotFor(u.casters.Count > 0, "casters", "casts nothing");
         NotFor(u.attackType != eAttackType.None, "attackType", "does not attack");
