@@ -157,6 +157,13 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>The arena's lighting, fog and background; none unless set.</summary>
+    public ContentBuilder ArenaRender(RenderDto render)
+    {
+        arena.render = render;
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {

@@ -23,6 +23,7 @@ public sealed partial class GameContent
     {
         experience = new ExperienceDto { xp = new FloatBarDto { min = 0f, max = 101f, value = 0f }, level = new IntBarDto { min = 0, max = 100, value = 0 } },
         camera = new CameraRigDto { height = 14f, distance = 9f, fieldOfView = 50f, speed = 4f, forwardSpd = 2f, forwardScale = 0.6f },
+        render = new RenderDto { fog = true },
     };
 
     private void BuildRun()

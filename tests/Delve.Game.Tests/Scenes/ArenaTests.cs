@@ -266,6 +266,23 @@ public class ArenaTests
         Assert.Equal(autoCast ? 10f : 50f, player.Mana!.Value);
     }
 
+    [Fact]
+    public void TheArenaIsLitAsItsContentSaysAndTheNextSceneStartsFromTheDefaults()
+    {
+        var content = new ContentBuilder().Unit(UnitContent.Unit(0, "Hero", eFaction.Player)).Unit(Dummy(1))
+            .ArenaRender(new RenderDto { background = "#ff0000", fog = true, fogColor = "#00ff00", fogStart = 5f, fogEnd = 9f, lightDirection = [0f, -2f, 0f] });
+        using var t = Arena(content, ["Dummy"], out _, out _);
+        var s = t.World.RenderSettings;
+        Assert.Equal((true, new Color(0f, 1f, 0f), 5f, 9f, -Vector3.UnitY), (s.Fog, s.FogColor, s.FogStartDistance, s.FogEndDistance, s.LightDirection));
+        Assert.Equal(new Color(1f, 0f, 0f), t.World.ActiveScene.Find("Main Camera")!.GetComponent<Camera>()!.BackgroundColor);
+
+        t.World.RegisterScene("Bare", _ => { });
+        t.World.LoadScene("Bare");
+        t.Step(Dt);
+        var fresh = new RenderSettings();
+        Assert.Equal((fresh.Fog, fresh.FogColor, fresh.FogStartDistance, fresh.FogEndDistance, fresh.LightDirection), (s.Fog, s.FogColor, s.FogStartDistance, s.FogEndDistance, s.LightDirection));
+    }
+
     private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null, bool autoCast = true)
     {
         var t = new TestWorld(seed: 3);
