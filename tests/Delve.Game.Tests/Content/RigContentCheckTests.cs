@@ -41,7 +41,7 @@ public class RigContentCheckTests
         edit(shared);
         var problem = Assert.Single(Problems(shared));
         Assert.True(problem.Line > 0, what);
-        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+        Assert.Equal(expected, WrittenContent.Unplaced(problem));
     }
 
     [Fact]
@@ -79,12 +79,7 @@ public class RigContentCheckTests
         Assert.Equal(0.15f, quick.EventTime("OnAnimAttack"), 0.001f);
     }
 
-    private static IReadOnlyList<ContentProblem> Problems(Shared s)
-    {
-        using var folder = new TempFolder();
-        s.Builder().WriteTo(folder.Path);
-        return ContentLoader.Load(folder.Path).Problems;
-    }
+    private static IReadOnlyList<ContentProblem> Problems(Shared s) => WrittenContent.Problems(s.Builder());
 
     /// <summary>A fighter and a smaller figure that never attacks, on one rig.</summary>
     public sealed class Shared

@@ -39,7 +39,7 @@ public class SpellContentCheckTests
         edit(fixture);
         var problem = Assert.Single(Problems(fixture));
         Assert.True(problem.Line > 0, what);
-        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+        Assert.Equal(expected, WrittenContent.Unplaced(problem));
     }
 
     [Fact]
@@ -53,12 +53,7 @@ public class SpellContentCheckTests
         Assert.EndsWith("'kind' must be one of AreaBurn, Blink, Crusher, MindFlay, SelfBubble, SelfBuff, SelfHeal, SpawnOnDeath, SpawnUnit or Strike, not 'Smash'.", problem.ToString(), StringComparison.Ordinal);
     }
 
-    private static IReadOnlyList<ContentProblem> Problems(Fixture f)
-    {
-        using var folder = new TempFolder();
-        f.Builder().WriteTo(folder.Path);
-        return ContentLoader.Load(folder.Path).Problems;
-    }
+    private static IReadOnlyList<ContentProblem> Problems(Fixture f) => WrittenContent.Problems(f.Builder());
 
     /// <summary>A hero with a Strike, an enemy that drains by its rule, a summon, a crate and their effects.</summary>
     public sealed class Fixture

@@ -15,14 +15,7 @@ internal static class RigRules
         foreach (var file in files)
         {
             var rig = file.Data;
-            if (string.IsNullOrWhiteSpace(rig.name))
-            {
-                check.Report(file, "name", "'name' must name the rig.");
-            }
-            else if (!names.TryAdd(rig.name, file))
-            {
-                check.Report(file, "name", $"The rig name '{rig.name}' is already used at {Place(names[rig.name], "name")}; every rig needs a name of its own.");
-            }
+            OwnName(file, rig.name, "rig", names, check);
 
             var part = check.Fork();
             AnimatorRules.Check(file, "animator", rig.animator, part);

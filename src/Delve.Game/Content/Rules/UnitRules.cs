@@ -17,15 +17,7 @@ internal static class UnitRules
         foreach (var file in files)
         {
             var u = file.Data;
-            if (string.IsNullOrWhiteSpace(u.name))
-            {
-                check.Report(file, "name", "'name' must name the unit.");
-            }
-            else if (!names.TryAdd(u.name, file))
-            {
-                // Tests and benches pick units by name.
-                check.Report(file, "name", $"The unit name '{u.name}' is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
-            }
+            OwnName(file, u.name, "unit", names, check);
 
             Rewards(file, u.rewards, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
