@@ -10,7 +10,7 @@ namespace Delve.Game.Tests.Content;
 public class RigContentCheckTests
 {
     private const string BothUnits = " This rig moves the units 'Grunt' and 'Imp'.";
-    private const string ForGrunt = " This is for the unit 'Grunt' (units/unit1.json).";
+    private const string ForGrunt = " This is for the unit 'Grunt'.";
 
     public static TheoryData<string, Action<Shared>, string> Broken => new()
     {
@@ -20,7 +20,8 @@ public class RigContentCheckTests
         { "dangling parameter", s => s.Rig.animator.states[0].blendParameter = "Speed", "rigs/rig1.json: The controller has no parameter named 'Speed'; add it to 'parameters'." + BothUnits },
         { "hit event missing", s => s.Rig.animator.clips[3].events.Clear(), "rigs/rig1.json: The clip 'swing2' of the state 'Attack2' must call 'OnAnimAttack' exactly once, at the frame the blow lands, but calls it 0 times." + ForGrunt },
         { "attack state missing", s => s.Rig.animator.states.RemoveAt(3), "rigs/rig1.json: A unit that attacks needs a state named 'Attack3'." + ForGrunt },
-        { "track of a part one unit lacks", s => (s.Grunt.model[0].name, s.Rig.animator.clips[1].tracks[0].target) = ("Torso", "Torso"), "rigs/rig1.json: The model has no part named 'Torso' for this track to move. This is for the unit 'Imp' (units/unit2.json)." },
+        { "track of a part one unit lacks", s => (s.Grunt.model[0].name, s.Rig.animator.clips[1].tracks[0].target) = ("Torso", "Torso"), "rigs/rig1.json: The model has no part named 'Torso' for this track to move. This is for the unit 'Imp'." },
+        { "track of a part both units lack", s => s.Rig.animator.clips[1].tracks[0].target = "Tail", "rigs/rig1.json: The model has no part named 'Tail' for this track to move. This is for the units 'Grunt' and 'Imp'." },
         { "unknown rig", s => s.Imp.rig!.id = new RigId(9), "units/unit2.json: There is no rig with the id 9." },
         { "change of a clip the rig lacks", s => s.Imp.rig!.clips.Add(new ClipOverrideDto { name = "jab" }), "units/unit2.json: The rig 'Rig1' has no clip named 'jab' to change; its clips are 'idle', 'walk', 'swing1', 'swing2' and 'swing3'." },
         { "one clip changed twice", s => s.Imp.rig!.clips.AddRange([new ClipOverrideDto { name = "walk" }, new ClipOverrideDto { name = "walk", speed = 2f }]), "units/unit2.json: The clip 'walk' is changed twice; say everything this unit does differently in one entry." },

@@ -1,31 +1,50 @@
 using Delve.Game.Content.Data;
+using Delve.Game.Core;
 using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
 /// <summary>
-/// Rigs, and each unit's use of one. A problem inside a rig is reported at the rig, and names the
-/// units it moves: a clip is fixed once, for all of them.
+/// Rigs, and each unit's use of one. A problem inside a rig is reported once, at the rig, naming
+/// the units it concerns: a clip is fixed once, for all of them.
 /// </summary>
 internal static class RigRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<RigDto>> files, ContentCheck check)
     {
+        var spells = UnitRules.Spells(set);
         var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var rig = file.Data;
             OwnName(file, rig.name, "rig", names, check);
-
+            var users = set.Files(ContentKinds.Units).Where(u => u.Data.kind != eUnitKind.Props && u.Data.rig?.id == rig.id).ToList();
             var part = check.Fork();
             AnimatorRules.Check(file, "animator", rig.animator, part);
-            var users = set.Files(ContentKinds.Units).Where(u => u.Data.rig?.id == rig.id).Select(static u => "'" + u.Data.name + "'").ToList();
-            check.Take(part, users.Count switch
+            check.Take(part, Units(users.Select(static u => u.Data.name).ToList(), "This rig moves"));
+
+            // What the units ask of the rig, each problem once with every unit it comes of.
+            var found = new List<(string Path, string Message, List<string> Units)>();
+            foreach (var user in users)
             {
-                0 => string.Empty,
-                1 => $" This rig moves the unit {users[0]}.",
-                _ => $" This rig moves the units {JsonShapeChecker.JoinAnd(users)}.",
-            });
+                Needs(file, user.Data, spells, (path, message) =>
+                {
+                    var same = found.FindIndex(f => f.Path == path && f.Message == message);
+                    if (same < 0)
+                    {
+                        found.Add((path, message, [user.Data.name]));
+                    }
+                    else
+                    {
+                        found[same].Units.Add(user.Data.name);
+                    }
+                });
+            }
+
+            foreach (var (path, message, units) in found)
+            {
+                check.Report(file, path, message + Units(units, "This is for"));
+            }
         }
     }
 
@@ -36,10 +55,10 @@ internal static class RigRules
             : null;
 
     /// <summary>
-    /// What the unit asks of its rig: the clips it changes exist, every track finds a part of its
-    /// model, and the attack and cast states it plays raise their event exactly once.
+    /// What a unit says of its rig in its own file: the clips it changes exist, once each, and
+    /// events of its own are sound and keep the hit and release its attacks and casts need.
     /// </summary>
-    public static void Use(ContentFile file, UnitDto u, IReadOnlySet<string> parts, bool attacks, IReadOnlyList<(string Animation, string Spell)> casts, Dictionary<int, ContentFile<RigDto>>? rigs, ContentCheck check)
+    public static void Use(ContentFile file, UnitDto u, Dictionary<int, ContentFile<RigDto>>? rigs, Dictionary<int, SpellDto>? spells, ContentCheck check)
     {
         // An unknown id is reported with every other reference.
         if (u.rig is not { } use || rigs is null || !rigs.TryGetValue(use.id.Value, out var rigFile))
@@ -49,87 +68,105 @@ internal static class RigRules
 
         var rig = rigFile.Data;
         var a = rig.animator;
-        var clips = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < a.clips.Count; i++)
-        {
-            clips.TryAdd(a.clips[i].name, i);
-        }
-
-        // Clips whose events this unit replaces, with where it says so.
-        var replaced = new Dictionary<string, (List<ClipEventDto> Events, string Path)>(StringComparer.Ordinal);
         var changed = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < use.clips.Count; i++)
         {
             var o = use.clips[i];
             var at = JsonPaths.Element("rig.clips", i);
-            if (!clips.TryGetValue(o.name, out var index))
+            var clip = a.clips.Find(c => c.name == o.name);
+            if (clip is null)
             {
                 check.Report(file, JsonPaths.Member(at, "name"), $"The rig '{rig.name}' has no clip named '{o.name}' to change; its clips are {JsonShapeChecker.JoinAnd([.. a.clips.Select(static c => "'" + c.name + "'")])}.");
-                continue;
             }
-
-            if (!changed.Add(o.name))
+            else if (!changed.Add(o.name))
             {
                 check.Report(file, JsonPaths.Member(at, "name"), $"The clip '{o.name}' is changed twice; say everything this unit does differently in one entry.");
-                continue;
             }
-
-            if (o.events is not null)
+            else if (o.events is not null)
             {
-                AnimatorRules.Events(file, JsonPaths.Member(at, "events"), o.events, a.clips[index].length, check);
-                replaced[o.name] = (o.events, JsonPaths.Member(at, "events"));
+                var events = JsonPaths.Member(at, "events");
+                AnimatorRules.Events(file, events, o.events, clip.length, check);
+                foreach (var (state, function, when) in Needed(u, spells))
+                {
+                    if (a.states.Find(s => s.name == state) is { } s && s.clip == o.name)
+                    {
+                        EventCount(o.events, o.name, state, function, when, message => check.Report(file, events, message));
+                    }
+                }
             }
         }
+    }
 
-        // Problems that stand in the rig but come of this unit: reported there, naming the unit.
-        var inRig = check.Fork();
+    /// <summary>The problems in a rig that come of one unit: parts its tracks move, states its attacks and casts play.</summary>
+    private static void Needs(ContentFile<RigDto> file, UnitDto u, Dictionary<int, SpellDto>? spells, Action<string, string> report)
+    {
+        var a = file.Data.animator;
+        var parts = u.model.Select(static p => p.name).ToHashSet(StringComparer.Ordinal);
         for (var i = 0; i < a.clips.Count; i++)
         {
-            var clip = a.clips[i];
-            for (var j = 0; j < clip.tracks.Count; j++)
+            var tracks = JsonPaths.Member(JsonPaths.Element("animator.clips", i), "tracks");
+            for (var j = 0; j < a.clips[i].tracks.Count; j++)
             {
-                AnimatorRules.Target(rigFile, JsonPaths.Element(JsonPaths.Member(JsonPaths.Element("animator.clips", i), "tracks"), j), clip.tracks[j], parts, inRig);
+                var target = a.clips[i].tracks[j].target;
+                if (target.Length > 0 && !parts.Contains(target))
+                {
+                    report(JsonPaths.Member(JsonPaths.Element(tracks, j), "target"), $"The model has no part named '{target}' for this track to move.");
+                }
             }
         }
 
-        var needs = new List<(string State, string Function, string Missing, string When)>();
-        if (attacks)
+        var own = u.rig!.clips.Where(static o => o.events is not null).Select(static o => o.name).ToHashSet(StringComparer.Ordinal);
+        foreach (var (state, function, when) in Needed(u, spells))
         {
-            needs.AddRange(AnimatorRules.AttackStates.Select(static s => (s, AnimatorRules.HitEvent, $"A unit that attacks needs a state named '{s}'.", "the frame the blow lands")));
-        }
-
-        needs.AddRange(casts.Select(static c => (c.Animation, AnimatorRules.SpellEvent, $"The spell '{c.Spell}' plays the cast animation '{c.Animation}', so the unit needs a state of that name.", "the frame the spell is released")));
-        foreach (var (name, function, missing, when) in needs)
-        {
-            var s = a.states.FindIndex(st => st.name == name);
+            var s = a.states.FindIndex(st => st.name == state);
             if (s < 0)
             {
-                inRig.Report(rigFile, "animator.states", missing);
+                report("animator.states", function == AnimatorRules.HitEvent
+                    ? $"A unit that attacks needs a state named '{state}'."
+                    : $"The spell '{when.Spell}' plays the cast animation '{state}', so the unit needs a state of that name.");
                 continue;
             }
 
-            var state = a.states[s];
-            if (!clips.TryGetValue(state.clip, out var c))
+            var clipName = a.states[s].clip;
+            // Events the unit gives the clip itself are checked in its own file.
+            if (!own.Contains(clipName) && a.clips.Find(c => c.name == clipName) is { } clip)
             {
-                continue;
+                EventCount(clip.events, clipName, state, function, when, message => report(JsonPaths.Member(JsonPaths.Element("animator.states", s), "clip"), message));
             }
+        }
+    }
 
-            var (events, place) = replaced.TryGetValue(state.clip, out var own) ? (own.Events, own.Path) : (a.clips[c].events, string.Empty);
-            var count = events.Count(e => e.function == function);
-            if (count != 1)
+    /// <summary>The states a unit plays that must raise an event: its attacks' hit and its casts' release.</summary>
+    private static IEnumerable<(string State, string Function, (string Moment, string Spell) When)> Needed(UnitDto u, Dictionary<int, SpellDto>? spells)
+    {
+        if (u.attackType != eAttackType.None)
+        {
+            foreach (var s in AnimatorRules.AttackStates)
             {
-                var message = $"The clip '{state.clip}' of the state '{name}' must call '{function}' exactly once, at {when}, but calls it {Number(count)} times.";
-                if (place.Length > 0)
-                {
-                    check.Report(file, place, message);
-                }
-                else
-                {
-                    inRig.Report(rigFile, JsonPaths.Member(JsonPaths.Element("animator.states", s), "clip"), message);
-                }
+                yield return (s, AnimatorRules.HitEvent, ("the frame the blow lands", string.Empty));
             }
         }
 
-        check.Take(inRig, $" This is for the unit '{u.name}' ({file.RelativePath}).");
+        foreach (var (animation, spell) in UnitRules.Casts(u, spells))
+        {
+            yield return (animation, AnimatorRules.SpellEvent, ("the frame the spell is released", spell));
+        }
     }
+
+    private static void EventCount(List<ClipEventDto> events, string clip, string state, string function, (string Moment, string Spell) when, Action<string> report)
+    {
+        var count = events.Count(e => e.function == function);
+        if (count != 1)
+        {
+            report($"The clip '{clip}' of the state '{state}' must call '{function}' exactly once, at {when.Moment}, but calls it {Number(count)} times.");
+        }
+    }
+
+    /// <summary>The note a problem in a rig ends with: the units it concerns.</summary>
+    private static string Units(List<string> names, string lead) => names.Count switch
+    {
+        0 => string.Empty,
+        1 => $" {lead} the unit '{names[0]}'.",
+        _ => $" {lead} the units {JsonShapeChecker.JoinAnd([.. names.Select(static n => "'" + n + "'")])}.",
+    };
 }

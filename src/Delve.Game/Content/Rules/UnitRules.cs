@@ -9,9 +9,7 @@ internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
     {
-        var spells = set.IsComplete(ContentKinds.Spells)
-            ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
-            : null;
+        var spells = Spells(set);
         var rigs = RigRules.ById(set);
         var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
@@ -72,18 +70,9 @@ internal static class UnitRules
             Chest(file, u, check);
         }
 
-        var casts = new List<(string Animation, string Spell)>();
-        for (var i = 0; i < u.spells.Count; i++)
-        {
-            Spell(file, JsonPaths.Element("spells", i), u.spells[i], spells, casts, check);
-        }
-
         for (var i = 0; i < u.casters.Count; i++)
         {
-            var c = u.casters[i];
-            var at = JsonPaths.Element("casters", i);
-            Spell(file, JsonPaths.Member(at, "spell"), c.spell, spells, casts, check);
-            Caster(file, at, c, check);
+            Caster(file, JsonPaths.Element("casters", i), u.casters[i], check);
         }
 
         if (u.rig is null)
@@ -92,7 +81,7 @@ internal static class UnitRules
         }
         else
         {
-            RigRules.Use(file, u, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), rigs, check);
+            RigRules.Use(file, u, rigs, spells, check);
         }
     }
 
@@ -132,18 +121,25 @@ internal static class UnitRules
         NotFor(u.anchors.hitPos is not null, "anchors.hitPos", "floats its numbers and takes its hits at its own place");
     }
 
-    private static void Spell(ContentFile file, string path, SpellId id, Dictionary<int, SpellDto>? spells, List<(string, string)> casts, ContentCheck check)
+    /// <summary>The spells by id, or none when a spell file failed to load.</summary>
+    public static Dictionary<int, SpellDto>? Spells(ContentSet set) =>
+        set.IsComplete(ContentKinds.Spells)
+            ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
+            : null;
+
+    /// <summary>Each cast animation the unit's spells play, with a spell that plays it; an unknown spell id is reported with every other reference.</summary>
+    public static List<(string Animation, string Spell)> Casts(UnitDto u, Dictionary<int, SpellDto>? spells)
     {
-        if (spells is null)
+        var casts = new List<(string Animation, string Spell)>();
+        foreach (var id in u.spells.Concat(u.casters.Select(static c => c.spell)))
         {
-            return;
+            if (spells is not null && spells.TryGetValue(id.Value, out var spell) && spell.animation != eAnimName.None)
+            {
+                casts.Add((spell.animation.ToString(), spell.spellName));
+            }
         }
 
-        // An unknown id is reported with every other reference.
-        if (spells.TryGetValue(id.Value, out var spell) && spell.animation != eAnimName.None)
-        {
-            casts.Add((spell.animation.ToString(), spell.spellName));
-        }
+        return [.. casts.Distinct()];
     }
 
     private static void Caster(ContentFile file, string at, CasterDto c, ContentCheck check)
