@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Core;
 
 namespace Delve.Bench;
@@ -18,6 +19,7 @@ public class EngineStepBenchmark
     {
         world = new World(new WorldOptions { Seed = 1, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
+        ProgramRun.Of(world);
         world.CreateObject("ticks").AddComponent<FPSUpdate>();
         for (var i = 0; i < Behaviours; i++)
         {

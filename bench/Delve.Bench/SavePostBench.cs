@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Delve.Engine;
 using Delve.Engine.Net;
 using Delve.Engine.Storage;
+using Delve.Game.Content;
 using Delve.Game.Progress;
 
 namespace Delve.Bench;
@@ -40,6 +41,7 @@ public static class SavePostBench
         {
             using var world = new World(new WorldOptions { Seed = 1, LogSink = new MemoryLogSink() });
             using var scope = world.Enter();
+            ProgramRun.Of(world);
             world.Storage = new GameStorage(folder, world.Log);
             if (BenchOptions.Has(args, "--known-device"))
             {

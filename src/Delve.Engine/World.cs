@@ -23,7 +23,6 @@ public sealed partial class World : IDisposable
 {
     private static readonly AsyncLocal<World?> CurrentWorld = new();
 
-    private readonly Dictionary<Type, object> globals = [];
     private readonly Dictionary<Type, TypeInfo> typeInfo = [];
     private readonly List<IWorldSystem> systems = [];
     private long sequence;
@@ -58,6 +57,12 @@ public sealed partial class World : IDisposable
     public int ScreenHeight { get; set; }
 
     /// <summary>
+    /// The host's state for the whole program run (what the game calls static lives there, so every
+    /// world, and every test, has its own). The engine only keeps it; the host gives it once.
+    /// </summary>
+    public object? ProgramState { get; set; }
+
+    /// <summary>
     /// One full collection, for the moment after loading, when a long frame is expected anyway:
     /// the loader's leftovers go now, and what loading keeps (content, templates, clips) is moved
     /// to the oldest generation, so a collection in play later looks at young objects only
@@ -76,39 +81,6 @@ public sealed partial class World : IDisposable
         }
 
         return new Scope(previous, this);
-    }
-
-    /// <summary>
-    /// Program-run state of one kind, made on first use: what the game calls static lives here,
-    /// so every world (and every test) has its own.
-    /// </summary>
-    public T Global<T>()
-        where T : class, new()
-    {
-        if (!globals.TryGetValue(typeof(T), out var value))
-        {
-            value = new T();
-            globals.Add(typeof(T), value);
-        }
-
-        return (T)value;
-    }
-
-    /// <summary>Replaces a piece of program-run state, for example an asset set loaded from content.</summary>
-    public void SetGlobal<T>(T value)
-        where T : class => globals[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
-
-    public bool TryGetGlobal<T>(out T value)
-        where T : class
-    {
-        if (globals.TryGetValue(typeof(T), out var found))
-        {
-            value = (T)found;
-            return true;
-        }
-
-        value = null!;
-        return false;
     }
 
     public void AddSystem(IWorldSystem system)

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Delve.Engine;
+using Delve.Game.Content;
 using Xunit.Sdk;
 
 namespace Delve.Testing;
@@ -22,6 +23,7 @@ public sealed class TestWorld : IDisposable
     {
         sink = new StrictLogSink(this);
         World = new World(new WorldOptions { Seed = seed, LogSink = sink, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        ProgramRun.Of(World);
         scope = World.Enter();
         AppDomain.CurrentDomain.FirstChanceException += Watch;
     }

@@ -38,7 +38,7 @@ public sealed class ContentStart
         accepted = ContentCheckCommand.AcceptAtStartup(result, folder, error);
         if (content is not null)
         {
-            world.SetGlobal(content);
+            ProgramRun.Of(world).Content = content;
         }
 
         return accepted.Value;

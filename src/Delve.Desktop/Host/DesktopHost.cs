@@ -25,15 +25,17 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibKeys keys;
     private readonly IAudioDevice? ownedAudio;
     private readonly World.Scope entered;
+    private readonly StartupProbe? probe;
     private bool disposed;
     private bool hadFocus;
 
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
 
-    private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio)
+    private DesktopHost(World world, SceneRenderer scene, FontSet fonts, UiRenderer ui, IAudioDevice? audio, StartupProbe? probe)
     {
         this.world = world;
+        this.probe = probe;
         this.scene = scene;
         this.fonts = fonts;
         this.ui = ui;
@@ -45,9 +47,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window (and sound, unless told not to). Returns null with a message when no
-    /// window can be had, for example with no display.
+    /// window can be had, for example with no display. A start-up probe, when given, hears each step.
     /// </summary>
-    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error)
+    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error, StartupProbe? probe = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -63,7 +65,6 @@ public sealed class DesktopHost : IDisposable
         // The font's glyphs and atlas are made while the window opens.
         var atlas = FontSet.Prepare();
         Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
-        var probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
         probe?.Mark("window");
         if (!Raylib.IsWindowReady())
         {
@@ -104,7 +105,7 @@ public sealed class DesktopHost : IDisposable
             probe?.Mark("audio");
         }
 
-        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device);
+        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device, probe);
         probe?.Mark("renderer");
         return host;
     }
@@ -130,7 +131,6 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
         var replay = screenshotPath is not null;
-        var probe = world.TryGetGlobal<StartupProbe>(out var p) ? p : null;
         while (!ShouldClose && (frameLimit is null || frames < frameLimit) && probe is not { Done: true })
         {
             frames++;

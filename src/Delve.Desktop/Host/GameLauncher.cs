@@ -78,11 +78,6 @@ public static class GameLauncher
     private static int Run(World world, ContentStart content, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
     {
         using var scope = world.Enter();
-        if (start.Probe is { } probe)
-        {
-            world.SetGlobal(probe);
-        }
-
         DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
         start.Probe?.Mark("services");
         window = WithSettings(window, world.Settings);
@@ -122,7 +117,7 @@ public static class GameLauncher
         DesktopHost? opened;
         using (display)
         {
-            opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error);
+            opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error, start.Probe);
         }
 
         using var host = opened;
@@ -132,7 +127,7 @@ public static class GameLauncher
         }
 
         start.Probe?.Mark("content");
-        world.Global<Delve.Game.Core.DebugMode>().on = window.Debug;
+        Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         using var signals = ExitSignals.Listen(host.RequestClose);

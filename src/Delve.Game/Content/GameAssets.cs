@@ -1,6 +1,5 @@
 using Delve.Game.Progress;
 using Delve.Game.Spells;
-using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
 

@@ -3,7 +3,6 @@ using Delve.Engine.Animation;
 using Delve.Engine.Ui;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
-using Delve.Game.Ui.Home;
 
 namespace Delve.Game.Content;
 

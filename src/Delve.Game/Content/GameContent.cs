@@ -30,7 +30,7 @@ public sealed partial class GameContent
 
     /// <summary>The content of the current world.</summary>
     public static GameContent Current =>
-        World.Current.TryGetGlobal<GameContent>(out var content) ? content : throw new InvalidOperationException(
+        ProgramRun.Current.Content ?? throw new InvalidOperationException(
             "This world has no content: call GameContent.Load(world, folder) or GameContent.Install(world, set) first.");
 
     /// <summary>Reads and checks a content folder, then installs it; bad content throws with every problem listed.</summary>
@@ -53,13 +53,13 @@ public sealed partial class GameContent
     {
         ArgumentNullException.ThrowIfNull(world);
         var content = Build(set);
-        world.SetGlobal(content);
+        ProgramRun.Of(world).Content = content;
         return content;
     }
 
     /// <summary>
     /// Builds fresh assets and templates from checked content for one world, which gets them with
-    /// SetGlobal. Building touches no world, so it can run on another thread while the window opens.
+    /// Install. Building touches no world, so it can run on another thread while the window opens.
     /// </summary>
     public static GameContent Build(ContentSet set)
     {

@@ -36,7 +36,14 @@ public sealed class FPSUpdate : Behaviour
         remove => Lists.onSlowUpdate -= value;
     }
 
-    private static TickLists Lists => World.Current.Global<TickLists>();
+    private static TickLists Lists
+    {
+        get
+        {
+            var world = World.Current;
+            return (world.ProgramState as ITickListsHolder)?.TickLists ?? throw ProgramStateMissing.For(world);
+        }
+    }
 
     protected override void Update()
     {

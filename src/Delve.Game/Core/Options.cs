@@ -1,5 +1,3 @@
-using Delve.Game.StatModel;
-
 namespace Delve.Game.Core;
 
 /// <summary>The balancing formulas. Single precision throughout, as the tables were tuned with it.</summary>
@@ -14,7 +12,8 @@ public static class Options
     public static float MaxXpRate(int level) => Pow(ITEM_UPGRADE_RATE, level) + 100f;
 
     /// <summary>The unit's stats for a rank, level and unit type: the sheet itself, unchanged.</summary>
-    public static Stats UnitUpgradeRate(Stats baseStats, int rank, int level, eUnitType unitType) => baseStats;
+    /// <remarks>Generic so the formulas need not know the stat sheet, which is built on them.</remarks>
+    public static TStats UnitUpgradeRate<TStats>(TStats baseStats, int rank, int level, eUnitType unitType) => baseStats;
 
     /// <summary>An item modifier's value from its authored base value.</summary>
     public static float ItemUpgradeRate(float baseValue, int rank, int level) =>

@@ -44,14 +44,14 @@ public sealed class HomeManager : Behaviour
     }
 
     /// <summary>A home controller was created in this program run.</summary>
-    public static bool Created => State.created;
+    public static bool Created => State.homeManagerCreated;
 
     /// <summary>The hero of the last home controller created; stays readable after its scene closed.</summary>
-    public static Hero? ActiveHero => State.me?.hero;
+    public static Hero? ActiveHero => State.homeManager?.hero;
 
-    public static HomeManager? me => State.me;
+    public static HomeManager? me => State.homeManager;
 
-    private static Statics State => World.Current.Global<Statics>();
+    private static ControllerStatics State => ControllerStatics.Current;
 
     /// <summary>The one road between scenes: tells the listeners, then has the engine replace the scene.</summary>
     public static void LoadScene(string name)
@@ -65,9 +65,9 @@ public sealed class HomeManager : Behaviour
 
     protected override void Awake()
     {
-        var state = State;
-        state.created = true;
-        state.me = this;
+        var state = ControllerStatics.Of(World);
+        state.homeManagerCreated = true;
+        state.homeManager = this;
     }
 
     protected override void Start()
@@ -130,19 +130,5 @@ public sealed class HomeManager : Behaviour
         LogManager.SendSaveData(s);
         State.onSaveData?.Invoke(s);
         SaveManager.Save(s);
-    }
-
-    /// <summary>The home controller's program-run state.</summary>
-    public sealed class Statics
-    {
-        internal bool created;
-        internal HomeManager? me;
-        internal Action? onBeforSceneChange;
-        internal Action<SaveRecord?>? onLoadData;
-        internal Action<SaveRecord>? onSaveData;
-
-        /// <summary>How many handlers the three events hold.</summary>
-        public int ListenerCount =>
-            (onBeforSceneChange?.GetInvocationList().Length ?? 0) + (onLoadData?.GetInvocationList().Length ?? 0) + (onSaveData?.GetInvocationList().Length ?? 0);
     }
 }

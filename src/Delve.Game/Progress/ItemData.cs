@@ -7,7 +7,7 @@ namespace Delve.Game.Progress;
 /// An equipment item: authored slot kind, rarity, level and base modifiers, plus the player's state
 /// of it (crafted, worn, rank). Modifiers and costs are derived lazily from rarity, level and rank.
 /// </summary>
-public abstract class ItemData
+public abstract class ItemData : IStatItem
 {
     public int id;
     public string icon = string.Empty;

@@ -17,15 +17,15 @@ public static class SaveManager
     {
         get
         {
-            var state = World.Current.Global<SaveManagerState>();
-            if (state.path is null)
+            var state = ControllerStatics.Current;
+            if (state.savePath is null)
             {
                 var storage = World.Current.Storage ?? throw new InvalidOperationException(
                     "No data folder is set on this world: set world.Storage first (the host does at start; tests give a temporary folder).");
-                state.path = storage.DataFolder + FileName;
+                state.savePath = storage.DataFolder + FileName;
             }
 
-            return state.path;
+            return state.savePath;
         }
     }
 
@@ -154,10 +154,4 @@ public static class SaveManager
         log.Warning($"No data folder is set, so the save is not {what}.");
         return false;
     }
-}
-
-/// <summary>The save file's path, fixed once per program run.</summary>
-internal sealed class SaveManagerState
-{
-    public string? path;
 }

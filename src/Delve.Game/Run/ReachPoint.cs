@@ -76,7 +76,7 @@ public sealed class Angel : ReachPoint
     public const float PerksDelay = 0.8f;
     public const float EndDelay = 1f;
 
-    public void ShowPerks() => Ui.Run.UIManager.ShowPerks(true);
+    public void ShowPerks() => IRunDisplay.Current?.ShowPerkWindow(true);
 
     public void End() => SceneManager.Player?.BrainPause(false);
 

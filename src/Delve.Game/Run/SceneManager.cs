@@ -3,7 +3,6 @@ using Delve.Engine;
 using Delve.Engine.Rendering;
 using Delve.Game.Core;
 using Delve.Game.Progress;
-using Delve.Game.Ui.Run;
 using Delve.Game.Units;
 
 namespace Delve.Game.Run;
@@ -26,16 +25,16 @@ public class SceneManager : Behaviour
     public bool isPause;
     public bool showPerk;
 
-    public static SceneManager? me => Me<SceneManager>.Value;
+    public static SceneManager? me => ControllerStatics.OrNull?.sceneManager;
 
     /// <summary>A run controller was created in this program run; never cleared.</summary>
-    public static bool created => World.CurrentOrNull?.Global<Statics>().created ?? false;
+    public static bool created => ControllerStatics.OrNull?.sceneManagerCreated ?? false;
 
     /// <summary>Seconds of the last run, written when its controller is destroyed; the home flow takes it and sets it back to 0.</summary>
     public static int TotalPlayedTime
     {
-        get => World.CurrentOrNull?.Global<Statics>().totalPlayedTime ?? 0;
-        set => World.Current.Global<Statics>().totalPlayedTime = value;
+        get => ControllerStatics.OrNull?.totalPlayedTime ?? 0;
+        set => ControllerStatics.Current.totalPlayedTime = value;
     }
 
     public static bool IsPause
@@ -135,8 +134,9 @@ public class SceneManager : Behaviour
 
     protected override void Awake()
     {
-        Me<SceneManager>.Value = this;
-        World.Global<Statics>().created = true;
+        var statics = ControllerStatics.Of(World);
+        statics.sceneManager = this;
+        statics.sceneManagerCreated = true;
         if (generator is not null)
         {
             generator.OnFinishDungeon += BackToHome;
@@ -200,7 +200,7 @@ public class SceneManager : Behaviour
             unit.SetHeroStat(hero);
         }
 
-        UIManager.PlayerIsReady(unit);
+        IRunDisplay.Current?.PlayerReady(unit);
         camCtrl?.Setup();
     }
 
@@ -210,7 +210,7 @@ public class SceneManager : Behaviour
     /// <summary>A new floor: the floating texts go, and the player and the camera go back to the origin.</summary>
     private void SetNewFloor()
     {
-        UIManager.SetNewFloor();
+        IRunDisplay.Current?.NewFloor();
         if (player is null || !player.IsAlive)
         {
             return;
@@ -226,14 +226,5 @@ public class SceneManager : Behaviour
         }
 
         camCtrl?.ResetPos();
-    }
-
-    /// <summary>What outlives the run scene for the rest of the program run.</summary>
-    public sealed class Statics
-    {
-        internal bool created;
-
-        /// <summary>Negative when there is nothing to add.</summary>
-        internal int totalPlayedTime;
     }
 }

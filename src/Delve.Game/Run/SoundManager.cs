@@ -1,6 +1,7 @@
 using Delve.Engine;
 using Delve.Engine.Audio;
 using Delve.Game.Core;
+using Delve.Game.Progress;
 
 namespace Delve.Game.Run;
 
@@ -19,7 +20,7 @@ public sealed class SoundManager : Behaviour
     public AudioChannel? drops;
     public AudioChannel? foots;
 
-    public static SoundManager? me => Me<SoundManager>.Value;
+    public static SoundManager? me => ControllerStatics.OrNull?.soundManager;
 
     public static bool Mute => me?.mute ?? false;
 
@@ -52,7 +53,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        Me<SoundManager>.Value = this;
+        ControllerStatics.Of(World).soundManager = this;
         // A scene that brings no channels of its own gets one of each.
         attacks ??= Make(eClipType.Attacks);
         hits ??= Make(eClipType.Hits);

@@ -1,7 +1,6 @@
 using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Progress;
-using Delve.Game.Ui.Run;
 
 namespace Delve.Game.Run;
 
@@ -19,7 +18,7 @@ public sealed class TutorialManager : Behaviour
     public Template? finger;
     public GameObject? uiBGOverlay;
     public GameObject? uiSpellsPnl;
-    public UIBtnSpellView? btn;
+    public ISpellButton? btn;
     public GameObject? _temp;
     public FPSUpdate? fPSUpdate;
 
@@ -28,7 +27,7 @@ public sealed class TutorialManager : Behaviour
 
     public void SetOnBtn()
     {
-        btn = UIManager.GetSpellBtn(0);
+        btn = IRunDisplay.Current?.SpellButton(0);
         uiSpellsPnl?.SetActive(true);
         // Content gives the hero a spell; without one there is nothing to teach.
         if (btn is null)

@@ -19,6 +19,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Their controllers keep their program-run state there from the first frame on.
+        ProgramRun.Of(world);
         foreach (var (name, build) in Scenes)
         {
             world.RegisterScene(name, build);
@@ -29,6 +31,6 @@ public static class GameScenes
     public static GameContent Content(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.TryGetGlobal<GameContent>(out var installed) ? installed : GameContent.Load(world, ContentFolder.Default);
+        return ProgramRun.Of(world).Content ?? GameContent.Load(world, ContentFolder.Default);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Ui;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Ui.Home;

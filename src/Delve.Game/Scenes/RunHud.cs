@@ -52,7 +52,7 @@ public static partial class RunHud
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
         Button? levelUp = null, lose = null;
-        if (DebugMode.On)
+        if (ProgramRun.Of(world).Debug)
         {
             (levelUp, lose) = DebugButtons(world, hud);
         }

@@ -1,7 +1,5 @@
 using Delve.Engine;
 using Delve.Game.Content;
-using Delve.Game.Core;
-using Delve.Game.Progress;
 
 namespace Delve.Game.Simulation;
 
@@ -16,13 +14,14 @@ public readonly record struct Footprint(int TickListeners, int AccountListeners,
     public static Footprint Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var ticks = world.Global<FPSUpdate.TickLists>();
-        var assets = world.TryGetGlobal<GameContent>(out var content) ? content.Assets : null;
+        var run = ProgramRun.Of(world);
+        var ticks = run.TickLists;
+        var assets = run.Content?.Assets;
         return new Footprint(
             ticks.UpdateCount + ticks.FastUpdateCount + ticks.SlowUpdateCount,
             assets?.Account.ListenerCount ?? 0,
             assets?.Items.Sum(static i => i.ChangeSubscriberCount) ?? 0,
-            world.Global<HomeManager.Statics>().ListenerCount,
+            run.Controllers.HomeListenerCount,
             world.Screen.FocusListenerCount,
             world.PendingCallCount,
             world.ActiveScene.LiveObjectCount);

@@ -1,6 +1,5 @@
 using Delve.Engine;
 using Delve.Game.Core;
-using Delve.Game.Progress;
 
 namespace Delve.Game.StatModel;
 
@@ -30,7 +29,7 @@ public sealed class Stats : Component
     private readonly Action<Buff> removeBuff;
 
     // What this sheet subscribed to long-lived assets, so it can let go when it goes away.
-    private readonly List<(ItemData Item, Action MakeDirty)> itemSubscriptions = [];
+    private readonly List<(IStatItem Item, Action MakeDirty)> itemSubscriptions = [];
     private readonly List<Buff> timedBuffs = [];
 
     private int rank;
@@ -85,7 +84,7 @@ public sealed class Stats : Component
     public float GetValue(eStatType type) => GetStat(type)?.Value ?? 0f;
 
     /// <summary>Adds the item's modifiers, has each stat follow the item's changes, and marks it worn.</summary>
-    public void AddItem(ItemData item)
+    public void AddItem(IStatItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
         var mods = item.Modifiers;
@@ -109,7 +108,7 @@ public sealed class Stats : Component
         item.Equipped = true;
     }
 
-    public void RemoveItem(ItemData item)
+    public void RemoveItem(IStatItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
         var mods = item.Modifiers;
@@ -191,7 +190,7 @@ public sealed class Stats : Component
         timedBuffs.Clear();
     }
 
-    private void ForgetItemSubscription(ItemData item, FloatStat stat)
+    private void ForgetItemSubscription(IStatItem item, FloatStat stat)
     {
         for (var i = itemSubscriptions.Count - 1; i >= 0; i--)
         {

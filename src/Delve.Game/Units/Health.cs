@@ -1,6 +1,5 @@
 using Delve.Game.Core;
 using Delve.Game.Run;
-using Delve.Game.Ui.Run;
 
 namespace Delve.Game.Units;
 
@@ -78,7 +77,7 @@ public sealed class Health
         e.armorPass = a;
         if (showUI)
         {
-            UIManager.OnHit(e);
+            IRunDisplay.Current?.ShowHit(e);
         }
 
         var old = health.Value;

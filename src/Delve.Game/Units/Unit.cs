@@ -6,7 +6,6 @@ using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.StatModel;
-using Delve.Game.Ui.Run;
 
 namespace Delve.Game.Units;
 
@@ -166,7 +165,7 @@ public class Unit : Behaviour
         detector = new Detector(this);
         attacker = new Attacker(this);
         anim = GameObject.AddComponent<Anim>();
-        UIManager.InstantiateHealthBar(this);
+        IRunDisplay.Current?.AddHealthBar(this);
 
         stats.GetStat(eStatType.Health)!.OnValueChanged += health.SetMax;
         stats.GetStat(eStatType.HealthRegen)!.OnValueChanged += health.BindToUpdate;

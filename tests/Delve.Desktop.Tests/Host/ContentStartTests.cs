@@ -17,7 +17,8 @@ public sealed class ContentStartTests
         Assert.True(ContentStart.Begin(ContentFolder.Default).Install(world, error));
 
         Assert.Equal(string.Empty, error.ToString());
-        Assert.True(world.TryGetGlobal<GameContent>(out var content));
+        var content = ProgramRun.Of(world).Content;
+        Assert.NotNull(content);
         Assert.NotEmpty(content.Assets.Dungeons);
     }
 
@@ -39,6 +40,6 @@ public sealed class ContentStartTests
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("The game cannot start: its content in ", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("hero.json: The file of the hero is missing.", lines[1], StringComparison.Ordinal);
-        Assert.False(world.TryGetGlobal<GameContent>(out _));
+        Assert.Null(ProgramRun.Of(world).Content);
     }
 }

@@ -1,3 +1,4 @@
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Testing;
 
@@ -117,7 +118,7 @@ public class TickListTests
         FPSUpdate.OnSlowUpdate -= Count;
         t.Step(0.6f);
         Assert.Equal(3, n);
-        Assert.Equal(0, t.World.Global<FPSUpdate.TickLists>().SlowUpdateCount);
+        Assert.Equal(0, ProgramRun.Of(t.World).TickLists.SlowUpdateCount);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Delve.Game.Core;
+using Delve.Game.Content;
 using Delve.Game.Progress;
 using Delve.Game.Run;
 
@@ -104,7 +104,7 @@ public class RunControllerTests
     public void ASecondRunInTheSameProgramRunStartsClean()
     {
         using var run = new RunWorld(RunWorld.Rooms(3));
-        var ticks = run.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(run.World).TickLists;
         var (norm, slow) = (ticks.UpdateCount, ticks.SlowUpdateCount);
         var (first, player) = (SceneManager.me, run.Player);
         run.Step(150);

@@ -206,7 +206,7 @@ public class ArenaTests
         using var t = new TestWorld(seed: 5);
         var content = GameContent.Load(t.World, ContentFolder.Default);
         t.World.RegisterScene("Empty", _ => { });
-        var ticks = t.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(t.World).TickLists;
         Assert.Contains(content.Templates.Units, u => u.Faction == eFaction.Player);
         foreach (var unit in content.Templates.Units)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Rendering;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Spells;
 using Delve.Game.Units;
@@ -18,7 +19,7 @@ public class EffectTests
     public void AnEffectEndsOnTheFirstTickAtOrAfterItsLifetimeAndLeavesNoTickBehind(eEffectType type, float duration, float lifetime)
     {
         using var b = new Battlefield();
-        var ticks = b.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(b.World).TickLists;
         b.Step();
         var before = ticks.FastUpdateCount;
         var effect = Place(b, new Effect { effectType = type, duration = duration }, particle: 0.75f);
@@ -34,7 +35,7 @@ public class EffectTests
     public void AnAuraNeverTicksAndStaysUntilItsUnitGoes()
     {
         using var b = new Battlefield();
-        var ticks = b.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(b.World).TickLists;
         var unit = b.Loose(Dummy, Vector3.Zero);
         b.Step();
         var before = ticks.FastUpdateCount;
@@ -117,7 +118,7 @@ public class EffectTests
     public void EffectsAndUnitsThatAreGoneLeaveTheTickListsAsTheyWere()
     {
         using var b = new Battlefield();
-        var ticks = b.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(b.World).TickLists;
         b.Step();
         var before = (ticks.UpdateCount, ticks.FastUpdateCount, ticks.SlowUpdateCount);
         var player = b.Player(Dummy, Vector3.Zero);

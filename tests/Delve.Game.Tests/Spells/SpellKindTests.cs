@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
 using Delve.Game.Run;
@@ -155,7 +156,7 @@ public class SpellKindTests
         var flay = new MindFlay { tickTime = 0.5f, data = [new MindFlay.Data { range = 10f, amount = 40f, duration = 5f, drainPercent = 50f }], effectPrefab = Beam() };
         var player = b.Player(Hero with { Spells = [flay] }, Vector3.Zero);
         var target = b.Enemy(Dummy with { Health = 100f }, new Vector3(0f, 0f, 6f));
-        var ticks = b.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(b.World).TickLists;
         b.Step();
         var fast = ticks.FastUpdateCount;
         player.Health!.Hit(60f, eHitType.Physical, false);

@@ -1,4 +1,5 @@
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.StatModel;
 using Delve.Testing;
@@ -22,7 +23,7 @@ public class BuffTests
     private static Buff ArmorBuff(float duration, float amount = 5f) =>
         new([new Modifier(amount, eBuffType.Add, eStatType.Armor)], duration);
 
-    private static int SlowListLength(World world) => world.Global<FPSUpdate.TickLists>().SlowUpdateCount;
+    private static int SlowListLength(World world) => ProgramRun.Of(world).TickLists.SlowUpdateCount;
 
     [Fact]
     public void ATimedBuffEndsAtTheFirstSlowTickAtOrAfterItsEnd()

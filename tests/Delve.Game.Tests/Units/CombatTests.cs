@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Units;
 using Delve.Testing;
@@ -39,7 +40,7 @@ public class CombatTests
     public void ADeadUnitLeavesEveryTickListBeforeItIsDestroyed()
     {
         using var b = new Battlefield();
-        var lists = b.World.Global<FPSUpdate.TickLists>();
+        var lists = ProgramRun.Of(b.World).TickLists;
         b.Step();
         var before = (lists.UpdateCount, lists.FastUpdateCount, lists.SlowUpdateCount);
         var unit = b.Enemy(new UnitRecipe { HealthRegen = 1f }, Vector3.Zero);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Spells;
 using Delve.Game.Units;
@@ -54,7 +55,7 @@ public class SpellCasterTests
     public void ADeadUnitsBehavioursNeverCastAndLeaveTheSlowList()
     {
         using var b = new Battlefield();
-        var ticks = b.World.Global<FPSUpdate.TickLists>();
+        var ticks = ProgramRun.Of(b.World).TickLists;
         b.Step();
         var slow = ticks.SlowUpdateCount;
         var data = new Counting();

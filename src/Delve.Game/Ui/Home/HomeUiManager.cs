@@ -1,6 +1,7 @@
 using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Ui;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Game.Ui.Run;
@@ -29,7 +30,7 @@ public sealed class HomeUiManager : Behaviour
     public static readonly Color TabOn = new(0.36f, 0.52f, 0.74f);
     public static readonly Color TabOff = new(0.2f, 0.24f, 0.32f);
 
-    public static HomeUiManager? me => Me<HomeUiManager>.Value;
+    public static HomeUiManager? me => ControllerStatics.OrNull?.homeUiManager as HomeUiManager;
 
     /// <summary>A message that rises from the screen centre, fades and goes.</summary>
     public static HUD2dTmp? InstantiateHUD(string text)
@@ -92,7 +93,7 @@ public sealed class HomeUiManager : Behaviour
         }
     }
 
-    protected override void Awake() => Me<HomeUiManager>.Value = this;
+    protected override void Awake() => ControllerStatics.Of(World).homeUiManager = this;
 
     protected override void Start() => ShowDungeons();
 }

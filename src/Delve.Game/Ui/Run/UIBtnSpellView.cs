@@ -1,5 +1,6 @@
 using Delve.Engine;
 using Delve.Engine.Ui;
+using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Units;
 
@@ -9,7 +10,7 @@ namespace Delve.Game.Ui.Run;
 /// A button that casts one of the player's spells: its icon, name and rank, the share of the
 /// cooldown still to run, and a shade while the caster's mana is short.
 /// </summary>
-public sealed class UIBtnSpellView : Behaviour
+public sealed class UIBtnSpellView : Behaviour, ISpellButton
 {
     public Image? ImgIcon;
     public Image? ImgCD;

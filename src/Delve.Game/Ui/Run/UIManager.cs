@@ -3,6 +3,7 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Ui;
 using Delve.Game.Core;
+using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Units;
@@ -15,7 +16,7 @@ namespace Delve.Game.Ui.Run;
 /// and game-over window, each tied to the run's events.
 /// </summary>
 [RunOrder(-900)]
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IRunDisplay
 {
     /// <summary>Seconds of run time between a level-up and its perk window.</summary>
     public const float PerksDelay = 1f;
@@ -46,7 +47,7 @@ public sealed class UIManager : Behaviour
     private GameData? gameData;
     private Unit? player;
 
-    public static UIManager? me => Me<UIManager>.Value;
+    public static UIManager? me => ControllerStatics.OrNull?.runDisplay as UIManager;
 
     /// <summary>Shows a hit or heal as a number over the unit; physical hits on the player show nothing.</summary>
     public static void OnHit(HitEvent hit)
@@ -191,9 +192,22 @@ public sealed class UIManager : Behaviour
         bar.SetData(unit);
     }
 
+    // The rules reach the static operations through the interface; this controller is the one `me` names.
+    void IRunDisplay.ShowHit(HitEvent hit) => OnHit(hit);
+
+    void IRunDisplay.AddHealthBar(Unit unit) => InstantiateHealthBar(unit);
+
+    void IRunDisplay.PlayerReady(Unit player) => PlayerIsReady(player);
+
+    void IRunDisplay.NewFloor() => SetNewFloor();
+
+    void IRunDisplay.ShowPerkWindow(bool value) => ShowPerks(value);
+
+    ISpellButton? IRunDisplay.SpellButton(int index) => GetSpellBtn(index);
+
     protected override void Awake()
     {
-        Me<UIManager>.Value = this;
+        ControllerStatics.Of(World).runDisplay = this;
         generator = SceneManager.Generator;
         if (generator is not null)
         {

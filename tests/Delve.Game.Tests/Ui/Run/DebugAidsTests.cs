@@ -1,5 +1,5 @@
 using Delve.Engine.Input;
-using Delve.Game.Core;
+using Delve.Game.Content;
 using Delve.Game.Run;
 using Delve.Game.Scenes;
 using Delve.Game.Ui.Run;
@@ -12,7 +12,7 @@ public class DebugAidsTests
     private static RunScreen WithAids()
     {
         var screen = new RunScreen();
-        screen.World.Global<DebugMode>().on = true;
+        ProgramRun.Of(screen.World).Debug = true;
         screen.World.LoadScene(GameScene.Name);
         screen.Step();
         return screen;

@@ -3,7 +3,7 @@ using Delve.Engine.Ui;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 
-namespace Delve.Game.Ui.Home;
+namespace Delve.Game.Content;
 
 /// <summary>
 /// The authored look of the home screen: the rarity colours, each slot kind's required level and
