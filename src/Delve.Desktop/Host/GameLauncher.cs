@@ -130,6 +130,12 @@ public static class GameLauncher
         Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
+        if (!screenshot)
+        {
+            // The first dungeon's code is compiled while home is on screen, not in its frames.
+            CodeWarmUp.Begin(TimeSpan.FromSeconds(1), typeof(Delve.Game.Scenes.GameScenes).Assembly, typeof(World).Assembly);
+        }
+
         using var signals = ExitSignals.Listen(host.RequestClose);
         var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
         if (code == 0 && screenshot)

@@ -111,7 +111,7 @@ internal sealed class PoseRig
             if (angles != p.AppliedAngles)
             {
                 var r = angles * (MathF.PI / 180f);
-                rotation = angles == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+                rotation = angles == Vector3.Zero ? Quaternion.Identity : YawPitchRoll(r.Y, r.X, r.Z);
                 p.AppliedAngles = angles;
             }
 
@@ -162,6 +162,22 @@ internal sealed class PoseRig
         t.LocalScale = b * scale;
         p.BaseScale = b;
         p.AppliedScale = scale;
+    }
+
+    /// <summary>
+    /// The turn of Quaternion.CreateFromYawPitchRoll in plain scalar maths: the library's vector
+    /// version, once the runtime recompiles it hot, needs helpers compiled mid-fight on this thread.
+    /// </summary>
+    private static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    {
+        var (sr, cr) = MathF.SinCos(roll * 0.5f);
+        var (sp, cp) = MathF.SinCos(pitch * 0.5f);
+        var (sy, cy) = MathF.SinCos(yaw * 0.5f);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
     }
 
     /// <summary>Depth first, the first object with that name below the root.</summary>
