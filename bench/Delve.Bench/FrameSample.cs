@@ -7,17 +7,18 @@ namespace Delve.Bench;
 /// <summary>What a run of headless frames cost: time per frame, managed bytes, gen-0 collections.</summary>
 public readonly record struct FrameSample(double P50Ms, double P99Ms, double AllocBytesPerFrame, int Gen0, int Frames)
 {
-    /// <summary>Steps the world frame by frame at a fixed length, timing each step.</summary>
+    /// <summary>Runs headless frames of a fixed length on the frame driver, timing each.</summary>
     public static FrameSample Measure(World world, int frames, float dt)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var driver = new FrameDriver(world);
         var times = new double[frames];
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < frames; f++)
         {
             var t0 = Stopwatch.GetTimestamp();
-            world.Step(dt);
+            driver.Run(dt);
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 

@@ -4,6 +4,7 @@ using Delve.Engine;
 using Delve.Game.Content;
 using Delve.Game.Run;
 using Delve.Game.Scenes;
+using Delve.Game.Simulation;
 
 namespace Delve.Bench;
 
@@ -99,9 +100,11 @@ public static class LogicBench
             return;
         }
 
-        var enemiesBefore = SceneManager.ActiveStage!.enemies.Count;
+        // Counted among the dead, not from the living: summons join the fight while it is measured.
+        var stage = SceneManager.ActiveStage!;
+        var fallenBefore = Fallen.Enemies(stage);
         var sample = FrameSample.Measure(world, Measured, Dt);
-        var killed = enemiesBefore - SceneManager.ActiveStage!.enemies.Count;
+        var killed = Fallen.Enemies(stage) - fallenBefore;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(idle ? "logic-idle" : "logic")} units={units} {sample} enemies_killed={killed}"));
     }
 }

@@ -73,10 +73,11 @@ public static class RenderBench
         }
 
         world.LoadScene(GameScene.Name);
-        var pilot = new RunPilot();
+        // The pilot's hand goes over the window's own devices, so its taps are the ones that count.
+        host.Hand = new RunPilot();
         int most = 0, windows = 0;
         var open = false;
-        var (times, allocated) = Timed(host, frames, () => pilot.BeforeFrame(world), () =>
+        var (times, allocated) = Timed(host, frames, () =>
         {
             most = Math.Max(most, world.Rendering.Shapes.Count);
             var shown = UIManager.me?.perks?.IsShown ?? false;
@@ -88,15 +89,14 @@ public static class RenderBench
 
     /// <summary>
     /// Warm-up frames, then the measured ones: their times sorted, and the managed bytes a measured
-    /// frame allocated. Before and after run outside the timing, on every frame.
+    /// frame allocated. After runs outside the timing, on every frame.
     /// </summary>
-    private static (double[] Sorted, double AllocatedPerFrame) Timed(DesktopHost host, int frames, Action? before = null, Action? after = null)
+    private static (double[] Sorted, double AllocatedPerFrame) Timed(DesktopHost host, int frames, Action? after = null)
     {
         var times = new double[frames];
         var allocated = 0L;
         for (var i = 0; i < Warmup + frames; i++)
         {
-            before?.Invoke();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var ms = host.TimedFrame(1f / 60f);
             if (i >= Warmup)

@@ -77,16 +77,15 @@ public static class RunBench
         void Count() => counted++;
         SceneGenerator? generator = null;
         var outcome = "stuck";
-        var pilot = new RunPilot();
+        var driver = new FrameDriver(world, new RunPilot());
         for (var frame = 0; frame < MaxFrames; frame++)
         {
-            pilot.BeforeFrame(world);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
             var pause = GC.GetTotalPauseDuration();
             var jit = JitInfo.GetCompilationTime(currentThread: true);
             var t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt);
+            driver.Run(Dt);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             times.Add(new FrameCost(
                 ms,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Engine.Ui;
 using Delve.Game.Ui.Run;
 
@@ -8,32 +9,35 @@ namespace Delve.Bench;
 /// <summary>
 /// The benches' player, acting only as a person could: it taps the first spell button when the
 /// tutorial's finger points at it and the first card whenever the perk window is open, so a run
-/// neither waits on the prompt nor stands in a stopped window for ever.
+/// neither waits on the prompt nor stands in a stopped window for ever. It looks without
+/// allocating, so the frames it plays in measure the game alone.
 /// </summary>
-public sealed class RunPilot
+public sealed class RunPilot : IInputSource
 {
+    private readonly List<UIFinger> fingers = [];
     private Vector2? held;
 
-    /// <summary>Feeds the pointer for the coming frame: a press on what needs one, its release the frame after.</summary>
-    public void BeforeFrame(World world)
+    /// <summary>The frame's input: a press on what needs one, its release the frame after.</summary>
+    public void Read(World world, FrameInput input)
     {
-        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(input);
         if (held is { } at)
         {
-            world.Pointer.Feed(at, false);
+            input.Pointer(at, false);
             held = null;
             return;
         }
 
+        // A window that has just appeared takes no press yet: read it first, as a person does.
         var target = Target();
-        if (target is not null)
+        if (target is { IsGuarded: false })
         {
             held = target.RectTransform.Rect.Center;
-            world.Pointer.Feed(held.Value, true);
+            input.Pointer(held.Value, true);
         }
     }
 
-    private static Button? Target()
+    private Button? Target()
     {
         if (UIManager.me?.perks is { IsShown: true } perks && perks.btns.Length > 0)
         {
@@ -41,6 +45,14 @@ public sealed class RunPilot
         }
 
         var first = UIManager.GetSpellBtn(0);
-        return first is not null && first.GetComponentsInChildren<UIFinger>().Length > 0 ? first.button : null;
+        if (first is null)
+        {
+            return null;
+        }
+
+        first.GameObject.GetComponentsInChildren(fingers, includeInactive: false);
+        var pointed = fingers.Count > 0;
+        fingers.Clear();
+        return pointed ? first.button : null;
     }
 }

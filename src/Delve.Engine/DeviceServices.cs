@@ -4,8 +4,8 @@ using Delve.Engine.Storage;
 namespace Delve.Engine;
 
 /// <summary>
-/// Ties a world to this device at start-up (the data folder, the settings file and the
-/// telemetry client) and lets pending posts leave when the program closes.
+/// Ties a world to this device at start-up (the data folder with its log file, the settings
+/// file and the telemetry client) and lets pending posts leave when the program closes.
 /// </summary>
 public static class DeviceServices
 {
@@ -18,6 +18,8 @@ public static class DeviceServices
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(environment);
         world.Storage = new GameStorage(DataFolders.ResolveData(dataDir, environment), world.Log);
+        OpenLogFile(world);
+        world.CrashTest = CrashTest.From(environment);
         world.Settings = SettingsFile.Load(DataFolders.SettingsFile(environment), world.Log);
         var endpoint = TelemetryEndpoint.Resolve(telemetryHost, environment, world.Settings.TelemetryHost, out var problem);
         if (problem is not null)
@@ -47,11 +49,22 @@ public static class DeviceServices
         return null;
     }
 
-    /// <summary>Call once as the program closes: pending posts get up to 1.5 s, then are dropped.</summary>
+    /// <summary>Call once as the program closes: pending posts get up to 1.5 s, then are dropped; the log file closes.</summary>
     public static void Close(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Telemetry?.Close();
         world.Telemetry = null;
+        world.Log.WriteAlsoTo(null);
+    }
+
+    private static void OpenLogFile(World world)
+    {
+        var file = LogFile.Open(world.Storage!.DataFolder, $"delve started, seed {world.Random.Seed}", out var problem);
+        world.Log.WriteAlsoTo(file);
+        if (problem is not null)
+        {
+            world.Log.Warning(problem);
+        }
     }
 }

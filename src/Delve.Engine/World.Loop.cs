@@ -1,3 +1,5 @@
+using Delve.Engine.Input;
+
 namespace Delve.Engine;
 
 public sealed partial class World
@@ -14,12 +16,14 @@ public sealed partial class World
     private bool objectsDestroyedSinceCompact;
 
     /// <summary>
-    /// One frame: clock, pending scene change, pending Starts, physics steps, Update, due delayed
-    /// calls, engine systems, then the destroy hooks of what was destroyed.
+    /// One frame: the frame's input into the devices, clock, pending scene change, pending Starts,
+    /// physics steps, Update, due delayed calls, engine systems (the interface among them, where
+    /// taps and keys press buttons), then the destroy hooks of what was destroyed.
     /// </summary>
     public void Step(float deltaTime)
     {
         using var scope = Enter();
+        TakeInput();
         Time.BeginFrame(deltaTime);
         ApplyPendingScene();
         RunStarts();
@@ -35,13 +39,50 @@ public sealed partial class World
         Compact();
     }
 
-    /// <summary>Steps a number of frames of one length: how tests and headless runs drive the game.</summary>
+    /// <summary>Steps a number of frames of one length with no input source or view; <see cref="FrameDriver"/> runs frames with them.</summary>
     public void Run(int frames, float deltaTime)
     {
         for (var i = 0; i < frames; i++)
         {
             Step(deltaTime);
         }
+    }
+
+    /// <summary>
+    /// Every device starts its frame, so a press, a release or a movement counts in exactly one
+    /// frame, then takes the frame's events in order. The two buffers trade places: what this
+    /// frame took stays readable as the last input, and the next frame's starts empty.
+    /// </summary>
+    private void TakeInput()
+    {
+        Pointer.NextFrame();
+        Keyboard.NextFrame();
+        var input = Input;
+        foreach (var e in input.Events)
+        {
+            switch (e.Kind)
+            {
+                case InputKind.Pointer:
+                    Pointer.Feed(e.Position, e.Flag);
+                    break;
+                case InputKind.KeyDown:
+                case InputKind.KeyUp:
+                    Keyboard.Feed(e.Key, e.Flag);
+                    break;
+                case InputKind.KeyPressed:
+                    Keyboard.Press(e.Key);
+                    break;
+                case InputKind.Focus:
+                    Screen.SetFocused(e.Flag);
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        Input = LastInput;
+        Input.Clear();
+        LastInput = input;
     }
 
     internal void QueueStart(Behaviour b)

@@ -24,6 +24,15 @@ public sealed partial class World
 
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>
+    /// The input of the coming frame: whatever drives the world (the window, a test's hand, the
+    /// auto-player) adds its events here, and the next step hands them to the devices first thing.
+    /// </summary>
+    public FrameInput Input { get; private set; } = new();
+
+    /// <summary>The input the last frame took, as it took it: for a recorder, and for tools that watch the frames.</summary>
+    public FrameInput LastInput { get; private set; } = new();
+
     /// <summary>Actions the game binds to keys by name ("Pause", "Spell1"...).</summary>
     public KeyMap Keys => keys ??= new KeyMap(Keyboard);
 
@@ -34,6 +43,9 @@ public sealed partial class World
     public RenderLists Rendering { get; } = new();
 
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>A crash the tests of the crash path asked for; null in play.</summary>
+    public CrashTest? CrashTest { get; set; }
 
     private KeyMap? keys;
 }

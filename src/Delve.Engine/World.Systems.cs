@@ -13,6 +13,9 @@ public sealed partial class World
     private readonly ParticleStepper particles = new();
     private readonly ClipPlayerSystem clipPlayers = new();
 
+    /// <summary>Where the pointer and the keys that mirror buttons press them.</summary>
+    public UiSystem Interface => ui;
+
     /// <summary>Steps every animator and delivers its events.</summary>
     public AnimationSystem Animation => animation;
 

@@ -36,6 +36,7 @@ public sealed class ContentBuilder
     private readonly ArenaDto arena = new();
     private readonly List<SpellDto> spells = [];
     private readonly PerksDto perks = new();
+    private bool perksGiven;
 
     public static ModifierDto Plus(eStatType stat, float value) => new() { buffType = eBuffType.Add, statType = stat, value = value };
 
@@ -110,10 +111,14 @@ public sealed class ContentBuilder
         return this;
     }
 
-    /// <summary>Puts spells in the perk catalogue, in this order.</summary>
+    /// <summary>
+    /// Puts spells in the perk catalogue, in this order. Content that names none gets
+    /// <see cref="DefaultPerk"/>, so a perk window always has something to deal.
+    /// </summary>
     public ContentBuilder Perks(params int[] ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
+        perksGiven = true;
         perks.perks.AddRange(ids.Select(static id => new SpellId(id)));
         return this;
     }
@@ -215,8 +220,8 @@ public sealed class ContentBuilder
             set.Add(ContentKinds.Run.FromData(ContentKinds.Run.Location, run));
         }
 
-        AddAll(set, ContentKinds.Spells, spells, static s => "spell" + s.id);
-        set.Add(ContentKinds.Perks.FromData(ContentKinds.Perks.Location, perks));
+        AddAll(set, ContentKinds.Spells, Spells(), static s => "spell" + s.id);
+        set.Add(ContentKinds.Perks.FromData(ContentKinds.Perks.Location, Catalogue()));
         var check = new ContentCheck();
         ContentLoader.Validate(set, check);
         return check.HasProblems ? throw new ContentException(check.Problems) : set;
@@ -233,7 +238,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
-        File.WriteAllText(Path.Combine(directory, ContentKinds.Perks.Location), ContentKinds.Perks.Serialize(perks));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Perks.Location), ContentKinds.Perks.Serialize(Catalogue()));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
         foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Rigs, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups, ContentKinds.Spells })
@@ -257,7 +262,7 @@ public sealed class ContentBuilder
         }
 
         WriteAll(directory, ContentKinds.Rigs, rigs, static r => "rig" + r.id);
-        WriteAll(directory, ContentKinds.Spells, spells, static s => "spell" + s.id);
+        WriteAll(directory, ContentKinds.Spells, Spells(), static s => "spell" + s.id);
         WriteAll(directory, ContentKinds.Stages, stages, static s => "stage" + s.id);
         WriteAll(directory, ContentKinds.Floors, floors, static f => "floor" + f.id);
         WriteAll(directory, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
@@ -296,6 +301,22 @@ public sealed class ContentBuilder
         currencySteps = 20f,
         costColors = ["#ffffff", "#ff0000"],
     };
+
+    /// <summary>The catalogue's perk when a test names none: a free heal of ten points a rank.</summary>
+    public static SpellDto DefaultPerk() => new()
+    {
+        id = new SpellId(DefaultPerkId),
+        kind = eSpellKind.SelfHeal,
+        spellName = "Mend",
+        icon = new IconDto { shape = Engine.Ui.IconShape.Hexagon, color = "#40c040", border = "#ffffff", glyph = "+", glyphColor = "#ffffff" },
+        selfHeal = new SelfHealDto { buffType = eBuffType.Add, data = [.. Enumerable.Range(1, 5).Select(static r => new SelfHealRankDto { amount = 10f * r })] },
+    };
+
+    public const int DefaultPerkId = 999;
+
+    private List<SpellDto> Spells() => perksGiven ? spells : [.. spells, DefaultPerk()];
+
+    private PerksDto Catalogue() => perksGiven ? perks : new PerksDto { perks = [new SpellId(DefaultPerkId)] };
 
     private static string UnitPath(UnitDto u) => ContentKinds.Units.Location + "/unit" + u.id + ".json";
 

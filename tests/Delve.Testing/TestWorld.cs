@@ -24,20 +24,24 @@ public sealed class TestWorld : IDisposable
         sink = new StrictLogSink(this);
         World = new World(new WorldOptions { Seed = seed, LogSink = sink, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         ProgramRun.Of(World);
+        Driver = new FrameDriver(World);
         scope = World.Enter();
         AppDomain.CurrentDomain.FirstChanceException += Watch;
     }
 
     public World World { get; }
 
+    /// <summary>Runs the test's frames, as the window and the headless game run theirs.</summary>
+    public FrameDriver Driver { get; }
+
     public IReadOnlyList<LogEntry> LogEntries => sink.Entries;
 
     /// <summary>Announces one warning or error containing this text: the test fails unless it is logged, once.</summary>
     public void Expect(LogLevel level, string text) => sink.Expect(level, text);
 
-    public void Step(float dt = 1f / 60f) => World.Step(dt);
+    public void Step(float dt = 1f / 60f) => Driver.Run(dt);
 
-    public void Run(int frames, float dt = 1f / 60f) => World.Run(frames, dt);
+    public void Run(int frames, float dt = 1f / 60f) => Driver.Run(frames, dt);
 
     /// <summary>Steps fixed frames until the condition holds; fails after the limit.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f)
@@ -49,7 +53,7 @@ public sealed class TestWorld : IDisposable
                 return;
             }
 
-            World.Step(dt);
+            Driver.Run(dt);
         }
 
         if (!condition())

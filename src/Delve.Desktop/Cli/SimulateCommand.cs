@@ -59,7 +59,8 @@ public static class SimulateCommand
 
     /// <summary>
     /// Plays the runs. 0 when every run ended as a run ends; 1 on bad content, when the player met a
-    /// button that does nothing, or when a run passed the time limit.
+    /// button that does nothing, or when a run passed the time limit; 70 when a frame threw (the
+    /// details then go to the data folder's delve.log).
     /// </summary>
     public static int Run(string contentFolder, int runs, bool heap, StartSettings start, TextWriter output, TextWriter error)
     {
@@ -74,6 +75,7 @@ public static class SimulateCommand
 
         var world = new World(new WorldOptions { Seed = start.Seed ?? DefaultSeed, LogSink = new WarningSink(error) });
         var stop = false;
+        var crashed = false;
         try
         {
             using var scope = world.Enter();
@@ -97,6 +99,12 @@ public static class SimulateCommand
                 error.WriteLine("delve simulate: " + e.Message);
                 return 1;
             }
+            catch (Exception e) when (simulation.Driver.InFrame)
+            {
+                // The scene still closes after this (the home scene saves, unless an action of its was left half done).
+                crashed = true;
+                return CrashReport.Report(simulation.Driver, e, error, "delve simulate");
+            }
 
             output.WriteLine(summary.Line);
             if (summary.TimedOut > 0)
@@ -110,7 +118,7 @@ public static class SimulateCommand
         finally
         {
             // The scene closes (at home that saves and posts), then pending posts get their moment.
-            world.Dispose();
+            CrashReport.CloseScene(world, crashed);
             DeviceServices.Close(world);
         }
     }

@@ -10,24 +10,24 @@ using Raylib_cs;
 namespace Delve.Desktop.Host;
 
 /// <summary>
-/// The window around a world: each frame it reads the pointer and keys, steps the world by the
-/// measured (clamped) frame time, and draws the scene and the interface letter-boxed.
+/// The window around a world: its frames run on the frame driver, with the window's devices
+/// (or a screenshot run's script) as the input and the scene and the interface drawn
+/// letter-boxed as the view.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IFrameView
 {
-    /// <summary>Longest frame the world is stepped by: a stall or a minimised window is not one giant step.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     private readonly World world;
     private readonly SceneRenderer scene;
     private readonly FontSet fonts;
     private readonly UiRenderer ui;
-    private readonly RaylibKeys keys;
+    private readonly WindowInput devices;
     private readonly IAudioDevice? ownedAudio;
     private readonly World.Scope entered;
     private readonly StartupProbe? probe;
     private bool disposed;
-    private bool hadFocus;
+    private string? capturePath;
+    private TextWriter? captureError;
+    private bool captureFailed;
 
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
@@ -40,7 +40,8 @@ public sealed class DesktopHost : IDisposable
         this.fonts = fonts;
         this.ui = ui;
         ownedAudio = audio;
-        keys = new RaylibKeys();
+        devices = new WindowInput(this);
+        Driver = new FrameDriver(world, devices, this);
         // The world stays current for the whole run, so stepping it never has to switch (and allocate).
         entered = world.Enter();
     }
@@ -112,6 +113,18 @@ public sealed class DesktopHost : IDisposable
 
     public Letterbox Letterbox => new(world.ScreenWidth, world.ScreenHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Runs the window's frames: input, step, draw.</summary>
+    public FrameDriver Driver { get; }
+
+    /// <summary>
+    /// A hand over the window's own devices, such as a bench's pilot: its events come after the
+    /// devices' in each frame, so they win.
+    /// </summary>
+    public IInputSource? Hand { get; set; }
+
+    /// <summary>Test-only lines on standard output at the moments a window test waits for; null in play.</summary>
+    public FrameSignals? Signals { get; set; }
+
     /// <summary>Whether the player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => closeRequested || Raylib.WindowShouldClose() || world.Screen.QuitRequested;
 
@@ -123,44 +136,38 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window closes or the frame limit is reached. With a screenshot path,
-    /// every frame is a fixed step with no input read (so a seed gives the same picture every
-    /// time), and the last one is written there as a PNG.
+    /// every frame is a fixed step whose only input is the scripted presses (so a seed gives the
+    /// same picture every time), and the last one is written there as a PNG. Otherwise every
+    /// frame is as long as the real time it took, clamped.
     /// </summary>
     public int Run(int? frameLimit, string? screenshotPath, TextWriter error, IReadOnlyList<KeyPress>? presses = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         var frames = 0;
         var replay = screenshotPath is not null;
+        Driver.Input = replay ? new ScriptedKeys(this, presses ?? []) : devices;
         while (!ShouldClose && (frameLimit is null || frames < frameLimit) && probe is not { Done: true })
         {
             frames++;
-            var capture = replay && frames == frameLimit;
-            float dt;
-            FitScreen();
+            if (replay && frames == frameLimit)
+            {
+                (capturePath, captureError) = (screenshotPath, error);
+            }
+
             if (replay)
             {
-                dt = ScreenshotStep;
-                world.Screen.SetFocused(true);
-                Replay(presses, frames);
+                Driver.Run(ScreenshotStep);
             }
             else
             {
-                dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                ReadInput();
+                Driver.RunReal();
             }
 
-            world.Step(dt);
-            probe?.Stepped(world.ActiveScene.Name);
-            Raylib.BeginDrawing();
-            Draw();
-            if (capture && !Capture(screenshotPath!, error))
+            if (captureFailed)
             {
-                Raylib.EndDrawing();
                 return 1;
             }
 
-            Raylib.EndDrawing();
-            probe?.Presented(world.ActiveScene.Name);
             if (frames == 1)
             {
                 // The start's garbage (content, the first scene) goes once its first frame is on
@@ -176,13 +183,29 @@ public sealed class DesktopHost : IDisposable
     public double TimedFrame(float dt)
     {
         var start = Stopwatch.GetTimestamp();
-        FitScreen();
-        ReadInput();
-        world.Step(dt);
-        Raylib.BeginDrawing();
-        Draw();
-        Raylib.EndDrawing();
+        Driver.Run(dt);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The frame's draw phase: the scene and the interface, a screenshot when one is due, then the frame goes on screen.</summary>
+    void IFrameView.Draw(World drawn)
+    {
+        var name = drawn.ActiveScene.Name;
+        probe?.Stepped(name);
+        Raylib.BeginDrawing();
+        var box = Letterbox;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.Draw(drawn, box);
+        ui.Draw(drawn, box);
+        if (capturePath is { } path)
+        {
+            capturePath = null;
+            captureFailed = !Capture(path, captureError!);
+        }
+
+        Raylib.EndDrawing();
+        probe?.Presented(name);
+        Signals?.Presented(Driver);
     }
 
     public void Dispose()
@@ -210,55 +233,8 @@ public sealed class DesktopHost : IDisposable
         entered.Dispose();
     }
 
-    private void Draw()
-    {
-        var box = Letterbox;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        scene.Draw(world, box);
-        ui.Draw(world, box);
-    }
-
-    /// <summary>A screenshot run's keys: only the presses scripted for this frame.</summary>
-    private void Replay(IReadOnlyList<KeyPress>? presses, int frame)
-    {
-        world.Keyboard.NextFrame();
-        if (presses is null)
-        {
-            return;
-        }
-
-        foreach (var p in presses)
-        {
-            if (p.Frame == frame)
-            {
-                world.Keyboard.Press(p.Key);
-            }
-        }
-    }
-
     /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>
     private void FitScreen() => world.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private void ReadInput()
-    {
-        // A window that never had the focus (a bare X server gives none) has not lost it: no pause for that.
-        var focused = Raylib.IsWindowFocused();
-        hadFocus |= focused;
-        if (hadFocus)
-        {
-            world.Screen.SetFocused(focused);
-        }
-
-        if (keys.Feed(world.Keyboard))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        world.Screen.SetFullscreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        var box = Letterbox;
-        var mouse = box.ClampToArea(Raylib.GetMousePosition());
-        world.Pointer.Feed(box.WindowToLogical(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
-    }
 
     private static bool Capture(string path, TextWriter error)
     {
@@ -282,44 +258,88 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Reads the keys once a frame: raylib's queue of presses first, so a tap that went down and
-    /// up between two frames still counts, then the state of every key.
+    /// The window's devices as the frame's input, read once a frame: the focus when it changes,
+    /// raylib's queue of key presses (so a tap that went down and up between two frames still
+    /// counts), every key whose state changed, and the mouse. F11 is the window's own key.
     /// </summary>
-    private sealed class RaylibKeys
+    private sealed class WindowInput : IInputSource
     {
+        private readonly DesktopHost host;
         private readonly (Key Key, KeyboardKey Code)[] map =
             Keyboard.AllKeys.Select(k => (k, KeyCodes.ToRaylib(k))).Where(p => p.Item2 != KeyboardKey.Null).ToArray();
 
         private readonly Dictionary<int, Key> byCode;
+        private readonly bool[] down = new bool[Keyboard.AllKeys.Count + 1];
+        private bool hadFocus;
+        private bool focused = true;
 
-        public RaylibKeys() => byCode = map.ToDictionary(p => (int)p.Code, p => p.Key);
-
-        /// <summary>Feeds the keyboard; true when F11 was pressed (the window's own key).</summary>
-        public bool Feed(Keyboard keyboard)
+        public WindowInput(DesktopHost host)
         {
-            keyboard.NextFrame();
-            var fullscreen = false;
-            while (true)
-            {
-                var code = Raylib.GetKeyPressed();
-                if (code == 0)
-                {
-                    break;
-                }
+            this.host = host;
+            byCode = map.ToDictionary(p => (int)p.Code, p => p.Key);
+        }
 
+        public void Read(World world, FrameInput input)
+        {
+            host.FitScreen();
+            // A window that never had the focus (a bare X server gives none) has not lost it: no pause for that.
+            var now = Raylib.IsWindowFocused();
+            hadFocus |= now;
+            if (hadFocus && now != focused)
+            {
+                focused = now;
+                input.Focus(now);
+            }
+
+            var fullscreen = false;
+            while (Raylib.GetKeyPressed() is var code and not 0)
+            {
                 fullscreen |= code == (int)KeyboardKey.F11;
                 if (byCode.TryGetValue(code, out var key))
                 {
-                    keyboard.Press(key);
+                    input.KeyPressed(key);
                 }
             }
 
             foreach (var (key, code) in map)
             {
-                keyboard.Feed(key, Raylib.IsKeyDown(code));
+                var isDown = Raylib.IsKeyDown(code);
+                if (isDown != down[(int)key])
+                {
+                    down[(int)key] = isDown;
+                    input.Add(isDown ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
+                }
             }
 
-            return fullscreen;
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            world.Screen.SetFullscreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            var box = host.Letterbox;
+            var mouse = box.ClampToArea(Raylib.GetMousePosition());
+            input.Pointer(box.WindowToLogical(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
+            host.Hand?.Read(world, input);
+        }
+    }
+
+    /// <summary>A screenshot run's input: no device is read, only the presses scripted for each frame.</summary>
+    private sealed class ScriptedKeys(DesktopHost host, IReadOnlyList<KeyPress> presses) : IInputSource
+    {
+        public void Read(World world, FrameInput input)
+        {
+            host.FitScreen();
+            var frame = host.Driver.Frame;
+            foreach (var p in presses)
+            {
+                if (p.Frame == frame)
+                {
+                    input.KeyPressed(p.Key);
+                }
+            }
+
+            host.Hand?.Read(world, input);
         }
     }
 }

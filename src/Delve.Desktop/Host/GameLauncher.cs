@@ -63,14 +63,16 @@ public static class GameLauncher
         var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
         var seed = start.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed });
+        var code = 1;
         try
         {
-            return Run(world, content, start, window, output, error);
+            code = Run(world, content, start, window, output, error);
+            return code;
         }
         finally
         {
             // The scene closes first (the home scene saves and posts), then pending posts get their moment.
-            world.Dispose();
+            CrashReport.CloseScene(world, crashed: code == CrashReport.ExitCode);
             DeviceServices.Close(world);
         }
     }
@@ -136,8 +138,19 @@ public static class GameLauncher
             CodeWarmUp.Begin(TimeSpan.FromSeconds(1), typeof(Delve.Game.Scenes.GameScenes).Assembly, typeof(World).Assembly);
         }
 
+        host.Signals = FrameSignals.From(start.Environment, output);
         using var signals = ExitSignals.Listen(host.RequestClose);
-        var code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
+        int code;
+        try
+        {
+            code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
+        }
+        catch (Exception e) when (host.Driver.InFrame)
+        {
+            // The scene still closes after this (the home scene saves, unless an action of its was left half done).
+            return CrashReport.Report(host.Driver, e, error, "delve");
+        }
+
         if (code == 0 && screenshot)
         {
             output.WriteLine($"screenshot written to {Path.GetFullPath(window.ScreenshotPath!)}");

@@ -98,7 +98,7 @@ public sealed class PulseAlpha : Behaviour
 /// The showcase's own logic: the button counts clicks with a sound, keys mirror it, Escape and a
 /// lost focus pause the world (particles and motion freeze, the fade keeps going).
 /// </summary>
-public sealed class ShowcaseController : Behaviour
+public sealed class ShowcaseController : Behaviour, IButtonKeys
 {
     public const string PressAction = "Press";
     public const string PauseAction = "Pause";
@@ -129,7 +129,11 @@ public sealed class ShowcaseController : Behaviour
         }
     }
 
-    protected override void Update()
+    protected override void OnEnable() => World.Interface.Listen(this);
+
+    protected override void OnDisable() => World.Interface.StopListening(this);
+
+    public void PressKeys()
     {
         if (World.Keys.WasPressed(PressAction))
         {

@@ -1,6 +1,6 @@
 namespace Delve.Engine.Input;
 
-/// <summary>Key states for the current frame, fed by the host before each frame.</summary>
+/// <summary>Key states for the current frame, fed by the world from the frame's input as each frame begins.</summary>
 public sealed class Keyboard
 {
     /// <summary>Every key value, for hosts that poll them all.</summary>

@@ -4,7 +4,8 @@ namespace Delve.Engine.Input;
 
 /// <summary>
 /// The one pointer (mouse or finger) in logical screen pixels, origin bottom left, y up.
-/// The host feeds it once before each frame; the edge flags hold for that frame only.
+/// The world feeds it from the frame's input as each frame begins; the edge flags and the
+/// movement hold for that frame only.
 /// </summary>
 public sealed class Pointer
 {
@@ -41,7 +42,16 @@ public sealed class Pointer
     /// <summary>True when the current press began over an interface widget that takes the pointer.</summary>
     public bool OverUi { get; internal set; }
 
-    /// <summary>Reports the pointer for the coming frame.</summary>
+    /// <summary>Starts a new frame: a press, release, tap or movement of the last one is over.</summary>
+    public void NextFrame()
+    {
+        Delta = Vector2.Zero;
+        Pressed = false;
+        Released = false;
+        Tapped = false;
+    }
+
+    /// <summary>Reports where the pointer is and whether it is held, against the last report.</summary>
     public void Feed(Vector2 position, bool down)
     {
         Delta = everFed ? position - Position : Vector2.Zero;

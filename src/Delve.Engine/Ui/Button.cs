@@ -11,6 +11,9 @@ public sealed class Button : Behaviour
     /// <summary>A button that is not interactable shows as such and ignores the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>In a window that has only just appeared (<see cref="PressGuard"/>): it ignores presses for now.</summary>
+    public bool IsGuarded => GetComponentInParent<PressGuard>() is { } guard && !guard.Accepts;
+
     /// <summary>Held down with the pointer still over it.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -21,7 +24,7 @@ public sealed class Button : Behaviour
     /// <summary>Runs the button's action as a click would (keys that mirror buttons use this).</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (Interactable && IsActiveAndEnabled && !IsGuarded)
         {
             OnClick?.Invoke();
         }

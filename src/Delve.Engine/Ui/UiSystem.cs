@@ -3,11 +3,14 @@ using System.Numerics;
 namespace Delve.Engine.Ui;
 
 /// <summary>
-/// Hands the pointer to the interface once a frame: a press marks the button under it, and a
-/// release over the same button clicks it. Widgets drawn on top catch the pointer first.
+/// Hands the pointer and the keys to the interface once a frame: a press marks the button under
+/// the pointer, and a release over the same button clicks it; then the keys that mirror buttons
+/// press theirs. Widgets drawn on top catch the pointer first.
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
+    private readonly List<IButtonKeys> listeners = [];
+    private readonly List<IButtonKeys> asking = [];
     private Button? pressed;
 
     public int Order => SystemOrder.Interface;
@@ -15,12 +18,47 @@ public sealed class UiSystem : IWorldSystem
     public void Step(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        StepPointer(world);
+        // A key's press may enable or disable listeners (a window opens or closes): the frame asks
+        // those that listened as it came here and still do.
+        asking.AddRange(listeners);
+        try
+        {
+            for (var i = 0; i < asking.Count; i++)
+            {
+                if (listeners.Contains(asking[i]))
+                {
+                    asking[i].PressKeys();
+                }
+            }
+        }
+        finally
+        {
+            asking.Clear();
+        }
+    }
+
+    /// <summary>Asks these keys every frame from now on, after those already listening.</summary>
+    public void Listen(IButtonKeys keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (!listeners.Contains(keys))
+        {
+            listeners.Add(keys);
+        }
+    }
+
+    public void StopListening(IButtonKeys keys) => listeners.Remove(keys);
+
+    private void StepPointer(World world)
+    {
         var pointer = world.Pointer;
         if (pointer.Pressed)
         {
             var hit = HitTest(world, pointer.Position);
             pointer.OverUi = hit is not null;
-            pressed = ButtonOf(hit);
+            // A button that holds presses back still catches this one, so it falls through to nothing.
+            pressed = ButtonOf(hit) is { IsGuarded: false } b ? b : null;
         }
 
         if (pressed is null)

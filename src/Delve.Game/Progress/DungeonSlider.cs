@@ -42,12 +42,15 @@ public sealed class DungeonSlider : Behaviour
     public Dungeon TutorialDungeon => dungeons[0];
 
     /// <summary>A drag on the row began: the row follows the pointer from here.</summary>
-    public void StartDrag()
+    public void StartDrag() => StartDrag(World.Pointer.Position.X);
+
+    /// <summary>A drag that began at that screen x: a flick moved and let go in one frame starts where it was pressed.</summary>
+    public void StartDrag(float screenX)
     {
         draging = true;
         Enabled = true;
         offsetX = Row.Position.X;
-        offsetM = PointerWorldX();
+        offsetM = PointerWorldX(screenX);
     }
 
     /// <summary>The pointer came up: after a drag, a long enough pull moves one dungeon; a tap picks by the screen half.</summary>
@@ -55,6 +58,8 @@ public sealed class DungeonSlider : Behaviour
     {
         if (draging)
         {
+            // The release's own place counts, though the row has not followed it yet this frame.
+            Follow();
             var t = xDist / 10;
             if (mouseDist < -t)
             {
@@ -151,9 +156,7 @@ public sealed class DungeonSlider : Behaviour
     {
         if (draging)
         {
-            mouseDist = PointerWorldX() - offsetM;
-            goalPos.X = offsetX + mouseDist;
-            Row.Position = goalPos;
+            Follow();
         }
         else
         {
@@ -161,7 +164,17 @@ public sealed class DungeonSlider : Behaviour
         }
     }
 
+    /// <summary>A drag ends when its panel hides: the pointer's release goes elsewhere, and the row glides back when shown.</summary>
+    protected override void OnDisable() => draging = false;
+
     private Transform Row => slider ?? Transform;
+
+    private void Follow()
+    {
+        mouseDist = PointerWorldX(World.Pointer.Position.X) - offsetM;
+        goalPos.X = offsetX + mouseDist;
+        Row.Position = goalPos;
+    }
 
     private void SetIndex(int value)
     {
@@ -191,8 +204,8 @@ public sealed class DungeonSlider : Behaviour
         row.Position = Vector3.Lerp(row.Position, goalPos, t);
     }
 
-    /// <summary>The world x under the pointer, at the row's depth, on the screen's middle line.</summary>
-    private float PointerWorldX()
+    /// <summary>The world x under a screen x, at the row's depth, on the screen's middle line.</summary>
+    private float PointerWorldX(float screenX)
     {
         cam ??= Camera.Main;
         if (cam is null)
@@ -200,7 +213,7 @@ public sealed class DungeonSlider : Behaviour
             return 0f;
         }
 
-        var screen = new Vector3(World.Pointer.Position.X, World.ScreenHeight / 2, zCam);
+        var screen = new Vector3(screenX, World.ScreenHeight / 2, zCam);
         return cam.ScreenToWorldPoint(screen).X;
     }
 }

@@ -12,7 +12,7 @@ namespace Delve.Game.Progress;
 /// scene after that scene has closed. Every scene change goes through it.
 /// </summary>
 [RunOrder(-900)]
-public sealed class HomeManager : Behaviour
+public sealed partial class HomeManager : Behaviour
 {
     public const string HomeScene = "Home";
     public const string GameScene = "Game";
@@ -21,6 +21,9 @@ public sealed class HomeManager : Behaviour
     public AccountData accountData = new();
     public ActiveData active = new();
     public DungeonSlider? dungeonSlider;
+
+    // The JSON of the last record this home wrote: the same record again is neither posted nor written.
+    private string? written;
 
     /// <summary>Raised before every scene change.</summary>
     public static event Action? OnBeforSceneChange
@@ -63,6 +66,20 @@ public sealed class HomeManager : Behaviour
     /// <summary>Leaves for the run scene with the chosen dungeon.</summary>
     public void GoToGame() => LoadScene(GameScene);
 
+    /// <summary>
+    /// A try given up for another (Try again): its pay is settled into the hero and the account of
+    /// the last home, as coming home would, and written before the next try begins. Without a
+    /// home before it there is nothing to settle into.
+    /// </summary>
+    public static void SettleTry()
+    {
+        if (State.homeManager is { } home)
+        {
+            home.SettleRun();
+            home.SaveData();
+        }
+    }
+
     protected override void Awake()
     {
         var state = ControllerStatics.Of(World);
@@ -75,6 +92,31 @@ public sealed class HomeManager : Behaviour
         LoadData();
         // This scene's close saves: have the writer compiled by then, off the frame thread.
         _ = SaveManager.WarmUp();
+        SettleRun();
+        World.Time.TimeScale = 1f;
+        if (SceneManager.created)
+        {
+            // What the run brought home is kept at once: a crash or a kill at home must not lose it.
+            SaveData();
+        }
+
+        if (dungeonSlider is { dungeons.Length: > 0 } row && !row.TutorialDungeon.Finished)
+        {
+            GoToGame();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ActionLeftHalfDone())
+        {
+            SaveData();
+        }
+    }
+
+    /// <summary>The last run's pay: experience by its level and the dungeon's, its played time and its coins.</summary>
+    private void SettleRun()
+    {
         // The run scene has closed, but its controller's pointer still names the run it played.
         if (SceneManager.created && active.dungeon is { } played)
         {
@@ -95,21 +137,7 @@ public sealed class HomeManager : Behaviour
             accountData.gameCoin = 0;
             accountData.OnGameCoinChangedHandler();
         }
-
-        World.Time.TimeScale = 1f;
-        if (SceneManager.created)
-        {
-            // What the run brought home is kept at once: a crash or a kill at home must not lose it.
-            SaveData();
-        }
-
-        if (dungeonSlider is { dungeons.Length: > 0 } row && !row.TutorialDungeon.Finished)
-        {
-            GoToGame();
-        }
     }
-
-    protected override void OnDestroy() => SaveData();
 
     private void LoadData()
     {
@@ -120,15 +148,22 @@ public sealed class HomeManager : Behaviour
         State.onLoadData?.Invoke(s);
     }
 
-    /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written.</summary>
+    /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written. Once per change.</summary>
     private void SaveData()
     {
         var s = new SaveRecord();
         accountData.SaveData(s);
         hero?.SaveData(s);
         dungeonSlider?.SaveData(s);
+        var form = SaveJson.Write(s);
+        if (form == written)
+        {
+            return;
+        }
+
         LogManager.SendSaveData(s);
         State.onSaveData?.Invoke(s);
-        SaveManager.Save(s);
+        // A write that failed is tried again by the next save, even of the same record.
+        written = SaveManager.Save(s) ? form : null;
     }
 }

@@ -45,13 +45,14 @@ public static class SaveManager
         SaveFile.Write(Stream.Null, sample);
     });
 
-    public static void Save(SaveData data)
+    /// <summary>Writes the save; false when it could not be written (the previous one is kept).</summary>
+    public static bool Save(SaveData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         var log = World.Current.Log;
         if (!HasStorage(log, "written"))
         {
-            return;
+            return false;
         }
 
         var file = path;
@@ -66,10 +67,11 @@ public static class SaveManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not write the save file {file} ({e.Message}); the previous save is kept and the next save tries again.");
-            return;
+            return false;
         }
 
         log.Info("flie saved... \n" + file);
+        return true;
     }
 
     /// <summary>The saved progress, or null when there is no save (or neither the file nor its backup can be read).</summary>

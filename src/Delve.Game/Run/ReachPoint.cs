@@ -97,5 +97,12 @@ public sealed class Angel : ReachPoint
         {
             End();
         }
+
+        // And before its perks were due: while the run goes on, the shrine's gift opens now rather
+        // than being lost with it.
+        if (IsInvoking(nameof(ShowPerks)) && SceneManager.me is { IsActiveAndEnabled: true })
+        {
+            ShowPerks();
+        }
     }
 }

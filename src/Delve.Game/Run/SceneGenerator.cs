@@ -15,6 +15,13 @@ public class SceneGenerator : Behaviour
     public const string EnvironmentName = "Environment";
     public const string StagePrefix = "Stage";
 
+    /// <summary>
+    /// The walkable surface's cell, in world units. Half-unit cells are fine enough for doorways
+    /// four units wide, and a rebake of five stages stays small enough to be made and dropped at
+    /// every stage change without a full collection. The content check bakes stages at the same size.
+    /// </summary>
+    public const float NavCellSize = 0.5f;
+
     public ActiveData? active;
     public int f;
     public int s;

@@ -25,6 +25,9 @@ public class SceneManager : Behaviour
     public bool isPause;
     public bool showPerk;
 
+    // Try again was chosen: this try is paid before the next one begins.
+    private bool retrying;
+
     public static SceneManager? me => ControllerStatics.OrNull?.sceneManager;
 
     /// <summary>A run controller was created in this program run; never cleared.</summary>
@@ -130,7 +133,11 @@ public class SceneManager : Behaviour
     public void BackToHome() => HomeManager.LoadScene(HomeManager.HomeScene);
 
     /// <summary>A fresh run of the same dungeon.</summary>
-    public void ReloadScene() => HomeManager.LoadScene(HomeManager.GameScene);
+    public void ReloadScene()
+    {
+        retrying = true;
+        HomeManager.LoadScene(HomeManager.GameScene);
+    }
 
     protected override void Awake()
     {
@@ -168,7 +175,13 @@ public class SceneManager : Behaviour
 
     protected override void OnDestroy()
     {
-        TotalPlayedTime = PlayedSeconds(World.Time.TimeSinceSceneLoad);
+        // Added to what is still waiting for a home, so no try's time is written over.
+        TotalPlayedTime = Math.Max(0, TotalPlayedTime) + PlayedSeconds(World.Time.TimeSinceSceneLoad);
+        if (retrying)
+        {
+            HomeManager.SettleTry();
+        }
+
         if (generator is not null)
         {
             generator.OnFinishDungeon -= BackToHome;

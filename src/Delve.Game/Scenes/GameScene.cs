@@ -55,9 +55,7 @@ public static class GameScene
         });
 
         var generatorObject = world.CreateObject("SceneGenerator");
-        // Half-unit cells: fine enough for doorways four units wide, and a rebake of five stages
-        // stays small enough to be made and dropped at every stage change without a full collection.
-        var navmesh = generatorObject.AddComponent(new NavSurface { CellSize = 0.5f });
+        var navmesh = generatorObject.AddComponent(new NavSurface { CellSize = SceneGenerator.NavCellSize });
         manager.generator = generatorObject.AddComponent(new SceneGenerator { active = content.Assets.Active, navmesh = navmesh });
         var ticks = world.CreateObject("FPSUpdate");
         ticks.AddComponent<FPSUpdate>();

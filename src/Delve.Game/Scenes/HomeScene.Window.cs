@@ -21,6 +21,8 @@ public static partial class HomeScene
     {
         var rect = Node(world, parent, "Item Window", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(1000f, 1060f));
         Image(rect.GameObject, PanelColor, catchesPointer: true);
+        // The tap that opened the window must not land on the tile or button under the finger.
+        rect.GameObject.AddComponent<PressGuard>();
         var win = new UIItemViewWin { statsView = stats };
 
         var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(700f, 90f));
@@ -40,7 +42,7 @@ public static partial class HomeScene
         var tiles = new UISlotView[ListTiles];
         for (var i = 0; i < ListTiles; i++)
         {
-            var x = 40f + ((i % 4) * 235f);
+            var x = 66f + ((i % 4) * 215f);
             var y = -440f - ((i / 4) * 220f);
             var tile = Node(world, rect.Transform, "Item " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x + 12f, y), new Vector2(200f, 200f));
             var view = Tile(world, tile, eSlotType.Head, 0, withLock: false, withName: false);
@@ -49,13 +51,16 @@ public static partial class HomeScene
         }
 
         win.slots = tiles;
+        // Beside the two rows of tiles: a kind with more items than tiles turns a page at a time.
+        win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "<", "A", win.PreviousPage);
+        win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, ">", "D", win.NextPage);
         var equip = Node(world, rect.Transform, "Equip", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(430f, 140f));
-        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, win.EquipItem);
+        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, HomeManager.ChangesSave(win.EquipItem));
         win.equipBtn = equip.GameObject;
 
         var upgrade = Node(world, rect.Transform, "Upgrade", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(430f, 140f));
         var upgradeView = new UIUpgradeBtn { data = account, colors = look.CostColors };
-        Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, upgradeView.UpgradeItem);
+        Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, HomeManager.ChangesSave(upgradeView.UpgradeItem));
         var action = Node(world, upgrade.Transform, "Action", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 70f));
         upgradeView.textTmp = Label(action.GameObject, string.Empty, 54f, Text);
         var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));
@@ -64,5 +69,14 @@ public static partial class HomeScene
         Image(coin.GameObject, Color.White).Icon = CoinIcon;
         win.upgradeBtn = upgrade.GameObject.AddComponent(upgradeView);
         return rect.GameObject.AddComponent(win);
+    }
+
+    private static GameObject PageArrow(World world, Transform parent, string name, float side, string glyph, string key, Action onClick)
+    {
+        var rect = Node(world, parent, name, new Vector2(side, 1f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 4f : -4f, -650f), new Vector2(58f, 210f));
+        Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick);
+        ChildLabel(world, rect.Transform, "Glyph", glyph, 96f, Text).RectTransform.AnchoredPosition = new Vector2(0f, 14f);
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
     }
 }

@@ -79,6 +79,7 @@ public static partial class HomeScene
             dungeonsTab = dungeonsTab,
             heroTab = heroTab,
             closeButton = closeButton,
+            itemWindow = heroPanel.itemViewWindow,
             ui = ui,
         });
     }

@@ -31,8 +31,10 @@ public static partial class RunHud
             cards[i] = PerkCard(world, window.Transform, i);
         }
 
+        // A press meant for the fight must not take a card unread.
+        var guard = window.GameObject.AddComponent<PressGuard>();
         window.GameObject.SetActive(false);
-        return root.GameObject.AddComponent(new UIPerksView { perks = [.. content.Assets.Perks], btns = cards, window = window.GameObject });
+        return root.GameObject.AddComponent(new UIPerksView { perks = [.. content.Assets.Perks], btns = cards, window = window.GameObject, guard = guard });
     }
 
     private static UIBtnPerkView PerkCard(World world, Transform parent, int index)
@@ -69,13 +71,14 @@ public static partial class RunHud
         var root = Fill(world, parent, "Pause Window");
         var window = Fill(world, root.Transform, "Window");
         Image(window.GameObject, Dimmer, catchesPointer: true);
+        window.GameObject.AddComponent<PressGuard>();
         var panel = Node(world, window.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 940f));
         Image(panel.GameObject, PanelColor, catchesPointer: true);
         var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
         var headerText = Label(header.GameObject, UIManager.PauseTitle, 92f, Text);
         var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject, panel = panel };
         close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close);
-        tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", "R", static () => SceneManager.me?.ReloadScene());
+        tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", RunKeys.TryAgainKeyText, static () => SceneManager.me?.ReloadScene());
         home = WindowButton(world, panel.Transform, "Home", WindowButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
         view.closeBtn = close.GameObject;
         view.tryAgainBtn = tryAgain.GameObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Game.Progress;
 
 namespace Delve.Game.Simulation;
@@ -11,7 +12,7 @@ namespace Delve.Game.Simulation;
 /// generator, so a seed replays it. A tap that should change the screen and does not stops it
 /// with <see cref="AutoPlayerStuck"/>: a button drawn but not wired is a fault, not a pause.
 /// </summary>
-public sealed partial class AutoPlayer(World world)
+public sealed partial class AutoPlayer(World world) : IInputSource
 {
     /// <summary>Frames a tap's effect may take to show.</summary>
     public const int FramesToShow = 10;
@@ -20,6 +21,9 @@ public sealed partial class AutoPlayer(World world)
     private Vector2 pointerAt;
     private bool holding;
     private Act waiting;
+
+    // A tap held back until its window, only just shown, takes presses.
+    private Act held;
     private int waited;
     private Scene? scene;
     private IEnumerator<Act>? routine;
@@ -30,18 +34,19 @@ public sealed partial class AutoPlayer(World world)
     /// <summary>Set when the run has gone on too long: the player leaves it through the pause window.</summary>
     public bool GiveUp { get; set; }
 
-    /// <summary>Feeds the pointer for the coming frame: a press, its release the frame after, or the pointer at rest.</summary>
-    public void BeforeFrame()
+    /// <summary>The frame's input: a press, its release the frame after, or the pointer at rest.</summary>
+    public void Read(World world, FrameInput input)
     {
+        ArgumentNullException.ThrowIfNull(input);
         if (holding)
         {
             holding = false;
-            world.Pointer.Feed(pointerAt, false);
+            input.Pointer(pointerAt, false);
             return;
         }
 
-        // The host feeds the pointer every frame; so does this hand, or a press would count twice.
-        world.Pointer.Feed(pointerAt, false);
+        // The window reports the pointer every frame; so does this hand.
+        input.Pointer(pointerAt, false);
         if (waiting.Shows is { } shows)
         {
             if (!shows())
@@ -74,19 +79,34 @@ public sealed partial class AutoPlayer(World world)
             };
         }
 
-        if (routine is null || !routine.MoveNext())
+        Act act;
+        if (held.Button is not null)
+        {
+            (act, held) = (held, default);
+        }
+        else if (routine is null || !routine.MoveNext())
         {
             return;
         }
+        else
+        {
+            act = routine.Current;
+        }
 
-        var act = routine.Current;
         if (act.Button is not { } button)
         {
             return;
         }
 
+        if (button.IsGuarded)
+        {
+            // A window that has just appeared takes no press yet: read it first, as a person does.
+            held = act;
+            return;
+        }
+
         pointerAt = button.RectTransform.Rect.Center;
-        world.Pointer.Feed(pointerAt, true);
+        input.Pointer(pointerAt, true);
         holding = true;
         waiting = act;
         waited = 0;
@@ -107,6 +127,7 @@ public sealed partial class AutoPlayer(World world)
         routine = null;
         scene = null;
         waiting = default;
+        held = default;
         ready.Clear();
         refused.Clear();
     }

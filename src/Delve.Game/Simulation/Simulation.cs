@@ -33,6 +33,9 @@ public sealed class Simulation(World world, SimulationOptions options)
     /// <summary>The player; its crafts count in the summary.</summary>
     public AutoPlayer Player { get; } = new(world);
 
+    /// <summary>Runs the frames, with the player as their input.</summary>
+    public FrameDriver Driver { get; } = new(world);
+
     /// <summary>
     /// Plays the runs, handing each record over as it ends, until they are done or stop is set.
     /// The world is left where the last run took it (at home once it ended there); disposing the
@@ -48,10 +51,10 @@ public sealed class Simulation(World world, SimulationOptions options)
         RunWatch? run = null;
         long frames = 0;
         world.LoadScene(HomeManager.HomeScene);
+        Driver.Input = Player;
         while (records.Count < options.Runs && !(stop?.Invoke() ?? false))
         {
-            Player.BeforeFrame();
-            world.Step(options.FrameTime);
+            Driver.Run(options.FrameTime);
             Player.AfterFrame();
             frames++;
             var scene = world.ActiveScene;

@@ -18,6 +18,9 @@ public class Spell : Behaviour
     /// <summary>Scratch target a kind may pick when the cast is tried and use at the release.</summary>
     public Unit? target;
     private bool isActive;
+
+    // What the cast began (a dash, immunity) is in force: from an animated cast to its release or its cut.
+    private bool began;
     private IntBar rank = new(0, 4, 0);
     private Buff buff = new();
     private Effect? effect;
@@ -74,6 +77,7 @@ public class Spell : Behaviour
         buff = new Buff();
         timer = new TimerCD(data.cooldown);
         caster.OnBeforDeath += OnDeath;
+        caster.OnCastCut += OnCastCut;
     }
 
     /// <summary>Pays, starts the cooldown and either plays the cast animation or releases at once.</summary>
@@ -96,6 +100,7 @@ public class Spell : Behaviour
         isActive = true;
         if (data.animation != eAnimName.None)
         {
+            began = true;
             caster.BrainStatus(eBrainStatus.Casting);
             caster.Anim?.PlayAnim(data.animation);
         }
@@ -160,6 +165,7 @@ public class Spell : Behaviour
         if (caster is not null)
         {
             caster.OnBeforDeath -= OnDeath;
+            caster.OnCastCut -= OnCastCut;
         }
     }
 
@@ -171,9 +177,22 @@ public class Spell : Behaviour
             return;
         }
 
+        began = false;
         caster.BrainStatus(eBrainStatus.Idle);
         isActive = false;
         data.OnCast(this);
+    }
+
+    /// <summary>A cast cut short stays active for a later release, but what it began ends now.</summary>
+    private void OnCastCut(Unit unit)
+    {
+        if (!began)
+        {
+            return;
+        }
+
+        began = false;
+        data.OnStopCast(this);
     }
 
     private void OnDeath(Unit unit) => data.OnDeath(this);

@@ -27,6 +27,11 @@ public class SpellData
     {
     }
 
+    /// <summary>The cast was cut before its release (a stun, a death): whatever the cast began ends here.</summary>
+    public virtual void OnStopCast(Spell spell)
+    {
+    }
+
     /// <summary>At the release: the spell takes effect.</summary>
     public virtual void OnCast(Spell spell)
     {

@@ -28,8 +28,15 @@ public sealed class Brain
 
     public void SetPause(bool value) => pause = value;
 
+    /// <summary>Sets the status; a dead brain stays dead. Leaving a cast other than by its release cuts it.</summary>
     public void SetStatus(eBrainStatus value)
     {
+        if (status == eBrainStatus.Dead)
+        {
+            return;
+        }
+
+        var was = status;
         status = value;
         switch (value)
         {
@@ -42,6 +49,8 @@ public sealed class Brain
                 owner.Anim?.PlayAnim(eAnimName.Channell);
                 break;
         }
+
+        LeftCasting(was);
     }
 
     private void OnTick()
@@ -74,8 +83,18 @@ public sealed class Brain
 
     private void OnDeath(Unit unit)
     {
+        var was = status;
         status = eBrainStatus.Dead;
         UnBind();
+        LeftCasting(was);
+    }
+
+    private void LeftCasting(eBrainStatus was)
+    {
+        if (was == eBrainStatus.Casting && status != eBrainStatus.Casting)
+        {
+            owner.OnCastCutHandler();
+        }
     }
 
     private void UnBind() => FPSUpdate.OnUpdate -= OnTick;

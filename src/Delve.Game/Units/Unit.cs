@@ -50,6 +50,9 @@ public class Unit : Behaviour
 
     public event Action? OnDestroyed;
 
+    /// <summary>The brain left a cast: a stun, a death, a channel or the release itself.</summary>
+    public event Action<Unit>? OnCastCut;
+
     public bool IsDead => health is null || health.IsEmpty;
 
     public bool BrainIsReady => brain is not null && brain.IsReady;
@@ -195,6 +198,8 @@ public class Unit : Behaviour
     protected void OnDeathHandler() => OnDeath?.Invoke(this);
 
     protected void OnDestroyedHandler() => OnDestroyed?.Invoke();
+
+    internal void OnCastCutHandler() => OnCastCut?.Invoke(this);
 
     internal NavAgent? Agent => motor?.Agent;
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Delve.Desktop.Cli;
+using Delve.Engine;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
@@ -13,10 +14,11 @@ namespace Delve.Desktop.Tests.Cli;
 public sealed class SimulateCommandTests : IDisposable
 {
     private readonly TempFolder home = new();
+    private string? crashTest;
 
     public void Dispose() => home.Dispose();
 
-    private string? Environment(string name) => OwnEnvironment.In(home)(name);
+    private string? Environment(string name) => name == CrashTest.Variable ? crashTest : OwnEnvironment.In(home)(name);
 
     private (int Code, string Out, string Err) Simulate(params string[] args)
     {
@@ -97,9 +99,10 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.StartsWith("run 2 dungeon=1 result=", lines[1], StringComparison.Ordinal);
         Assert.Matches(@"^simulate runs=2 finished=\d died=\d hero_level=\d+ coins=\d+ crafted=\d+ sim_s=\d+\.\d wall_ms=\d+$", lines[2]);
 
-        // Saves on leaving home (at the start and before the second run) and on coming home after each run.
+        // Saves on leaving home (at the start, and before the second run after crafting) and on
+        // coming home after each run; leaving home at the end changes nothing, so it writes nothing.
         var save = SaveFile.Read(File.ReadAllBytes(Path.Combine(data, "saveData.dat"))).Data!;
-        Assert.Equal(5, posts.Count);
+        Assert.Equal(4, posts.Count);
         Assert.Contains(new SDungeon(0), save.finishedDungeons);
         Assert.Contains($" coins={save.currency.coin} crafted={save.heroes[0].craftedItems.Length} ", lines[2], StringComparison.Ordinal);
         Assert.Contains($" hero_level={save.heroes[0].level} ", lines[2], StringComparison.Ordinal);
@@ -112,5 +115,58 @@ public sealed class SimulateCommandTests : IDisposable
 
         var replay = Simulate("--runs", "2", "--seed", "4", "--data-dir", home.File("replayed"));
         Assert.Equal(GameLines(output), GameLines(replay.Out));
+    }
+
+    [Fact]
+    public void AFrameThatThrowsIsLoggedWithItsSceneFrameAndSeedAndThePlayerGetsOneLineAndExitSeventy()
+    {
+        // A new player goes straight from home into the tutorial: frame 40 is in the run.
+        crashTest = "frame:40";
+        var data = home.File("played");
+
+        var (code, output, error) = Simulate("--seed", "3", "--data-dir", data);
+
+        var log = Path.Combine(data, LogFile.FileName);
+        Assert.Equal((CrashReport.ExitCode, string.Empty), (code, output));
+        Assert.Equal([$"delve simulate: the game stopped on an error in the Game scene (frame 40); the details are in {log}"], Lines(error));
+        var text = File.ReadAllText(log);
+        Assert.Contains("error: the game stopped on an exception: scene Game, frame 40 (step phase), seed 3\n", text, StringComparison.Ordinal);
+        Assert.Contains("Delve.Engine.CrashTestException: DELVE_CRASH_TEST made frame 40 throw.", text, StringComparison.Ordinal);
+        Assert.Contains("at Delve.Engine.FrameDriver.Run(Single deltaTime)", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("home-action", "made the game throw at home-action", false)]
+    [InlineData("frame:5", "made frame 5 throw", true)]
+    public void AnExceptionOutOfAHomeActionHalfDoneSkipsTheClosingSaveAndAnyOtherKeepsIt(string crash, string thrown, bool saved)
+    {
+        // Coins enough that the player's first move at home is to craft or put something on.
+        var data = home.File("played");
+        Directory.CreateDirectory(data);
+        var save = Path.Combine(data, "saveData.dat");
+        File.WriteAllBytes(save, SaveFile.Write(new SaveData
+        {
+            activeDungeonId = 1,
+            currency = new SCurrency(5000, 7),
+            heroes = [new SHero(0, 1, 0f, [])],
+            finishedDungeons = [new SDungeon(0)],
+        }));
+        var before = File.ReadAllBytes(save);
+        crashTest = crash;
+
+        var (code, _, error) = Simulate("--seed", "3", "--data-dir", data);
+
+        Assert.Equal(CrashReport.ExitCode, code);
+        Assert.Single(Lines(error));
+        Assert.StartsWith("delve simulate: the game stopped on an error in the Home scene ", error, StringComparison.Ordinal);
+        // The closing save keeps the file it replaces as the backup.
+        Assert.Equal(saved, File.Exists(save + ".bak"));
+        var log = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        Assert.Contains(thrown, log, StringComparison.Ordinal);
+        Assert.Equal(!saved, log.Contains("warning: The home scene closed in the middle of an action that an error broke off, so its closing save is skipped", StringComparison.Ordinal));
+        if (!saved)
+        {
+            Assert.Equal(before, File.ReadAllBytes(save));
+        }
     }
 }

@@ -161,7 +161,8 @@ public sealed class SimulateProcessTests : IDisposable
         await collector;
 
         Assert.Equal(0, process.ExitCode);
-        Assert.Equal(5, accepted);
+        // A post per change of the save: the closing home, unchanged since its arrival, sends none.
+        Assert.Equal(4, accepted);
         Assert.Equal(3, lines.Count);
         Assert.NotNull(Saved());
     }

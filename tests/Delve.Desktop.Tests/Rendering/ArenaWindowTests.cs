@@ -45,35 +45,39 @@ public sealed class ArenaWindowTests : IDisposable
     [WindowFact]
     public void MidFightTheSpellsShowABurningZoneAWardAndTheSpellBar()
     {
-        var shot = Path.Combine(folder, "fight.png");
-        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", "900", "--scene", "Arena", "--seed", "4");
-        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
-        var png = PngReader.Load(shot);
-        int fire = 0, ward = 0, bar = 0;
+        // The hexer's blight pool under the fight at 1100 frames; the hero's stone ward and the spell bar at 900.
+        var pool = Share(Fight(1100), static (r, g, b, _) => r is >= 115 and <= 165 && g is >= 160 and <= 215 && b is >= 75 and <= 120 && g > r + 30);
+        Assert.True(pool > 6, $"{pool}‰ blight pool pixels");
+        var warded = Fight(900);
+        var ward = Share(warded, static (r, g, b, _) => b > 170 && g > 160 && r < 185 && b > r + 25);
+        Assert.True(ward > 12, $"{ward}‰ ward pixels");
+        // The gold of the first spell's icon along the bottom.
+        var bar = Share(warded, static (r, g, b, row) => row > 85 && r > 200 && g > 110 && b < 90);
+        Assert.True(bar > 1, $"{bar}‰ spell bar pixels");
+    }
+
+    /// <summary>Thousandths of the picture whose pixels match, given their colour and the row in hundredths from the top.</summary>
+    private static int Share(PngReader png, Func<int, int, int, int, bool> counts)
+    {
+        var n = 0;
         for (var y = 0; y < png.Height; y++)
         {
             for (var x = 0; x < png.Width; x++)
             {
                 var (r, g, b) = png[x, y];
-                // The fire pit's orange and yellow; the stone ward's pale blue; the gold of the first spell's icon.
-                if (r > 200 && g > 110 && b < 90)
-                {
-                    fire++;
-                    if (y > png.Height * 0.85)
-                    {
-                        bar++;
-                    }
-                }
-                else if (b > 170 && g > 160 && r < 185 && b > r + 25)
-                {
-                    ward++;
-                }
+                n += counts(r, g, b, y * 100 / png.Height) ? 1 : 0;
             }
         }
 
-        Assert.True(fire - bar > png.Width * png.Height / 100, $"{fire - bar} fire pixels, {ward} ward, {bar} bar");
-        Assert.True(ward > png.Width * png.Height / 80, $"{ward} ward pixels, {fire - bar} fire, {bar} bar");
-        Assert.True(bar > 500, $"{bar} spell bar pixels");
+        return n * 1000 / (png.Width * png.Height);
+    }
+
+    private PngReader Fight(int frames)
+    {
+        var shot = Path.Combine(folder, $"fight{frames}.png");
+        var (code, output) = DelveProcess.Run("--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Arena", "--seed", "4");
+        Assert.True(code == 0, $"delve exited with {code}:\n{output}");
+        return PngReader.Load(shot);
     }
 
     [WindowFact]

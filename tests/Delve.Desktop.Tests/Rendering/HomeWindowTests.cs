@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
@@ -56,36 +55,18 @@ public sealed class HomeWindowTests : IDisposable
     [WindowFact]
     public void TheHomeSceneSavesWhenTheProcessIsToldToStop()
     {
-        var data = Path.Combine(folder, "data");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DELVE_DATA_DIR"] = data;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        // xvfb-run's own shell would take the signal; the game runs under a display of its own here.
-        var xvfb = VirtualDisplay.Start();
-        try
-        {
-            start.Environment["DISPLAY"] = xvfb.Name;
-            Directory.CreateDirectory(data);
-            DelveProcess.TutorialDone(data);
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "delve.dll"));
-            using var game = Process.Start(start)!;
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-            var save = Path.Combine(data, "saveData.dat");
-            // The save is there from the start; give the home scene a few seconds to come up.
-            var before = File.GetLastWriteTimeUtc(save);
-            Thread.Sleep(4000);
-            Assert.False(game.HasExited, stderr.IsCompleted ? stderr.Result : "exited early");
-            Assert.Equal(before, File.GetLastWriteTimeUtc(save));
-            Assert.Equal(0, Kill(game.Id, "TERM"));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "delve did not stop on SIGTERM");
-            Assert.True(File.GetLastWriteTimeUtc(save) > before, stdout.Result + stderr.Result);
-            Assert.Contains("flie saved", stdout.Result + stderr.Result, StringComparison.Ordinal);
-        }
-        finally
-        {
-            xvfb.Dispose();
-        }
+        using var game = GameSession.Start(DelveProcess.TutorialDone);
+        var save = Path.Combine(game.DataFolder, "saveData.dat");
+        // The save is there from the start; the home scene only writes it as it closes.
+        var before = File.GetLastWriteTimeUtc(save);
+        game.WaitShown("Home");
+        Assert.Equal(before, File.GetLastWriteTimeUtc(save));
+
+        var run = game.Stop();
+
+        Assert.True(run.Code == 0, run.Output);
+        Assert.True(File.GetLastWriteTimeUtc(save) > before, run.Output);
+        Assert.Contains("flie saved", run.Output, StringComparison.Ordinal);
     }
 
     [WindowFact("xdotool", "scrot")]
@@ -98,9 +79,8 @@ public sealed class HomeWindowTests : IDisposable
             press Right
             shot locked
             press Left
-            sleep 1.5
             press Return
-            sleep 2
+            wait Game
             shot run
             """);
 
@@ -194,33 +174,46 @@ public sealed class HomeWindowTests : IDisposable
 
     /// <summary>
     /// Starts delve on the save and walks the steps, one a line: `press KEY`, `click X Y` (window
-    /// pixels), `sleep S`, and `shot NAME`, which photographs the window a moment later. Then the
-    /// game is told to stop, and the photos are read.
+    /// pixels), `wait SCENE` (until its first frame is on screen), and `shot NAME`, which photographs
+    /// the window once the game has run a moment of its own time since the last input. Each input
+    /// waits until the game took it. Then the game is told to stop, and the photos are read.
     /// </summary>
     private (DelveRun Run, Dictionary<string, PngReader> Shots) Walk(SaveData save, string steps)
     {
         var shots = Path.Combine(folder, "shots");
         Directory.CreateDirectory(shots);
-        var run = DelveProcess.Script($$"""
-            $DELVE &
-            game=$!
-            id=$(xdotool search --sync --name '^Delve$' | head -1)
-            eval "$(xdotool getwindowgeometry --shell "$id")"
-            shot() { sleep 1; scrot -o -a "$X,$Y,$WIDTH,$HEIGHT" "{{shots}}/$1.png"; }
-            press() { xdotool keydown "$1" keyup "$1"; }
-            click() { xdotool mousemove --window "$id" "$1" "$2" mousedown 1 sleep 0.15 mouseup 1; }
-            # A busy machine (the other test projects run beside this one) starts the game slowly.
-            sleep 3
-            # Keys go to the window under the pointer.
-            xdotool mousemove --window "$id" 270 200
-            sleep 0.3
-            {{steps}}
-            kill $game
-            wait $game
-            exit 0
-            """, DelveProcess.WithSave(save));
+        var names = new List<string>();
+        DelveRun run;
+        using (var game = GameSession.Start(DelveProcess.WithSave(save)))
+        {
+            game.WaitShown("Home");
+            foreach (var step in steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var words = step.Split(' ');
+                switch (words[0])
+                {
+                    case "press":
+                        game.Press(words[1]);
+                        break;
+                    case "click":
+                        game.Click(int.Parse(words[1], CultureInfo.InvariantCulture), int.Parse(words[2], CultureInfo.InvariantCulture));
+                        break;
+                    case "wait":
+                        game.WaitShown(words[1]);
+                        break;
+                    case "shot":
+                        game.Photo(Path.Combine(shots, words[1] + ".png"));
+                        names.Add(words[1]);
+                        break;
+                    default:
+                        throw new ArgumentException($"no step '{step}'", nameof(steps));
+                }
+            }
+
+            run = game.Stop();
+        }
+
         Assert.True(run.Code == 0, run.Output);
-        var names = steps.Split('\n').Select(static l => l.Trim()).Where(static l => l.StartsWith("shot ", StringComparison.Ordinal)).Select(static l => l[5..]);
         var photos = new Dictionary<string, PngReader>();
         foreach (var name in names)
         {
@@ -236,12 +229,5 @@ public sealed class HomeWindowTests : IDisposable
         }
 
         return (run, photos);
-    }
-
-    private static int Kill(int pid, string signal)
-    {
-        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
-        kill.WaitForExit();
-        return kill.ExitCode;
     }
 }

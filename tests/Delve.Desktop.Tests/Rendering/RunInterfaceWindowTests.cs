@@ -52,11 +52,11 @@ public sealed class RunInterfaceWindowTests : IDisposable
     [WindowFact]
     public void ACooldownDarkensARoundButtonAsADiscNotAsItsSquare()
     {
-        // The same seconds of the same run, once with Fire Pit cast (W) three frames before the picture.
+        // The same seconds of the same run, once with Renew cast (W) three frames before the picture.
         var ready = Shot("ready", "--frames", "304", "--dungeon", "1");
         var cooling = Shot("cooling", "--frames", "304", "--dungeon", "1", "--press", "300:W");
 
-        // Along the spell buttons the cast changes Fire Pit's round button alone, darkened all over.
+        // Along the spell buttons the cast changes Renew's round button alone, darkened all over.
         int changed = 0, left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
         for (var y = (int)(0.83f * ready.Height); y < (int)(0.97f * ready.Height); y++)
         {

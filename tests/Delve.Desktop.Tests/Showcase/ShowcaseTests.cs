@@ -22,11 +22,9 @@ public class ShowcaseTests
     /// <summary>One frame with the key down, then the next with it up, as the host feeds keys.</summary>
     private static void Press(TestWorld t, Key key)
     {
-        t.World.Keyboard.NextFrame();
-        t.World.Keyboard.Feed(key, true);
+        t.World.Input.KeyDown(key);
         t.Step();
-        t.World.Keyboard.NextFrame();
-        t.World.Keyboard.Feed(key, false);
+        t.World.Input.KeyUp(key);
     }
 
     [Fact]
@@ -54,10 +52,7 @@ public class ShowcaseTests
         using var t = Open();
         var controller = t.World.ActiveScene.Find("Showcase")!.GetComponent<ShowcaseController>()!;
         var centre = ShowcaseScene.ButtonRect.Center;
-        t.World.Pointer.Feed(centre, true);
-        t.Step();
-        t.World.Pointer.Feed(centre, false);
-        t.Step();
+        PlayerInput.Tap(t.Driver, centre, 1f / 60f);
         Assert.Equal(1, controller.Clicks);
         Assert.Equal("Clicked once", controller.Counter!.Text);
 

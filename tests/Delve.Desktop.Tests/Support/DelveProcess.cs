@@ -11,7 +11,7 @@ public sealed record DelveRun(int Code, string Out, string Err)
 /// <summary>Runs the real `delve` in its own process, with folders of its own (never the player's save, settings or device identifier).</summary>
 public static class DelveProcess
 {
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "delve.dll");
+    internal static string Program => Path.Combine(AppContext.BaseDirectory, "delve.dll");
 
     /// <summary>Under a virtual display.</summary>
     public static (int Code, string Output) Run(params string[] args) => Run(null, args);
@@ -50,45 +50,55 @@ public static class DelveProcess
     public static Action<string> WithSave(Delve.Game.Progress.SaveData save) =>
         dataFolder => File.WriteAllBytes(Path.Combine(dataFolder, "saveData.dat"), Delve.Game.Progress.SaveFile.Write(save));
 
+    /// <summary>
+    /// How to start a program with a home folder of its own: the data folder (made ready first, when
+    /// asked) and the config folder inside it, and these changes to the environment.
+    /// </summary>
+    internal static ProcessStartInfo StartInfo(string home, string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<string>? prepareData)
+    {
+        if (prepareData is not null)
+        {
+            var data = Path.Combine(home, "data");
+            Directory.CreateDirectory(data);
+            prepareData(data);
+        }
+
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+
+        start.Environment["DELVE_DATA_DIR"] = Path.Combine(home, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return start;
+    }
+
     private static DelveRun Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, Action<string>? prepareData = null)
     {
         var home = Directory.CreateTempSubdirectory("delve-run-").FullName;
         try
         {
-            if (prepareData is not null)
-            {
-                var data = Path.Combine(home, "data");
-                Directory.CreateDirectory(data);
-                prepareData(data);
-            }
-
-            var start = new ProcessStartInfo(file)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-                UseShellExecute = false,
-            };
-
-            start.Environment["DELVE_DATA_DIR"] = Path.Combine(home, "data");
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-            foreach (var (name, value) in environment)
-            {
-                if (value is null)
-                {
-                    start.Environment.Remove(name);
-                }
-                else
-                {
-                    start.Environment[name] = value;
-                }
-            }
-
-            foreach (var a in args)
-            {
-                start.ArgumentList.Add(a);
-            }
-
+            var start = StartInfo(home, file, args, environment, prepareData);
             using var process = Process.Start(start)!;
             process.StandardInput.Close();
             var stdout = process.StandardOutput.ReadToEndAsync();

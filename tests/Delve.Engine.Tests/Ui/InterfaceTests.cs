@@ -35,10 +35,8 @@ public class InterfaceTests
 
     private static void Tap(TestWorld t, Vector2 down, Vector2 up)
     {
-        t.World.Pointer.Feed(down, true);
-        t.Step();
-        t.World.Pointer.Feed(up, false);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, down, true, 1f / 60f);
+        PlayerInput.Pointer(t.Driver, up, false, 1f / 60f);
     }
 
     [Fact]
@@ -62,6 +60,45 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void AFreshWindowIgnoresTapsAndKeysForItsFirstMomentsOfRealTimeThoughGameTimeStands()
+    {
+        using var t = new TestWorld();
+        var canvas = Canvas(t.World);
+        var window = Widget(t.World, "window", canvas, new ScreenRect(0f, 0f, 800f, 800f));
+        window.GameObject.AddComponent<PressGuard>();
+        var (ok, clicks) = AddButton(t.World, window.Transform, "ok", new ScreenRect(100f, 100f, 200f, 100f));
+        window.GameObject.SetActive(false);
+        t.Step();
+        t.World.Time.TimeScale = 0f;
+
+        window.GameObject.SetActive(true);
+        Assert.True(ok.IsGuarded);
+        Tap(t, new Vector2(150f, 150f));
+        ok.Click();
+        // Pressed while held back, let go after: still no click.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            t.World.Pointer.Feed(new Vector2(150f, 150f), true);
+            t.Step();
+        }
+
+        t.World.Pointer.Feed(new Vector2(150f, 150f), false);
+        t.Step();
+        Assert.Empty(clicks);
+
+        Assert.False(ok.IsGuarded);
+        Tap(t, new Vector2(150f, 150f));
+        ok.Click();
+        Assert.Equal(["ok", "ok"], clicks);
+
+        // Shown again, it holds back again.
+        window.GameObject.SetActive(false);
+        window.GameObject.SetActive(true);
+        ok.Click();
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
     public void AClickIsAPressAndAReleaseOverTheSameButton()
     {
         using var t = new TestWorld();
@@ -69,12 +106,10 @@ public class InterfaceTests
         var (ok, clicks) = AddButton(t.World, canvas, "ok", new ScreenRect(100f, 100f, 200f, 100f));
         AddButton(t.World, canvas, "cancel", new ScreenRect(400f, 100f, 200f, 100f), clicks);
 
-        t.World.Pointer.Feed(new Vector2(150f, 150f), true);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, new Vector2(150f, 150f), true, 1f / 60f);
         Assert.True(ok.IsPressed);
         Assert.True(t.World.Pointer.OverUi);
-        t.World.Pointer.Feed(new Vector2(150f, 150f), false);
-        t.Step();
+        PlayerInput.Pointer(t.Driver, new Vector2(150f, 150f), false, 1f / 60f);
         Assert.False(ok.IsPressed);
         Assert.Equal(["ok"], clicks);
 

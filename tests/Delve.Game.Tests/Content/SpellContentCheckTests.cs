@@ -25,6 +25,17 @@ public class SpellContentCheckTests
         { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
         { "no shoot anchor", f => f.Caster.anchors.shootPos = null, "units/unit1.json: The unit has no 'shootPos' anchor, the point where its shots and spells leave." },
         { "dangling perk", f => f.Perks = [1, 8], "perks.json: There is no spell with the id 8." },
+        { "an empty perk pool", f => f.Hero.spells.Clear(), "perks.json: The perk catalogue is empty and the player unit 'Hero' has no spells, so a level-up would open a perk window with nothing to take; list at least one spell here." },
+        { "a perk card without text", f => f.Perks = [3], "perks.json: 'Call' (spell 3) can be dealt on a perk card, but a SpawnUnit spell's card has no text; offer a spell whose card says what it does." },
+        {
+            "a card that changes nothing when taken", f =>
+            {
+                f.Strike.kind = eSpellKind.SelfBuff;
+                f.Strike.strike = null;
+                f.Strike.selfBuff = new SelfBuffDto { description = "Tougher", data = [new SelfBuffRankDto { buffs = new BuffDto { modifiers = [new ModifierDto { buffType = eBuffType.Add, statType = eStatType.Armor, value = 2f }] } }] };
+            },
+            "units/unit0.json: 'Strike1' (spell 1) can be dealt on a perk card, but taking it would change nothing: its ranks are all alike and, with a cooldown, it is not cast when taken."
+        },
         { "a prop with a stat sheet", f => f.Crate.stats = new StatSheetDto(), "units/unit2.json: A prop has one point of health and no stat sheet; remove 'stats'." },
     };
 

@@ -38,6 +38,56 @@ public class UnitContentCheckTests
         Assert.StartsWith("units/unit1.json(", problem.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("item", true, "from the item 5, which it can wear")]
+    [InlineData("item", false, null)]
+    [InlineData("spell", false, "from the buff of the spell 'Fury'")]
+    [InlineData("perk", true, "from the buff of the spell 'Fury'")]
+    [InlineData("perk", false, null)]
+    public void AUnitThatCanGainBashFromItemsOrBuffsNeedsABashEffect(string source, bool player, string? from)
+    {
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
+        hero.spells.Add(new SpellId(1));
+        var brawler = player ? hero : UnitContent.Unit(2, "Brawler");
+        var fury = new SpellDto
+        {
+            id = new SpellId(3),
+            kind = eSpellKind.SelfBuff,
+            spellName = "Fury",
+            icon = UnitContent.Strike(0).icon,
+            selfBuff = new SelfBuffDto { description = "Stuns more", data = [new SelfBuffRankDto { buffs = new BuffDto { modifiers = [ContentBuilder.Plus(eStatType.Bash, 0.1f)] } }] },
+        };
+        var content = new ContentBuilder().Unit(hero, UnitContent.WithCast(UnitContent.Rig(0))).Spell(UnitContent.Strike(1)).Spell(fury).Perks(source == "perk" ? [3] : []);
+        if (!player)
+        {
+            // The hero stuns with its own effect; the brawler wears no items and takes no perks.
+            hero.effecs.bashEffect = new EffectId(4);
+            content.Unit(brawler).Effect(UnitContent.Stun(4));
+        }
+
+        if (source == "item")
+        {
+            content.Item(5, eSlotType.Hands, eRarity.Rare, 0, ContentBuilder.Plus(eStatType.Bash, 0.03f));
+        }
+        else if (source == "spell")
+        {
+            brawler.spells.Add(new SpellId(3));
+        }
+
+        using var folder = new TempFolder();
+        content.WriteTo(folder.Path);
+        var problems = ContentLoader.Load(folder.Path).Problems.Select(static p => p.ToString()).ToList();
+        if (from is null)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+
+        var problem = Assert.Single(problems);
+        Assert.StartsWith($"units/unit{(player ? 0 : 2)}.json(", problem, StringComparison.Ordinal);
+        Assert.EndsWith($"The unit can gain 'Bash' {from}, but has no 'effecs.bashEffect' to put on what it stuns; give it one, or its bashes stun nothing.", problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TwoUnitsCannotShareAnIdAndAnUnknownFieldIsNamed()
     {

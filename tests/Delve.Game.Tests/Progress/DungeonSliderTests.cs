@@ -2,6 +2,7 @@ using System.Numerics;
 using Delve.Engine.Input;
 using Delve.Game.Progress;
 using Delve.Game.Tests.Ui.Home;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Progress;
 
@@ -46,13 +47,56 @@ public class DungeonSliderTests
         using var home = AtSecondDungeon();
         var ppu = home.PixelsPerUnit();
         var start = OnTheRow + new Vector2(40f, 0f);
-        home.World.Pointer.Feed(OnTheRow, true);
-        home.Step();
-        home.World.Pointer.Feed(start, true);
-        home.Step();
-        home.World.Pointer.Feed(start + new Vector2(2.5f * ppu, 0f), true);
-        home.Step();
+        PlayerInput.Pointer(home.T.Driver, OnTheRow, true, HomeScreen.Frame);
+        PlayerInput.Pointer(home.T.Driver, start, true, HomeScreen.Frame);
+        PlayerInput.Pointer(home.T.Driver, start + new Vector2(2.5f * ppu, 0f), true, HomeScreen.Frame);
         Assert.Equal(-15f + 2.5f, home.Slider.slider!.Position.X, 2);
+    }
+
+    [Fact]
+    public void ADragEndsWhenItsPanelHides()
+    {
+        using var home = AtSecondDungeon();
+        var ppu = home.PixelsPerUnit();
+        home.World.Input.Pointer(OnTheRow, true);
+        home.Step();
+        home.World.Input.Pointer(OnTheRow + new Vector2(-3f * ppu, 0f), true);
+        home.Step();
+        Assert.True(home.Slider.draging);
+
+        // Tab away mid-drag, let go over the other panel, and come back.
+        home.World.Input.KeyDown(Key.Tab);
+        home.Step();
+        home.World.Input.KeyUp(Key.Tab);
+        home.World.Input.Pointer(OnTheRow + new Vector2(-3f * ppu, 0f), false);
+        home.Step();
+        home.Key(Key.Tab);
+        Assert.False(home.Slider.draging);
+
+        // The row glides back to where it was and answers the keys and taps again.
+        home.World.Input.Pointer(new Vector2(100f, OnTheRow.Y), false);
+        home.Step(200);
+        Assert.Equal((1, -15f), (home.Slider.Index, home.Slider.slider!.Position.X));
+        home.Key(Key.Right);
+        Assert.Equal(2, home.Slider.Index);
+        home.Tap(new Vector2(100f, OnTheRow.Y));
+        Assert.Equal(1, home.Slider.Index);
+    }
+
+    [Theory]
+    [InlineData(-3f, 2)]
+    [InlineData(3f, 0)]
+    public void AFlickWhoseMoveAndReleaseShareAFrameIsADrag(float worldUnits, int expected)
+    {
+        using var home = AtSecondDungeon();
+        // From the right half leftwards: read as a tap, it would pick by the half it ends on.
+        var from = OnTheRow + new Vector2(-worldUnits * home.PixelsPerUnit() / 2f, 0f);
+        home.World.Input.Pointer(from, true);
+        home.Step();
+        home.World.Input.Pointer(from + new Vector2(worldUnits * home.PixelsPerUnit(), 0f), false);
+        home.Step();
+        Assert.Equal(expected, home.Slider.Index);
+        Assert.False(home.Slider.draging);
     }
 
     [Theory]

@@ -85,6 +85,70 @@ public class HomeFlowTests
         Assert.Equal((350, 135, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AHomeVisitAfterARunWritesOncePerChange(bool changeAtHome, int writes)
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { currency = new SCurrency(100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene("Run", static w => w.CreateObject("Run").AddComponent<SceneManager>());
+        home.World.LoadScene("Run");
+        home.World.Run(50, 0.1f);
+        home.Account.gameCoin = 30;
+        var saves = new List<int>();
+        HomeManager.OnSaveData += s => saves.Add(s.currency.coin);
+
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+        if (changeAtHome)
+        {
+            home.Account.Coin -= 20;
+        }
+
+        HomeManager.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        // Written on arrival; on leaving only if something changed since.
+        Assert.Equal(changeAtHome ? [130, 110] : [130], saves);
+        Assert.Equal(writes, home.T.LogEntries.Count(static e => e.Message.StartsWith("flie saved", StringComparison.Ordinal)) - 1);
+    }
+
+    [Fact]
+    public void EveryTryOfARunBringsItsPayHomeAndIsSavedBeforeTheNextTryBegins()
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { activeDungeonId = 1, totalPlayedTime = 40, currency = new SCurrency(100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene(HomeManager.GameScene, static w =>
+        {
+            var run = w.CreateObject("Run");
+            run.AddComponent<GameData>().exp = new Experience(new FloatBar(0f, 100f, 0f), new IntBar(0, 10, 0));
+            run.AddComponent<SceneManager>();
+        });
+        home.Open();
+        HomeManager.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        // A try of 10 s that reaches run level 3 with 40 coins, given up for another.
+        home.World.Run(20, 0.5f);
+        SceneManager.GameData!.exp = new Experience(new FloatBar(0f, 100f, 0f), new IntBar(0, 10, 3));
+        home.Account.gameCoin = 40;
+        SceneManager.me!.ReloadScene();
+        home.Step();
+
+        // Its pay is on the disk already: closing the game now loses nothing of it.
+        var saved = SaveManager.Load()!;
+        Assert.Equal((140, 50, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
+
+        // A second try of 4 s at run level 0, then home: both tries are paid, each once.
+        home.World.Run(8, 0.5f);
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+        Assert.Equal((140, 54, 12f), (home.Account.coin, home.Account.totalPlayedTime, home.Hero.Xp));
+        saved = SaveManager.Load()!;
+        Assert.Equal((140, 54, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
+    }
+
     [Fact]
     public void LeavingHomeSavesTheAccountTheHeroAndTheRow()
     {

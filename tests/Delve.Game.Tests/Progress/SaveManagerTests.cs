@@ -222,7 +222,8 @@ public sealed class SaveManagerTests : IDisposable
         world.Expect(LogLevel.Warning, "Could not write the save file " + SavePath + " (" + SavePath + " is a folder, not a file, so it is left as it is.)");
 
         Assert.Null(SaveManager.Load());
-        SaveManager.Save(Saves.Sample());
+        // Reported as not written, so the home writes the same record again at its next save.
+        Assert.False(SaveManager.Save(Saves.Sample()));
 
         Assert.True(Directory.Exists(SavePath));
     }

@@ -38,6 +38,7 @@ public class RunContentCheckTests
         { "fog that ends before it starts", "fog", "floors/floor1.json(: The fog must end further away than it starts, but 'end' is 5 and 'start' 20." },
         { "a spawn area off the floor", "spawn off", "stages/stage1.json(: The spawn area reaches off the walkable floor; units would appear where nobody can walk." },
         { "a floor that breaks in two", "broken floor", "stages/stage1.json(: Nobody can walk from the stage's entry to the path point: the floor pieces must join with room for a unit to pass." },
+        { "a corridor too narrow for the run's walkable cells", "narrow corridor", "stages/stage1.json(: Nobody can walk from the stage's entry to the path point: the floor pieces must join with room for a unit to pass." },
         { "a pillar on the floor", "pillar", "stages/stage1.json(: This pillar stands on the walkable floor, where units would walk through it; leave a gap in the floor for it." },
         { "an exit off the floor", "exit off", "stages/stage1.json(: An exit must lie at the edge of the floor, where the next stage joins it." },
         { "an unknown reach point kind", "kind", "stages/stage1.json(: 'reachPoints[0].kind' must be one of NextStage or Angel, not 'Portal'." },
@@ -66,6 +67,7 @@ public class RunContentCheckTests
             case "fog": (floor.start, floor.end) = (20, 5); break;
             case "spawn off": first.spawners[0].radius = 6; break;
             case "broken floor": first.floor = [new FloorPieceDto { position = [0f, 0f, 0f], size = [8f, 2f], color = "#808080" }, new FloorPieceDto { position = [0f, 0f, 8f], size = [8f, 8f], color = "#808080" }]; first.spawners.Clear(); first.path = [0f, 0f, 8f]; break;
+            case "narrow corridor": first.floor = [new FloorPieceDto { position = [0f, 0f, 0f], size = [8f, 2f], color = "#808080" }, new FloorPieceDto { position = [0.25f, 0f, 2.5f], size = [1.2f, 4f], color = "#808080" }, new FloorPieceDto { position = [0f, 0f, 8f], size = [8f, 8f], color = "#808080" }]; first.spawners.Clear(); first.path = [0f, 0f, 8f]; break;
             case "pillar": first.pillars.Add(new PillarDto { position = [0f, 0f, 8f], radius = 0.5f, height = 3f, color = "#808080" }); break;
             case "exit off": first.ends[0].position = [0f, 0f, 20f]; break;
             case "kind": first.reachPoints.Add(new ReachPointDto { kind = eReachPointKind.Angel, position = [0f, 0f, 4f], range = 1 }); break;

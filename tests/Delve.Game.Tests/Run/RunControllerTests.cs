@@ -123,14 +123,16 @@ public class RunControllerTests
         Assert.Equal((norm, slow), (ticks.UpdateCount, ticks.SlowUpdateCount));
         // The clock is the run's own: it starts again with the run, as the played time does.
         var clock = run.World.ActiveScene.RootObjects.SelectMany(static o => o.GetComponentsInChildren<GameTimeTracker>()).Single();
-        Assert.Equal("0:0", clock.text!.Text);
+        Assert.Equal("0:00", clock.text!.Text);
     }
 
     [Theory]
-    [InlineData(7, "0:7")]
+    [InlineData(7, "0:07")]
+    [InlineData(67, "1:07")]
     [InlineData(750, "12:30")]
     [InlineData(59, "0:59")]
-    [InlineData(60, "1:0")]
-    public void TheClockShowsMinutesAndSecondsWithoutLeadingZeros(int seconds, string text) =>
+    [InlineData(60, "1:00")]
+    [InlineData(6000, "100:00")]
+    public void TheClockShowsMinutesAndTwoDigitSeconds(int seconds, string text) =>
         Assert.Equal(text, GameTimeTracker.Format(seconds));
 }

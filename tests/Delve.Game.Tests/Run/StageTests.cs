@@ -183,10 +183,33 @@ public class StageTests
         // Taking a perk closes the window; time runs and the player walks on.
         var card = window.btns[0].button!;
         Assert.True(card.IsActiveAndEnabled);
-        PlayerInput.Tap(run.World, card.RectTransform.Rect.Center, RunWorld.Dt);
+        PlayerInput.Tap(run.Test.Driver, card.RectTransform.Rect.Center, RunWorld.Dt);
         Assert.Equal(1f, run.World.Time.TimeScale);
         Assert.False(brain.Paused);
         Assert.False(window.IsShown);
+    }
+
+    [Fact]
+    public void AFloorEndingRightAfterAShrineIsReachedStillOpensItsPerkWindow()
+    {
+        var content = RunWorld.Base()
+            .Spell(RunScreen.HealPerk(RunScreen.Heal))
+            .Perks(RunScreen.Heal)
+            .Stage(RunContent.WithReachPoint(RunContent.Stage(1, exit: false), eReachPointKind.Angel, z: 2f, range: 2))
+            .Stage(RunContent.Stage(2, exit: false))
+            .Floor(RunContent.Floor(1, RunContent.Slot(1, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Floor(RunContent.Floor(2, RunContent.Slot(2, RunContent.Line(RunWorld.DummyId, 1, 1))))
+            .Dungeon(RunContent.Dungeon(0, 1, 1, 2));
+        using var run = new RunWorld(content, heroActive: true);
+        var brain = run.Player.Brain!;
+        run.RunUntil(() => brain.Paused, maxFrames: 60);
+
+        // The floor ends before the shrine's perks were due: the shrine goes with its floor.
+        SceneManager.NextStage();
+        Assert.Equal(1, run.Generator.FloorIndex);
+        run.RunUntil(() => SceneManager.ShowPerk, maxFrames: 120);
+        Assert.True(UIManager.me!.perks!.IsShown);
+        Assert.Equal(0f, run.World.Time.TimeScale);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class TutorialRunTests
             return;
         }
 
-        PlayerInput.Tap(t.World, target.RectTransform.Rect.Center, 1f / 60f);
+        PlayerInput.Tap(t.Driver, target.RectTransform.Rect.Center, 1f / 60f);
     }
 
     [Fact]

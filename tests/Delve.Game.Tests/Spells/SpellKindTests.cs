@@ -134,6 +134,34 @@ public class SpellKindTests
     }
 
     [Fact]
+    public void AStunThatCutsACrusherCastEndsItsProtectionAndItsDash()
+    {
+        using var b = new Battlefield();
+        var crusher = new Crusher { data = [new Crusher.Data { amount = 10f, distance = 6f, range = 3f }], animation = eAnimName.Spell1 };
+        var player = b.Player(Hero with { Speed = 3f, Spells = [crusher] }, Vector3.Zero);
+        var near = b.Enemy(Dummy, new Vector3(2f, 0f, 0f));
+        b.Step();
+        var spell = player.GetComponent<Spell>()!;
+        Assert.True(spell.Cast());
+        b.Step(5);
+        var stun = new Template<Effect>("stun", r => r.AddComponent(new StunEffect { effectType = eEffectType.OverTime, duration = 1f }));
+        stun.Instantiate(b.World, player.HitPos, Quaternion.Identity, player.HitTransform).owner = player;
+        b.Step();
+
+        Assert.Equal(eBrainStatus.Stun, player.Brain!.Status);
+        Assert.False(player.immortal);
+        player.Health!.Hit(40f, eHitType.Physical, false);
+        Assert.Equal(60f, player.Health.Value);
+        var at = player.Transform.Position;
+        b.Step(30);
+        Assert.Equal(at, player.Transform.Position);
+
+        // The cut cast still waits for the caster's next release, as a cut cast does.
+        Assert.True(spell.IsActive);
+        Assert.Equal(near.Health!.Max, near.Health.Value);
+    }
+
+    [Fact]
     public void AnEnemyCrusherStrikesOnlyThePlayer()
     {
         using var b = new Battlefield();
@@ -197,6 +225,24 @@ public class SpellKindTests
         b.Step(2);
         Assert.False(spell.Effect!.IsAlive);
         Assert.Equal(eBrainStatus.Stun, player.Brain!.Status);
+    }
+
+    [Fact]
+    public void ADrainReleasedByACasterDyingInThatFrameNeverStarts()
+    {
+        using var b = new Battlefield();
+        var flay = new MindFlay { tickTime = 0.2f, data = [new MindFlay.Data { range = 10f, amount = 10f, duration = 5f, drainPercent = 50f }], effectPrefab = Beam() };
+        var player = b.Player(Dummy with { Health = 100f }, Vector3.Zero);
+        var warlock = b.Enemy(Hero with { Faction = eFaction.Enemy, Spells = [flay] }, new Vector3(0f, 0f, 6f));
+        b.Step();
+        var spell = warlock.GetComponent<Spell>()!;
+        spell.PerkCast();
+        warlock.Health!.Hit(5000f, eHitType.Physical, false);
+        b.Step(60);
+
+        Assert.Equal(eBrainStatus.Dead, warlock.Brain!.Status);
+        Assert.Equal(100f, player.Health!.Value);
+        Assert.False(spell.Effect!.IsAlive);
     }
 
     [Theory]

@@ -29,5 +29,7 @@ internal static class PerkRules
                 }
             }
         }
+
+        PerkPoolRules.Check(set, files, check);
     }
 }

@@ -3,6 +3,7 @@ using Delve.Engine;
 using Delve.Engine.Navigation;
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
+using Delve.Game.Run;
 using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
@@ -204,7 +205,8 @@ internal static class StageRules
     private static void Reachable(ContentFile file, StageDto s, ContentCheck check)
     {
         using var world = new World(new WorldOptions { LogSink = new MemoryLogSink() });
-        var surface = world.CreateObject("Surface").AddComponent<NavSurface>();
+        // Baked as the run bakes it, or a corridor the check lets through could stop the hero.
+        var surface = world.CreateObject("Surface").AddComponent(new NavSurface { CellSize = SceneGenerator.NavCellSize });
         surface.Build(StageLayout.Areas(s));
         var entry = new Vector3(0f, 0f, 1f);
         var corners = new List<Vector3>();

@@ -41,6 +41,8 @@ internal static class UnitRules
                 check.Report(file, "stats.bash", "A unit with a chance to bash needs an 'effecs.bashEffect' to put on its target.");
             }
         }
+
+        BashRules.Check(set, files, check);
     }
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)

@@ -16,6 +16,13 @@ public sealed class MindFlayEffect : Effect
 
     protected override void OnStart()
     {
+        // Released in the frame its caster died: no beam, no drain.
+        if (caster is null || caster.IsDead)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+
         tiker.Reset(tickTime);
         drain = DrainTick;
         FPSUpdate.OnFastUpdate += drain;
@@ -80,7 +87,7 @@ public sealed class MindFlayEffect : Effect
 
     private void DrainTick()
     {
-        if (!tiker.IsFull)
+        if (!tiker.IsFull || caster is null || caster.IsDead)
         {
             return;
         }

@@ -23,6 +23,15 @@ public sealed class Crusher : SpellData
         caster.Motor?.GoToPos(caster.Transform.Position + (caster.Transform.Forward * r.distance));
     }
 
+    /// <summary>A cut dash leaves the caster as open to hits as the slam would have.</summary>
+    public override void OnStopCast(Spell spell)
+    {
+        ArgumentNullException.ThrowIfNull(spell);
+        var caster = spell.Caster;
+        caster.immortal = false;
+        caster.Motor?.Stop();
+    }
+
     public override void OnCast(Spell spell)
     {
         ArgumentNullException.ThrowIfNull(spell);

@@ -7,6 +7,7 @@ namespace Delve.Game.Ui.Home;
 /// <summary>
 /// The pointer on the dungeon row: a press that lands on no widget belongs to the row; moving it
 /// past the drag threshold starts a drag, and its release (after a drag or as a tap) ends it.
+/// A release far from its press is a drag whatever the frames between them.
 /// Runs after the row, so a release reads the distance of the frame it happens in.
 /// </summary>
 [RunOrder(100)]
@@ -43,6 +44,12 @@ public sealed class DungeonRowInput : Behaviour
         if (pointer.Released)
         {
             pressOnRow = false;
+            // Far from its press, a release is a drag, even one that moved and let go in one frame.
+            if (!slider.draging && !pointer.Tapped)
+            {
+                slider.StartDrag(pointer.PressPosition.X);
+            }
+
             slider.MouseUp();
         }
     }

@@ -7,9 +7,12 @@ namespace Delve.Game.Ui.Home;
 
 /// <summary>
 /// The keys of the home screen, each mirroring something on screen: left and right (A, D) move
-/// the row as taps do, Enter presses play, Tab the other panel's tab, Escape the item window's close.
+/// the row as taps do (and turn the item window's pages), Enter presses play, Tab the other
+/// panel's tab, Escape the item window's close. Each acts where the pointer does: the row's keys
+/// in the frame's update, as the row reads the pointer, and the buttons' keys where the interface
+/// presses buttons.
 /// </summary>
-public sealed class HomeKeys : Behaviour
+public sealed class HomeKeys : Behaviour, IButtonKeys
 {
     public const string Previous = "HomePrevious";
     public const string Next = "HomeNext";
@@ -22,6 +25,7 @@ public sealed class HomeKeys : Behaviour
     public Button? dungeonsTab;
     public Button? heroTab;
     public Button? closeButton;
+    public UIItemViewWin? itemWindow;
     public HomeUiManager? ui;
 
     protected override void Awake()
@@ -36,18 +40,41 @@ public sealed class HomeKeys : Behaviour
         keys.Bind(CloseWindow, Key.Escape);
     }
 
+    protected override void OnEnable() => World.Interface.Listen(this);
+
+    protected override void OnDisable() => World.Interface.StopListening(this);
+
+    private bool RowTakesKeys => slider is not null && slider.GameObject.ActiveInHierarchy && !slider.draging;
+
     protected override void Update()
     {
         var keys = World.Keys;
-        if (slider is not null && slider.GameObject.ActiveInHierarchy && !slider.draging)
+        if (RowTakesKeys && slider is { } row)
         {
             if (keys.WasPressed(Previous))
             {
-                slider.Index = slider.index - 1;
+                row.Index = row.index - 1;
             }
             else if (keys.WasPressed(Next))
             {
-                slider.Index = slider.index + 1;
+                row.Index = row.index + 1;
+            }
+        }
+    }
+
+    public void PressKeys()
+    {
+        var keys = World.Keys;
+        if (itemWindow is not null && !RowTakesKeys)
+        {
+            // The row's keys turn the item window's pages; a hidden arrow ignores its key.
+            if (keys.WasPressed(Previous))
+            {
+                itemWindow.pageBack?.GetComponent<Button>()?.Click();
+            }
+            else if (keys.WasPressed(Next))
+            {
+                itemWindow.pageNext?.GetComponent<Button>()?.Click();
             }
         }
 

@@ -26,6 +26,17 @@ public sealed class UIItemViewWin : Behaviour
     public UISlotView? openSlot;
     public UISlotView? selected;
 
+    /// <summary>The arrows that turn the list a page of tiles; shown when the kind has more items than tiles.</summary>
+    public GameObject? pageBack;
+    public GameObject? pageNext;
+    private ItemData?[] items = [];
+    private int page;
+
+    /// <summary>Pages of tiles the open kind's items fill; at least one.</summary>
+    public int Pages => slots.Length == 0 ? 1 : Math.Max(1, (items.Length + slots.Length - 1) / slots.Length);
+
+    public int Page => page;
+
     /// <summary>Opens the window on a hero slot; a slot still locked for the hero's level only shows the level it needs.</summary>
     public void ShowWindow(UISlotView slot)
     {
@@ -42,30 +53,18 @@ public sealed class UIItemViewWin : Behaviour
             return;
         }
 
-        var items = HomeManager.ActiveHero?.GetAvailableItems(slot.SlotType) ?? [];
-        for (var i = 0; i < slots.Length; i++)
-        {
-            if (i < items.Length && items[i] is { } item)
-            {
-                slots[i].SetItem(item);
-                if (slot.Item is not null && slot.Item == item)
-                {
-                    SelectSlot(slots[i]);
-                }
-            }
-            else
-            {
-                slots[i].Clear();
-            }
-        }
-
-        if (slot.Item is null && slots.Length > 0 && slots[0].Item is not null)
-        {
-            SelectSlot(slots[0]);
-        }
-
+        items = HomeManager.ActiveHero?.GetAvailableItems(slot.SlotType) ?? [];
+        // Opens on the page of the worn item, however far down the kind's list it is.
+        var worn = slot.Item is { } w ? Array.IndexOf(items, w) : -1;
+        page = worn > 0 && slots.Length > 0 ? worn / slots.Length : 0;
+        ShowPage();
         GameObject.SetActive(true);
     }
+
+    /// <summary>The list's next page of tiles, round to the first after the last.</summary>
+    public void NextPage() => TurnPage(1);
+
+    public void PreviousPage() => TurnPage(-1);
 
     public void SelectSlot(UISlotView tile)
     {
@@ -126,6 +125,57 @@ public sealed class UIItemViewWin : Behaviour
     }
 
     protected override void OnDestroy() => Unbind();
+
+    private void TurnPage(int step)
+    {
+        var pages = Pages;
+        if (pages > 1)
+        {
+            page = (((page + step) % pages) + pages) % pages;
+            ShowPage();
+        }
+    }
+
+    /// <summary>
+    /// Fills the tiles with the page's items and selects the worn one if it is there, else the
+    /// first: the window acts only on an item it shows, never on one left from before.
+    /// </summary>
+    private void ShowPage()
+    {
+        Unbind();
+        var first = page * slots.Length;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (first + i < items.Length && items[first + i] is { } item)
+            {
+                slots[i].SetItem(item);
+                if (openSlot?.Item is not null && openSlot.Item == item)
+                {
+                    SelectSlot(slots[i]);
+                }
+            }
+            else
+            {
+                slots[i].Clear();
+            }
+        }
+
+        if (selected is null && slots.Length > 0 && slots[0].Item is not null)
+        {
+            SelectSlot(slots[0]);
+        }
+
+        var more = Pages > 1;
+        pageBack?.SetActive(more);
+        pageNext?.SetActive(more);
+        if (selected is null)
+        {
+            // A kind without items: nothing to equip, craft or upgrade.
+            equipBtn?.SetActive(false);
+            upgradeBtn?.SetSlot(null);
+            upgradeBtn?.GameObject.SetActive(false);
+        }
+    }
 
     private void Unbind()
     {

@@ -8,9 +8,12 @@ namespace Delve.Game.Ui.Run;
 /// <summary>
 /// The run's keys, each pressing a button on screen as a tap would: 1-4 and Q W E R the spell
 /// buttons, 1-3 or the arrows and Enter the perk cards, Escape or P the pause button and the close
-/// button, R "Try again" and H home. Only the window on top listens; losing the focus pauses.
+/// button, T "Try again" and H home. No spell key presses a button of the pause window, and every
+/// window holds presses back for its first moments, so a press meant for the fight never answers
+/// one. Only the window on top listens; losing the focus pauses.
+/// The keys are read where the interface presses buttons, so a key acts as a tap on its button would.
 /// </summary>
-public sealed class RunKeys : Behaviour
+public sealed class RunKeys : Behaviour, IButtonKeys
 {
     public const string Pause = "RunPause";
     public const string TryAgain = "RunTryAgain";
@@ -25,6 +28,9 @@ public sealed class RunKeys : Behaviour
     private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
     private static readonly string[] SpellTexts = ["1 Q", "2 W", "3 E", "4 R"];
     private static readonly string[] PerkActions = ["RunPerk1", "RunPerk2", "RunPerk3"];
+
+    /// <summary>Try again's key, shown on its button: a letter no spell uses.</summary>
+    public const string TryAgainKeyText = "T";
 
     public UIPerksView? perks;
     public UIPauseWindow? pauseWindow;
@@ -62,17 +68,25 @@ public sealed class RunKeys : Behaviour
         keys.Bind(PerkTake, Key.Enter);
         keys.Bind(Pause, Key.Escape);
         keys.Bind(Pause, Key.P);
-        keys.Bind(TryAgain, Key.R);
+        keys.Bind(TryAgain, Key.T);
         keys.Bind(Home, Key.H);
         keys.Bind(LevelUp, Key.L);
         keys.Bind(Lose, Key.K);
     }
 
-    protected override void OnEnable() => World.Screen.OnFocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.Screen.OnFocusChanged += OnFocusChanged;
+        World.Interface.Listen(this);
+    }
 
-    protected override void OnDisable() => World.Screen.OnFocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        World.Screen.OnFocusChanged -= OnFocusChanged;
+        World.Interface.StopListening(this);
+    }
 
-    protected override void Update()
+    public void PressKeys()
     {
         var keys = World.Keys;
         if (pauseWindow is not null && pauseWindow.IsShown)
@@ -111,6 +125,11 @@ public sealed class RunKeys : Behaviour
 
     private static void PerkKeys(KeyMap keys, UIPerksView view)
     {
+        if (!view.AcceptsPresses)
+        {
+            return;
+        }
+
         for (var i = 0; i < PerkActions.Length && i < view.btns.Length; i++)
         {
             if (keys.WasPressed(PerkActions[i]))

@@ -151,6 +151,12 @@ public sealed class UIManager : Behaviour, IRunDisplay
         }
 
         ui.perks.Show(value);
+        if (value && !ui.perks.IsShown)
+        {
+            // Nothing to take: no window, and nothing stops.
+            return;
+        }
+
         player?.BrainPause(value);
         SceneManager.ShowPerk = value;
     }

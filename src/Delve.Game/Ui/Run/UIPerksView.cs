@@ -1,4 +1,5 @@
 using Delve.Engine;
+using Delve.Engine.Ui;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 
@@ -15,6 +16,9 @@ public sealed class UIPerksView : Behaviour
 
     /// <summary>What shows and hides; the window's own object stays, as the perk spells live on it.</summary>
     public GameObject? window;
+
+    /// <summary>Holds the cards back for the window's first moments on screen.</summary>
+    public PressGuard? guard;
     private readonly List<Spell> pool = [];
     private Guid[] keys = [];
     private Spell[] order = [];
@@ -22,6 +26,9 @@ public sealed class UIPerksView : Behaviour
     private int selected;
 
     public bool IsShown => window?.ActiveSelf ?? false;
+
+    /// <summary>Shown long enough for its cards and keys to count.</summary>
+    public bool AcceptsPresses => IsShown && (guard is null || guard.Accepts);
 
     /// <summary>The card the arrow keys have chosen.</summary>
     public int Selected => selected;
@@ -42,6 +49,7 @@ public sealed class UIPerksView : Behaviour
         }
     }
 
+    /// <summary>Shows a fresh deal, or hides; a deal with no card to take shows nothing.</summary>
     public void Show(bool value)
     {
         if (value)
@@ -49,7 +57,7 @@ public sealed class UIPerksView : Behaviour
             Deal();
         }
 
-        window?.SetActive(value);
+        window?.SetActive(value && ShownCount() > 0);
     }
 
     /// <summary>Moves the chosen card by a step, wrapping round.</summary>

@@ -84,7 +84,7 @@ public sealed class HomeScreen : IDisposable
         return this;
     }
 
-    public void Step(int frames = 1) => World.Run(frames, Frame);
+    public void Step(int frames = 1) => T.Run(frames, Frame);
 
     public T Find<T>(bool includeInactive = false)
         where T : class => SceneSearch.Find<T>(World, includeInactive);
@@ -97,21 +97,25 @@ public sealed class HomeScreen : IDisposable
 
     public void Press(Component onWidget) => Press(onWidget.GetComponent<RectTransform>()!);
 
-    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, Frame);
+    /// <summary>A player's tap: once the item window, if it has just appeared, takes presses.</summary>
+    public void Tap(Vector2 at)
+    {
+        Settle();
+        PlayerInput.Tap(T.Driver, at, Frame);
+    }
+
+    /// <summary>Waits, as a player reads a window first, until the item window takes presses.</summary>
+    public void Settle() => T.RunUntil(() => Window.GetComponent<PressGuard>() is not { IsActiveAndEnabled: true, Accepts: false }, 60, Frame);
 
     /// <summary>Presses at a point, moves by a pixel offset over a few frames, and lets go there.</summary>
     public void Drag(Vector2 from, float dx)
     {
-        World.Pointer.Feed(from, true);
-        Step();
+        PlayerInput.Pointer(T.Driver, from, true, Frame);
         // Past the drag threshold first, where the drag begins; the row counts from there.
         var start = from + new Vector2(Math.Sign(dx) * (Pointer.DragThreshold + 6f), 0f);
-        World.Pointer.Feed(start, true);
-        Step();
-        World.Pointer.Feed(start + new Vector2(dx, 0f), true);
-        Step();
-        World.Pointer.Feed(start + new Vector2(dx, 0f), false);
-        Step();
+        PlayerInput.Pointer(T.Driver, start, true, Frame);
+        PlayerInput.Pointer(T.Driver, start + new Vector2(dx, 0f), true, Frame);
+        PlayerInput.Pointer(T.Driver, start + new Vector2(dx, 0f), false, Frame);
     }
 
     /// <summary>Screen pixels per world unit along the row, at its depth.</summary>
@@ -124,7 +128,11 @@ public sealed class HomeScreen : IDisposable
         return 200f / (b - a);
     }
 
-    public void Key(Key key) => PlayerInput.Key(World, key, Frame);
+    public void Key(Key key)
+    {
+        Settle();
+        PlayerInput.Key(T.Driver, key, Frame);
+    }
 
     public void Dispose()
     {

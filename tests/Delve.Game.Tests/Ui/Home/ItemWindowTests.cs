@@ -106,10 +106,7 @@ public class ItemWindowTests
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
         // Two presses in one frame (a click and its mirror) pay for one rank only.
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, true);
-        home.Step();
-        home.World.Pointer.Feed(button.RectTransform.Rect.Center, false);
-        home.Step();
+        home.Tap(button.RectTransform.Rect.Center);
         button.Click();
         Assert.Equal(1, sword.Rank);
         Assert.Equal(before - 104, home.Account.Coin);
@@ -156,6 +153,97 @@ public class ItemWindowTests
 
         Assert.False(home.Window.GameObject.ActiveSelf);
         Assert.Equal(0.8f, health.stat, 4);
+    }
+
+    [Theory]
+    [InlineData("Upgrade", 2)]
+    [InlineData("Equip", 1)]
+    public void ACraftOrAnEquipThatAnErrorBreaksOffIsNeverSaved(string button, int tile)
+    {
+        // The helmet worn, a second one owned, a third to craft.
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 10f))
+                .Item(2, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 20f))
+                .Item(3, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 30f)),
+            Saved(1000, new SItem(1, 0, true), new SItem(2, 0, false)));
+        home.Press(home.Widget("Head Slot"));
+        home.Press(Tile(home, tile));
+        var saved = File.ReadAllBytes(home.SavePath);
+        home.World.CrashTest = CrashTest.From(static name => name == CrashTest.Variable ? HomeManager.ActionCrashPoint : null);
+
+        // The action has done its work (paid and crafted, or put the helmet on) when the error breaks it off.
+        Assert.Throws<CrashTestException>(() => home.Press(home.Widget(button)));
+        Assert.True(HomeManager.me!.ActionUnderWay);
+        Assert.True(home.Hero.GetItemById(3)!.Crafted || home.Hero.GetItemById(2)!.Equipped);
+        home.T.Expect(LogLevel.Warning, "its closing save is skipped");
+        home.World.LoadScene(HomeManager.GameScene);
+        home.Step();
+
+        Assert.Equal(saved, File.ReadAllBytes(home.SavePath));
+    }
+
+    [Fact]
+    public void AKindWithMoreItemsThanTilesOpensOnTheWornOneAndPagesThroughTheRest()
+    {
+        using var home = OnHeroPanel(
+            c =>
+            {
+                for (var id = 1; id <= 11; id++)
+                {
+                    c.Item(id, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, id));
+                }
+
+                c.Item(20, eSlotType.Boots, eRarity.Common, 0, Plus(eStatType.Speed, 1f));
+            },
+            Saved(1000, new SItem(10, 0, true), new SItem(20, 0, true)));
+        var (helmet, boots) = (home.Hero.GetItemById(10)!, home.Hero.GetItemById(20)!);
+
+        // The boots' window first, then the helmets', whose worn one lies past the first eight tiles.
+        home.Press(home.Widget("Boots Slot"));
+        home.Press(home.Widget("Close"));
+        home.Press(home.Widget("Head Slot"));
+        Assert.Same(helmet, home.Window.selected?.Item);
+        Assert.Same(helmet, home.Find<UIUpgradeBtn>(includeInactive: true).item);
+        home.Press(home.Widget("Upgrade"));
+        Assert.Equal((1, 0), (helmet.Rank, boots.Rank));
+
+        // Every helmet can be reached, a page at a time, and each page selects what it shows.
+        var seen = new HashSet<int>();
+        for (var page = 0; page < 3; page++)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                if (Tile(home, i).GetComponent<UISlotView>()!.Item is { } shown)
+                {
+                    seen.Add(shown.Id);
+                }
+            }
+
+            Assert.Contains(home.Window.slots, t => t == home.Window.selected);
+            home.Press(home.Widget("Next Items"));
+        }
+
+        Assert.Equal(Enumerable.Range(1, 11), seen.Order());
+        // The row's keys turn the pages while the window is open, round from the first to the last.
+        Assert.Equal(0, home.Window.Page);
+        home.Key(Key.A);
+        Assert.Equal(1, home.Window.Page);
+    }
+
+    [Fact]
+    public void TheItemWindowTakesNoTapForItsFirstMoments()
+    {
+        using var home = OnHeroPanel(c => c.Account(coin: 1000).Item(1, eSlotType.Head, eRarity.Common, 0, Plus(eStatType.Health, 3f)));
+        var helmet = home.Hero.GetItemById(1)!;
+        PlayerInput.Tap(home.T.Driver, home.Widget("Head Slot").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Tap(home.T.Driver, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        PlayerInput.Key(home.T.Driver, Key.Escape, HomeScreen.Frame);
+        Assert.True(home.Window.GameObject.ActiveSelf);
+        Assert.False(helmet.Crafted);
+
+        home.Step(20);
+        PlayerInput.Tap(home.T.Driver, home.Widget("Upgrade").Rect.Center, HomeScreen.Frame);
+        Assert.True(helmet.Crafted);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Delve.Game.Content.Data;
 using Delve.Game.Progress;
 using Delve.Game.Run;
 using Delve.Game.Tests.Run;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Run;
 
@@ -116,7 +117,7 @@ public class PauseWindowTests
         }
         else
         {
-            screen.Key(Key.R);
+            screen.Key(Key.T);
         }
 
         screen.Step();
@@ -124,6 +125,40 @@ public class PauseWindowTests
         Assert.NotSame(before, SceneManager.me);
         Assert.Same(dungeon, screen.Run.Content.Assets.Active.dungeon);
         Assert.False(SceneManager.Player!.IsDead);
+        Assert.False(screen.Pause.IsShown);
+    }
+
+    [Fact]
+    public void NoSpellKeyPressesAWindowButton()
+    {
+        using var screen = new RunScreen(dungeon: 1);
+        var run = SceneManager.me;
+        RunWorld.Kill(screen.Run.Player);
+        screen.Step();
+
+        // R casts the fourth spell: it never tries again, however long the window has been up.
+        PlayerInput.Key(screen.Run.Test.Driver, Key.R, RunWorld.Dt);
+        screen.Step(60);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.R, RunWorld.Dt);
+        screen.Step();
+        Assert.Same(run, SceneManager.me);
+        Assert.Equal("T", screen.Widget("Try Again").GetComponentsInChildren<Engine.Ui.Label>().Last().Text);
+    }
+
+    [Fact]
+    public void AFreshWindowTakesNoPressForItsFirstMoments()
+    {
+        // The pause window, tapped and keyed the moment it shows, stays; a little later it answers.
+        using var screen = new RunScreen(dungeon: 1);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.P, RunWorld.Dt);
+        Assert.True(screen.Pause.IsShown);
+        PlayerInput.Tap(screen.Run.Test.Driver, screen.Widget("Resume").Rect.Center, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Escape, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.T, RunWorld.Dt);
+        Assert.True(screen.Pause.IsShown);
+        Assert.Equal(0f, screen.TimeScale);
+        screen.Step(20);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Escape, RunWorld.Dt);
         Assert.False(screen.Pause.IsShown);
     }
 

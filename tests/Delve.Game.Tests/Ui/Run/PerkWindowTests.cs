@@ -2,6 +2,8 @@ using Delve.Engine.Input;
 using Delve.Game.Run;
 using Delve.Game.Spells;
 using Delve.Game.Tests.Run;
+using Delve.Game.Ui.Run;
+using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Run;
 
@@ -138,6 +140,40 @@ public class PerkWindowTests
         screen.Tap(screen.Perks.btns[0]);
         screen.Step(120);
         Assert.False(screen.Perks.IsShown);
+    }
+
+    [Fact]
+    public void APressMeantForTheFightTakesNoCardTheMomentTheWindowOpens()
+    {
+        using var screen = new RunScreen();
+        LevelUp(screen);
+        screen.RunUntil(() => screen.Perks.IsShown, 70);
+        var ranks = screen.Offered().Count;
+
+        // A spell key and a tap a frame after the window appears take nothing.
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Digit1, RunWorld.Dt);
+        PlayerInput.Tap(screen.Run.Test.Driver, screen.Perks.btns[1].button!.RectTransform.Rect.Center, RunWorld.Dt);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Down, RunWorld.Dt);
+        Assert.True(screen.Perks.IsShown);
+        Assert.Equal((0, 0f), (screen.Perks.Selected, screen.TimeScale));
+
+        // Read for a moment, then taken.
+        screen.Step(20);
+        PlayerInput.Key(screen.Run.Test.Driver, Key.Digit1, RunWorld.Dt);
+        Assert.False(screen.Perks.IsShown);
+        Assert.Equal(3, ranks);
+    }
+
+    [Fact]
+    public void WithNothingToDealALevelUpOpensNoWindowAndTimeRunsOn()
+    {
+        // Checked content always has a pool; a scene whose window lost its catalogue has none.
+        using var run = new RunWorld(RunWorld.Rooms(1), afterBuild: static w => SceneSearch.Find<UIPerksView>(w, includeInactive: true).perks = []);
+        SceneManager.GameData!.GainXP(SceneManager.GameData.exp.Max);
+        run.Step(120);
+
+        Assert.False(UIManager.me!.perks!.IsShown);
+        Assert.Equal((1f, false), (run.World.Time.TimeScale, SceneManager.ShowPerk));
     }
 
     [Fact]

@@ -96,9 +96,23 @@ public sealed class RunScreen : IDisposable
     /// <summary>Presses and lets go at the middle of a widget, one frame each.</summary>
     public void Tap(Component widget) => Tap(widget.GetComponent<RectTransform>()!.Rect.Center);
 
-    public void Tap(Vector2 at) => PlayerInput.Tap(World, at, RunWorld.Dt);
+    /// <summary>A player's tap: once a window that has just appeared takes presses.</summary>
+    public void Tap(Vector2 at)
+    {
+        Settle();
+        PlayerInput.Tap(Run.Test.Driver, at, RunWorld.Dt);
+    }
 
-    public void Key(Key key) => PlayerInput.Key(World, key, RunWorld.Dt);
+    public void Key(Key key)
+    {
+        Settle();
+        PlayerInput.Key(Run.Test.Driver, key, RunWorld.Dt);
+    }
+
+    /// <summary>Waits, as a player reads a window first, until no window on screen holds presses back.</summary>
+    public void Settle() => RunUntil(() => !Fresh(Perks.guard) && !Fresh(Pause.window?.GetComponent<PressGuard>()), 60);
+
+    private static bool Fresh(PressGuard? guard) => guard is { IsActiveAndEnabled: true, Accepts: false };
 
     /// <summary>The widget of that name anywhere in the interface, hidden ones included.</summary>
     public RectTransform Widget(string name) => SceneSearch.Widget(World, name);

@@ -53,6 +53,38 @@ public class SpellButtonTests
     }
 
     [Fact]
+    public void ATapAndItsKeyCastAtTheSamePointOfTheFrame()
+    {
+        using var screen = new RunScreen();
+        var button = screen.SpellButton(0);
+        var journal = new List<string>();
+        button.OnPress += () => journal.Add("cast");
+        screen.World.CreateObject("last").AddComponent<LastUpdate>().Journal = journal;
+        var centre = button.button!.RectTransform.Rect.Center;
+
+        List<string> FrameOf(bool down, Key key = Key.None)
+        {
+            screen.World.Input.Pointer(centre, down);
+            if (key != Key.None)
+            {
+                screen.World.Input.KeyPressed(key);
+            }
+
+            journal.Clear();
+            screen.Step();
+            return [.. journal];
+        }
+
+        FrameOf(down: true);
+        var tap = FrameOf(down: false);
+        screen.RunUntil(() => button.spell!.Normal == 0f, 400);
+        var key = FrameOf(down: false, Key.Q);
+
+        Assert.Equal(["update", "cast"], tap);
+        Assert.Equal(tap, key);
+    }
+
+    [Fact]
     public void TheManaShadeMovesOnlyWithManaAndTheSpellItselfRefusesTheCast()
     {
         using var screen = new RunScreen();
@@ -93,4 +125,13 @@ public class SpellButtonTests
         Assert.Equal("Smite", buttons[0].tmpName!.Text);
         Assert.All(buttons, b => Assert.NotNull(b.ImgCD!.FillMask));
     }
+}
+
+/// <summary>Notes its update after every other behaviour's in the frame.</summary>
+[Delve.Engine.RunOrder(1_000_000)]
+internal sealed class LastUpdate : Delve.Engine.Behaviour
+{
+    public List<string>? Journal { get; set; }
+
+    protected override void Update() => Journal?.Add("update");
 }

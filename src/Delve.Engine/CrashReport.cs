@@ -1,0 +1,63 @@
+namespace Delve.Engine;
+
+/// <summary>
+/// What happens when an exception escapes a frame: the whole story (the scene, the frame, the
+/// seed and the stack) goes to the log file, the player is told in one line where that file
+/// is, and from then on the log keeps to the file, so closing the scene adds nothing to the line.
+/// </summary>
+public static class CrashReport
+{
+    /// <summary>The exit code of a program run that stopped on an exception in a frame (an internal error, as sysexits has it).</summary>
+    public const int ExitCode = 70;
+
+    /// <summary>The log's entry: where and when, then the exception with its stack.</summary>
+    public static string Describe(FrameDriver driver, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        ArgumentNullException.ThrowIfNull(exception);
+        var world = driver.World;
+        return $"the game stopped on an exception: scene {world.ActiveScene.Name}, frame {driver.Frame} ({driver.Phase.ToString().ToLowerInvariant()} phase), seed {world.Random.Seed}\n{exception}";
+    }
+
+    /// <summary>Logs the exception, tells the player on the error stream, and returns the exit code.</summary>
+    public static int Report(FrameDriver driver, Exception exception, TextWriter error, string program)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        ArgumentNullException.ThrowIfNull(error);
+        var world = driver.World;
+        var details = Describe(driver, exception);
+        var file = world.Log.File;
+        if (file is null)
+        {
+            // No file to point at: the details go where the player can see them.
+            world.Log.Error(details);
+            error.WriteLine($"{program}: the game stopped on an error in the {world.ActiveScene.Name} scene (frame {driver.Frame}); no log file could be kept, so the details are above.");
+        }
+        else
+        {
+            world.Log.KeepToFile();
+            world.Log.Error(details);
+            error.WriteLine($"{program}: the game stopped on an error in the {world.ActiveScene.Name} scene (frame {driver.Frame}); the details are in {file.Path}");
+        }
+
+        error.Flush();
+        return ExitCode;
+    }
+
+    /// <summary>
+    /// Closes the world's scene at the end of a program run (the home scene saves). After a crash a
+    /// failure in there is logged, not thrown: the player has had the one line about it.
+    /// </summary>
+    public static void CloseScene(World world, bool crashed)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        try
+        {
+            world.Dispose();
+        }
+        catch (Exception e) when (crashed)
+        {
+            world.Log.Error("closing the scene after the crash failed too:\n" + e);
+        }
+    }
+}

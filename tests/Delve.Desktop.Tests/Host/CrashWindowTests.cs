@@ -1,0 +1,27 @@
+namespace Delve.Desktop.Tests.Host;
+
+/// <summary>The window's crash path: a frame that throws, as a player who started the game from an icon meets it.</summary>
+[Trait("Category", WindowFactAttribute.Category)]
+public class CrashWindowTests
+{
+    [WindowFact]
+    public void AFrameThatThrowsAtHomeIsLoggedTheWindowClosesWithOneLineAndTheClosingSaveIsKept()
+    {
+        using var game = GameSession.Start(DelveProcess.TutorialDone, new Dictionary<string, string?> { ["DELVE_CRASH_TEST"] = "frame:30" }, "--seed", "12");
+        game.WaitShown("Home");
+
+        var run = game.WaitForExit();
+
+        var log = Path.Combine(game.DataFolder, "delve.log");
+        Assert.True(run.Code == 70, run.Output);
+        Assert.Equal([$"delve: the game stopped on an error in the Home scene (frame 30); the details are in {log}"], run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var text = File.ReadAllText(log);
+        Assert.StartsWith("20", text, StringComparison.Ordinal);
+        Assert.Contains(" delve started, seed 12\n", text, StringComparison.Ordinal);
+        Assert.Contains("error: the game stopped on an exception: scene Home, frame 30 (step phase), seed 12\n", text, StringComparison.Ordinal);
+        Assert.Contains("at Delve.Desktop.Host.DesktopHost.Run(", text, StringComparison.Ordinal);
+        // Nothing was half done at home: the scene closed and saved as it does on the close button.
+        Assert.Contains("flie saved", run.Out, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "saveData.dat.bak")));
+    }
+}
