@@ -36,7 +36,7 @@ public sealed class ContentCheck
 
     /// <summary>
     /// A check for part of the work to report into on another thread: it knows the values already
-    /// reported outside their range. <see cref="Take"/> adds what it found.
+    /// reported outside their range. <see cref="Take(ContentCheck)"/> adds what it found.
     /// </summary>
     public ContentCheck Fork()
     {
@@ -55,6 +55,14 @@ public sealed class ContentCheck
 
     /// <summary>Words a problem already reported anew, when more came to light later (how often a name repeats).</summary>
     internal void Amend(int index, string message) => problems[index] = problems[index] with { Message = message };
+
+    /// <summary>Adds what another check found, each message followed by a note (the units a shared block serves).</summary>
+    internal void Take(ContentCheck part, string note)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        problems.AddRange(part.problems.Select(p => p with { Message = p.Message + note }));
+        outOfRange.UnionWith(part.outOfRange);
+    }
 
     /// <summary>A problem of a whole file or folder.</summary>
     public void Report(string relativePath, string message) => problems.Add(new ContentProblem(relativePath, 0, 0, message));

@@ -82,6 +82,12 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void TheHelpListsTheScenesAndEachVerbShowsOnlyTheOptionsThatActOnIt()
     {
+        using (var world = new Delve.Engine.World(new Delve.Engine.WorldOptions { LogSink = new Delve.Engine.MemoryLogSink() }))
+        {
+            GameLauncher.RegisterScenes(world);
+            Assert.Equal(world.SceneNames.Order(StringComparer.Ordinal), GameLauncher.SceneNames());
+        }
+
         var help = Run("--help").Out;
         foreach (var scene in GameLauncher.SceneNames())
         {

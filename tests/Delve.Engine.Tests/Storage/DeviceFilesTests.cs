@@ -36,7 +36,7 @@ public class DeviceFilesTests
     }
 
     [Fact]
-    public void TheSettingsFileLivesInTheConfigFolder()
+    public void TheSettingsFileLivesInTheConfigFolderAndTheCacheInTheCacheFolder()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -45,6 +45,8 @@ public class DeviceFilesTests
 
         Assert.Equal("/cfg/Delve/settings.json", DataFolders.SettingsFile(Env(("XDG_CONFIG_HOME", "/cfg"), ("HOME", "/h"))));
         Assert.Equal("/h/.config/Delve/settings.json", DataFolders.SettingsFile(Env(("HOME", "/h"))));
+        Assert.Equal("/c/Delve", DataFolders.CacheFolder(Env(("XDG_CACHE_HOME", "/c"), ("HOME", "/h"))));
+        Assert.Equal("/h/.cache/Delve", DataFolders.CacheFolder(Env(("XDG_CACHE_HOME", "relative"), ("HOME", "/h"))));
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public class ContentCheckTests
         { "account.json", null, ["account.json: The file of the account is missing."] },
         { "account.json", "", ["account.json(1,1): The file is empty; it must hold one JSON object."] },
         { "account.json", "[]", ["account.json(1,1): The file must be an account object, not a list."] },
-        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
+        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, rigs/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
     };
 
     [Theory]

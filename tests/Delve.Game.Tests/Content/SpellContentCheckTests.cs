@@ -18,8 +18,8 @@ public class SpellContentCheckTests
         { "summon count upside down", f => f.Summon.spawnUnit!.unit.min = 3, "spells/spell3.json: 'spawnUnit.unit.max' (2) must not be below 'spawnUnit.unit.min' (3)." },
         { "missing section", f => f.Strike.strike = null, "spells/spell1.json: A Strike spell needs its 'strike' section." },
         { "section of another kind", f => f.Strike.blink = new BlinkDto { range = 2f }, "spells/spell1.json: The 'blink' section belongs to Blink spells, but this spell is a Strike." },
-        { "cast clip without its release", f => f.Hero.animator!.clips[^1].events.Clear(), "units/unit0.json: The clip 'cast' of the state 'Spell1' must call 'OnAnimSpell' exactly once, at the frame the spell is released, but calls it 0 times." },
-        { "cast animation the unit lacks", f => f.Strike.animation = eAnimName.Channell, "units/unit0.json: The spell 'Strike1' plays the cast animation 'Channell', so the unit needs a state of that name." },
+        { "cast clip without its release", f => f.HeroRig.animator.clips[^1].events.Clear(), "rigs/rig0.json: The clip 'cast' of the state 'Spell1' must call 'OnAnimSpell' exactly once, at the frame the spell is released, but calls it 0 times. This is for the unit 'Hero'." },
+        { "cast animation the unit lacks", f => f.Strike.animation = eAnimName.Channell, "rigs/rig0.json: The spell 'Strike1' plays the cast animation 'Channell', so the unit needs a state of that name. This is for the unit 'Hero'." },
         { "dangling spell of a unit", f => f.Hero.spells.Add(new SpellId(9)), "units/unit0.json: There is no spell with the id 9." },
         { "health share out of range", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastOnHp, spell = new SpellId(2), hpPercent = 0f }, "units/unit1.json: 'casters[0].hpPercent' is the health in percent under which the unit casts: above 0 and at most 100, but is 0." },
         { "wait upside down", f => f.Caster.casters[0] = new CasterDto { rule = eCastRule.CastRandomTimer, spell = new SpellId(2), min = 4f, max = 2f }, "units/unit1.json: 'casters[0].max' (2) must not be below 'casters[0].min' (4)." },
@@ -76,7 +76,7 @@ public class SpellContentCheckTests
         edit(fixture);
         var problem = Assert.Single(Problems(fixture));
         Assert.True(problem.Line > 0, what);
-        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(problem.ToString(), @"\(\d+,\d+\)", string.Empty));
+        Assert.Equal(expected, WrittenContent.Unplaced(problem));
     }
 
     /// <summary>A split among the hero's spells is refused as a button (its perk card, which has no text, is refused beside it).</summary>
@@ -102,12 +102,7 @@ public class SpellContentCheckTests
         Assert.EndsWith("'kind' must be one of AreaBurn, Blink, Crusher, MindFlay, SelfBubble, SelfBuff, SelfHeal, SpawnOnDeath, SpawnUnit or Strike, not 'Smash'.", problem.ToString(), StringComparison.Ordinal);
     }
 
-    private static IReadOnlyList<ContentProblem> Problems(Fixture f)
-    {
-        using var folder = new TempFolder();
-        f.Builder().WriteTo(folder.Path);
-        return ContentLoader.Load(folder.Path).Problems;
-    }
+    private static IReadOnlyList<ContentProblem> Problems(Fixture f) => WrittenContent.Problems(f.Builder());
 
     /// <summary>A hero with a Strike, an enemy that drains by its rule, a summon, a crate and their effects.</summary>
     public sealed class Fixture
@@ -118,9 +113,11 @@ public class SpellContentCheckTests
             Caster.casters.Add(new CasterDto { rule = eCastRule.CastOnCD, spell = new SpellId(2) });
         }
 
-        public UnitDto Hero { get; } = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        public UnitDto Hero { get; } = UnitContent.Unit(0, "Hero", eFaction.Player);
 
-        public UnitDto Caster { get; } = UnitContent.WithCast(UnitContent.Unit(1, "Warlock"));
+        public RigDto HeroRig { get; } = UnitContent.WithCast(UnitContent.Rig(0));
+
+        public UnitDto Caster { get; } = UnitContent.Unit(1, "Warlock");
 
         public UnitDto Crate { get; } = new()
         {
@@ -194,7 +191,7 @@ public class SpellContentCheckTests
             beam.kind = eEffectKind.MindFlayEffect;
             beam.beam = new BeamDto { max = 8, width = 0.2f, startColor = "#ff00ff", endColor = "#00ff00" };
             var builder = new ContentBuilder()
-                .Unit(Hero).Unit(Caster).Unit(Crate).Unit(Imp)
+                .Unit(Hero, HeroRig).Unit(Caster, UnitContent.WithCast(UnitContent.Rig(1))).Unit(Crate).Unit(Imp)
                 .Spell(Strike).Spell(Drain).Spell(Summon);
             foreach (var spell in Extra)
             {

@@ -35,13 +35,6 @@ public class UnitContentCheckTests
             },
             "The parts 'Hair', 'Head' and 'Hat' hang from one another in a loop, so none of them would be built; let one of them hang from the model's root."
         },
-        { "hit event missing", u => u.animator!.clips[3].events.Clear(), "The clip 'swing2' of the state 'Attack2' must call 'OnAnimAttack' exactly once, at the frame the blow lands, but calls it 0 times." },
-        { "event nobody handles", u => u.animator!.clips[1].events[0].function = "OnAnimCast", "No part of a unit handles the event 'OnAnimCast'; the events a unit answers are 'OnAnimAttack', 'OnStep' and 'OnAnimSpell'." },
-        { "event outside its clip", u => u.animator!.clips[2].events[0].time = 2f, "The time 2 lies outside the clip, which runs from 0 to 0.6 s." },
-        { "dangling clip", u => u.animator!.states[0].blendClip = "run", "There is no clip named 'run' in this controller." },
-        { "dangling parameter", u => u.animator!.states[0].blendParameter = "Speed", "The controller has no parameter named 'Speed'; add it to 'parameters'." },
-        { "dangling track", u => u.animator!.clips[2].tracks[0].target = "Sword", "The model has no part named 'Sword' for this track to move." },
-        { "attack state missing", u => u.animator!.states.RemoveAt(3), "A unit that attacks needs a state named 'Attack3'." },
         { "chest that cannot break", u => (u.kind, u.immortal) = (eUnitKind.Chest, true), "A chest that cannot break keeps the stage that holds it from ever ending; set 'immortal' to false." },
         { "chest that regenerates", u => (u.kind, u.stats!.hRegen) = (eUnitKind.Chest, 0.5f), "A chest spills a batch of rewards at every heal, so regenerating it would pour them out for ever; 'stats.hRegen' must be 0, not 0.5." },
         { "rewards upside down", u => u.rewards = new RewardsDto { coinMin = 3, coinMax = 1 }, "'rewards.coinMax' (1) must not be below 'rewards.coinMin' (3)." },
@@ -70,7 +63,7 @@ public class UnitContentCheckTests
     [InlineData("perk", false, null)]
     public void AUnitThatCanGainBashFromItemsOrBuffsNeedsABashEffect(string source, bool player, string? from)
     {
-        var hero = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
         hero.spells.Add(new SpellId(1));
         var brawler = player ? hero : UnitContent.Unit(2, "Brawler");
         var fury = new SpellDto
@@ -81,7 +74,7 @@ public class UnitContentCheckTests
             icon = UnitContent.Strike(0).icon,
             selfBuff = new SelfBuffDto { description = "Stuns more", data = [new SelfBuffRankDto { buffs = new BuffDto { modifiers = [ContentBuilder.Plus(eStatType.Bash, 0.1f)] } }] },
         };
-        var content = new ContentBuilder().Unit(hero).Spell(UnitContent.Strike(1)).Spell(fury).Perks(source == "perk" ? [3] : []);
+        var content = new ContentBuilder().Unit(hero, UnitContent.WithCast(UnitContent.Rig(0))).Spell(UnitContent.Strike(1)).Spell(fury).Perks(source == "perk" ? [3] : []);
         if (!player)
         {
             // The hero stuns with its own effect; the brawler wears no items and takes no perks.

@@ -34,6 +34,8 @@ internal static class HomeRules
             {
                 VisualRules.Colour(file, JsonPaths.Element("costColors", i), home.costColors[i], check);
             }
+
+            RenderRules.Check(file, "render", home.render, check);
         }
     }
 
