@@ -129,6 +129,7 @@ internal static class TemplateParts
             });
         }
 
+        controller.Prepare();
         return controller;
     }
 
