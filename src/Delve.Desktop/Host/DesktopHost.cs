@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Delve.Desktop.Audio;
 using Delve.Desktop.Rendering;
 using Delve.Engine;
@@ -106,7 +107,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
             probe?.Mark("audio");
         }
 
-        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device, probe);
+        // Window tests ask for the boxes of the drawn text beside a screenshot, to find text that overlaps.
+        var ui = new UiRenderer(fonts) { Drawn = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(TextBoxesVariable)) ? null : [] };
+        var host = new DesktopHost(world, scene, fonts, ui, device, probe);
         probe?.Mark("renderer");
         return host;
     }
@@ -130,6 +133,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
     /// <summary>Ends the frame loop after the current frame; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
+
+    /// <summary>Set (by window tests), a screenshot at PATH also writes PATH.text.tsv: one line per drawn line of text, its box in window pixels.</summary>
+    public const string TextBoxesVariable = "DELVE_TEXT_BOXES";
 
     /// <summary>The step of a screenshot run: the same frames on every run, as fast as they draw.</summary>
     public const float ScreenshotStep = 1f / 60f;
@@ -200,7 +206,7 @@ public sealed class DesktopHost : IDisposable, IFrameView
         if (capturePath is { } path)
         {
             capturePath = null;
-            captureFailed = !Capture(path, captureError!);
+            captureFailed = !Capture(path, captureError!) || !WriteTextBoxes(path, captureError!);
         }
 
         Raylib.EndDrawing();
@@ -235,6 +241,26 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
     /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>
     private void FitScreen() => world.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private bool WriteTextBoxes(string path, TextWriter error)
+    {
+        if (ui.Drawn is not { } drawn)
+        {
+            return true;
+        }
+
+        try
+        {
+            var lines = drawn.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.X:0.0}\t{t.Y:0.0}\t{t.Width:0.0}\t{t.Height:0.0}\t{t.Name}\t{t.Text.Replace('\t', ' ')}"));
+            File.WriteAllLines(Path.GetFullPath(path) + ".text.tsv", lines);
+            return true;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"delve: could not write the text boxes beside {path}: {e.Message}");
+            return false;
+        }
+    }
 
     private static bool Capture(string path, TextWriter error)
     {
