@@ -52,6 +52,8 @@ public static class GameScene
             coinPrefab = content.Templates.Coin,
             xpPrefab = content.Templates.Xp,
             heartPrefab = content.Templates.Heart,
+            fallenPrefab = content.Templates.HeroModel,
+            account = content.Assets.Account,
             gameData = gameData,
         });
 

@@ -60,10 +60,12 @@ public static partial class RunHud
         var windows = CanvasRoot(world, "Windows", 2);
         ui.perks = PerkWindow(world, windows, content);
         ui.pauseWindow = PauseWindow(world, windows, content, out var close, out var tryAgain, out var home);
+        ui.resultWindow = ResultWindow(world, windows, out _);
         ui.GameObject.AddComponent(new RunKeys
         {
             perks = ui.perks,
             pauseWindow = ui.pauseWindow,
+            resultWindow = ui.resultWindow,
             pauseButton = pauseButton,
             closeButton = close,
             tryAgainButton = tryAgain,

@@ -34,6 +34,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
 
     public UIPerksView? perks;
     public UIPauseWindow? pauseWindow;
+    public UIResultWindow? resultWindow;
     public Button? pauseButton;
     public Button? closeButton;
     public Button? tryAgainButton;
@@ -89,6 +90,13 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     public void PressKeys()
     {
         var keys = World.Keys;
+        if (resultWindow is not null && resultWindow.IsUp)
+        {
+            // The run is over: only the way home answers, once the results are up.
+            Press(keys, Home, resultWindow.homeBtn);
+            return;
+        }
+
         if (pauseWindow is not null && pauseWindow.IsShown)
         {
             // A hidden button ignores its key: no close at game over, no home in an unfinished first dungeon.
@@ -157,7 +165,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     private void OnFocusChanged(bool focused)
     {
         var player = SceneManager.Player;
-        if (focused || (pauseWindow is not null && pauseWindow.IsShown) || player is null || player.IsDead)
+        if (focused || (pauseWindow is not null && pauseWindow.IsShown) || (resultWindow is not null && resultWindow.IsUp) || player is null || player.IsDead)
         {
             return;
         }

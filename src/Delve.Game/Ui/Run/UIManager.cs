@@ -38,6 +38,9 @@ public sealed class UIManager : Behaviour, IRunDisplay
     public Template<UIHealthBarView>? enemyHealthPrefab;
     public Transform? healthbarParent;
     public UIPauseWindow? pauseWindow;
+
+    /// <summary>The cleared dungeon's banner and results.</summary>
+    public UIResultWindow? resultWindow;
     public UIBtnSpellView[] spellBtns = [];
     public GameObject? hudsParent;
 
@@ -211,6 +214,19 @@ public sealed class UIManager : Behaviour, IRunDisplay
 
     ISpellButton? IRunDisplay.SpellButton(int index) => GetSpellBtn(index);
 
+    bool IRunDisplay.ShowCleared(RunResult result)
+    {
+        if (resultWindow is null)
+        {
+            return false;
+        }
+
+        // Nothing else opens over the end of the run.
+        perks?.Show(false);
+        resultWindow.Show(result);
+        return true;
+    }
+
     protected override void Awake()
     {
         ControllerStatics.Of(World).runDisplay = this;
@@ -262,6 +278,7 @@ public sealed class UIManager : Behaviour, IRunDisplay
     {
         unit.OnDeath -= GameOver;
         pauseWindow?.Show(GameOverTitle);
+        pauseWindow?.ShowResults(SceneManager.Result(cleared: false));
         SoundManager.Stop(eClipType.Background);
     }
 
