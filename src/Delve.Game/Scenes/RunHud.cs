@@ -51,10 +51,10 @@ public static partial class RunHud
         var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1040f, 260f));
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
-        Button? levelUp = null, lose = null;
+        Button? levelUp = null, lose = null, clear = null;
         if (ProgramRun.Of(world).Debug)
         {
-            (levelUp, lose) = DebugButtons(world, hud);
+            (levelUp, lose, clear) = DebugButtons(world, hud);
         }
 
         var windows = CanvasRoot(world, "Windows", 2);
@@ -72,6 +72,7 @@ public static partial class RunHud
             homeButton = home,
             levelUpButton = levelUp,
             loseButton = lose,
+            clearButton = clear,
         });
         return new Tutorial(overlay, spells.GameObject);
     }
@@ -180,6 +181,18 @@ public static partial class RunHud
         root.AddComponent<UIFinger>();
     });
 
+    /// <summary>Every enemy of the stage falls at once, as if the hero had fought them.</summary>
+    private static void ClearStage()
+    {
+        if (SceneManager.ActiveStage is { } stage)
+        {
+            foreach (var enemy in stage.enemies.ToArray())
+            {
+                enemy.Health?.Hit(1e9f, eHitType.Magic, isCrit: false);
+            }
+        }
+    }
+
     private static Image Shade(World world, Transform parent, string name, Color color)
     {
         var image = Image(Fill(world, parent, name).GameObject, color);
@@ -188,8 +201,8 @@ public static partial class RunHud
         return image;
     }
 
-    /// <summary>The developer's aids at the left edge, only with them switched on: a level-up, and a way to lose the run at once.</summary>
-    private static (Button LevelUp, Button Lose) DebugButtons(World world, Transform parent)
+    /// <summary>The developer's aids at the left edge, only with them switched on: a level-up, a way to lose the run at once, and one to clear the stage.</summary>
+    private static (Button LevelUp, Button Lose, Button Clear) DebugButtons(World world, Transform parent)
     {
         Button Aid(string name, float y, string caption, string key, Action onClick)
         {
@@ -199,6 +212,7 @@ public static partial class RunHud
 
         return (
             Aid("Level Up", 70f, "Lvl +", "L", static () => SceneManager.GameData?.LevelUpFromFakeBtn()),
-            Aid("Lose", -70f, "Die", "K", static () => SceneManager.Player?.Health?.Hit(1e9f, eHitType.Physical, isCrit: false)));
+            Aid("Lose", -70f, "Die", "K", static () => SceneManager.Player?.Health?.Hit(1e9f, eHitType.Physical, isCrit: false)),
+            Aid("Clear", -210f, "Clear", "C", ClearStage));
     }
 }

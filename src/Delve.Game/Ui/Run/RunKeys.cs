@@ -23,6 +23,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     public const string PerkTake = "RunPerkTake";
     public const string LevelUp = "RunLevelUp";
     public const string Lose = "RunLose";
+    public const string Clear = "RunClear";
 
     private static readonly string[] SpellActions = ["RunSpell1", "RunSpell2", "RunSpell3", "RunSpell4"];
     private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
@@ -41,6 +42,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     public Button? homeButton;
     public Button? levelUpButton;
     public Button? loseButton;
+    public Button? clearButton;
 
     /// <summary>The keys shown on spell button i.</summary>
     public static string SpellKeyText(int index) => index >= 0 && index < SpellTexts.Length ? SpellTexts[index] : string.Empty;
@@ -73,6 +75,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
         keys.Bind(Home, Key.H);
         keys.Bind(LevelUp, Key.L);
         keys.Bind(Lose, Key.K);
+        keys.Bind(Clear, Key.C);
     }
 
     protected override void OnEnable()
@@ -121,6 +124,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
 
         Press(keys, LevelUp, levelUpButton);
         Press(keys, Lose, loseButton);
+        Press(keys, Clear, clearButton);
     }
 
     private static void Press(KeyMap keys, string action, Button? button)
