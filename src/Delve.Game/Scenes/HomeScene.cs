@@ -24,7 +24,7 @@ public static partial class HomeScene
     public static readonly Color Background = new(0.1f, 0.11f, 0.16f);
 
     /// <summary>The coin beside the coin counter and beside every price.</summary>
-    private static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+    internal static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
 
     /// <summary>Where the camera looks from: the row lies along x at depth 0.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5f, -24f);
@@ -172,7 +172,7 @@ public static partial class HomeScene
     }
 
     /// <summary>The counter's pulse on each change: its number swells a little and settles.</summary>
-    private static AnimationClip Bump()
+    internal static AnimationClip Bump()
     {
         var size = new FloatCurve { Name = UICurrencyView.SizeCurve };
         size.Keys.Add(new CurveKey { Time = 0f, Value = 1.18f });

@@ -40,14 +40,17 @@ public static partial class RunHud
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
         var hud = CanvasRoot(world, "Hud", 1);
+        ui.lowHealth = LowHealthEdge(world, hud);
         ui.floorProgressView = FloorBox(world, hud);
         Clock(world, hud);
+        RunCoins(world, hud, content);
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
         var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift);
         ui.xpBar = XpBar(world, hud);
 
         var overlay = TutorialOverlay(world, hud);
-        ui.manaBar = ManaBar(world, hud);
+        (ui.healthBar, ui.manaBar, ui.manaNumbers) = PlayerBars(world, hud);
+        ui.healthBar.warning = ui.lowHealth;
         var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1040f, 260f));
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
@@ -125,10 +128,100 @@ public static partial class RunHud
         return box.GameObject.AddComponent(new UIXpBarView { imgBar = fill, tmpLevel = levelText, tmpXp = value });
     }
 
-    private static UIBarView ManaBar(World world, Transform parent)
+    public static readonly Color HealthColor = new(0.86f, 0.22f, 0.24f);
+
+    /// <summary>Height of the hero's two large bars above the spell buttons.</summary>
+    public const float PlayerBarHeight = 64f;
+
+    /// <summary>The hero's health and mana side by side above the spell buttons, each named and with its numbers.</summary>
+    private static (UIStatBarView Health, UIBarView Mana, UIStatBarView ManaNumbers) PlayerBars(World world, Transform parent)
     {
-        var box = Node(world, parent, "Mana", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 326f), new Vector2(980f, 34f));
-        return box.GameObject.AddComponent(new UIBarView { imgBar = Bar(world, box, ManaColor) });
+        var row = Node(world, parent, "Player Bars", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(1020f, PlayerBarHeight));
+        var health = LargeBar(world, row.Transform, "Health", 0f, HealthColor, withTrail: true, out var healthFill, out var trail, out var healthValue);
+        var mana = LargeBar(world, row.Transform, "Mana", 1f, ManaColor, withTrail: false, out var manaFill, out _, out var manaValue);
+        return (
+            health.GameObject.AddComponent(new UIStatBarView { imgBar = healthFill, imgBarLerp = trail, tmpValue = healthValue }),
+            mana.GameObject.AddComponent(new UIBarView { imgBar = manaFill }),
+            mana.GameObject.AddComponent(new UIStatBarView { tmpValue = manaValue }));
+    }
+
+    /// <summary>One half of the row: the bar, its name at the left and "value/max" at the right, over the fill.</summary>
+    private static RectTransform LargeBar(World world, Transform row, string name, float side, Color color, bool withTrail, out Image fill, out Image? trail, out Label value)
+    {
+        var rect = world.CreateObject(name, row).AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(side * 0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f + (side * 0.5f), 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-16f, 0f);
+        Image(rect.GameObject, BarBack);
+        trail = withTrail ? FillBar(world, rect.Transform, "Trail", new Color(1f, 0.85f, 0.55f, 0.9f)) : null;
+        if (trail is not null)
+        {
+            trail.FillAmount = 1f;
+        }
+
+        fill = FillBar(world, rect.Transform, "Fill", color);
+        fill.FillAmount = 1f;
+        var caption = Node(world, rect.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(190f, PlayerBarHeight));
+        var label = Label(caption.GameObject, name, 40f, Text, TextAlignment.Left);
+        label.ShrinkToFit = true;
+        label.WordWrap = false;
+        var numbers = Node(world, rect.Transform, "Value", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(280f, PlayerBarHeight));
+        value = Label(numbers.GameObject, string.Empty, 44f, Text, TextAlignment.Right);
+        value.ShrinkToFit = true;
+        value.WordWrap = false;
+        return rect;
+    }
+
+    /// <summary>A red edge round the screen, deepest at the rim: shown and pulsing while health runs low.</summary>
+    private static UILowHealthView LowHealthEdge(World world, Transform parent)
+    {
+        var edge = Fill(world, parent, "Low Health");
+        var group = edge.GameObject.AddComponent<CanvasGroup>();
+        var red = new Color(0.85f, 0.05f, 0.05f, 0.2f);
+        foreach (var depth in (ReadOnlySpan<float>)[150f, 95f, 50f])
+        {
+            Image(Band(world, edge.Transform, "Top", 1f, 0f, depth).GameObject, red);
+            Image(Band(world, edge.Transform, "Bottom", 0f, 0f, depth).GameObject, red);
+            var left = world.CreateObject("Left", edge.Transform).AddComponent<RectTransform>();
+            left.AnchorMin = Vector2.Zero;
+            left.AnchorMax = new Vector2(0f, 1f);
+            left.Pivot = new Vector2(0f, 0.5f);
+            left.SizeDelta = new Vector2(depth, 0f);
+            Image(left.GameObject, red);
+            var right = world.CreateObject("Right", edge.Transform).AddComponent<RectTransform>();
+            right.AnchorMin = new Vector2(1f, 0f);
+            right.AnchorMax = Vector2.One;
+            right.Pivot = new Vector2(1f, 0.5f);
+            right.SizeDelta = new Vector2(depth, 0f);
+            Image(right.GameObject, red);
+        }
+
+        edge.GameObject.SetActive(false);
+        var view = parent.GameObject.AddComponent(new UILowHealthView { edge = edge.GameObject, group = group });
+        view.Enabled = false;
+        return view;
+    }
+
+    /// <summary>The coins picked up in this run, beside the clock, counting up as they arrive.</summary>
+    private static void RunCoins(World world, Transform parent, GameContent content)
+    {
+        var box = Node(world, parent, "Run Coins", Vector2.One, Vector2.One, new Vector2(-172f, -40f), new Vector2(230f, 84f));
+        Image(box.GameObject, Back);
+        var icon = Node(world, box.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 60f));
+        Image(icon.GameObject, Color.White).Icon = HomeScene.CoinIcon;
+        var amount = Node(world, box.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(140f, 80f));
+        var label = Label(amount.GameObject, "0", 52f, Gold, TextAlignment.Left);
+        label.ShrinkToFit = true;
+        label.WordWrap = false;
+        box.GameObject.AddComponent(new Delve.Engine.Animation.ClipPlayer { Clips = [HomeScene.Bump()], DefaultClip = "Bump" });
+        box.GameObject.AddComponent(new Delve.Game.Ui.Home.UICurrencyView
+        {
+            data = content.Assets.Account,
+            currencyType = eCurrencyType.InGameCoin,
+            steps = content.Assets.Home.CurrencySteps,
+            tmpAmount = label,
+        });
     }
 
     /// <summary>The tutorial's dim behind the spell buttons, with its prompt; it lets the pointer through.</summary>

@@ -21,6 +21,7 @@ public sealed class UICurrencyView : Behaviour
     public float speed;
     public ClipPlayer? anim;
     private float baseSize;
+    private int shown = int.MinValue;
 
     protected override void Awake()
     {
@@ -54,7 +55,7 @@ public sealed class UICurrencyView : Behaviour
             if (tmpAmount is not null)
             {
                 tmpAmount.FontSize = baseSize;
-                tmpAmount.Text = Helper.ToKMB(value);
+                Show();
             }
 
             return;
@@ -62,8 +63,19 @@ public sealed class UICurrencyView : Behaviour
 
         if (tmpAmount is not null)
         {
-            tmpAmount.Text = Helper.ToKMB(value);
+            Show();
             Pulse();
+        }
+    }
+
+    /// <summary>A new text only when the whole number shown changes: a slow count makes no garbage between.</summary>
+    private void Show()
+    {
+        var rounded = Options.RoundToInt(value);
+        if (rounded != shown && tmpAmount is not null)
+        {
+            shown = rounded;
+            tmpAmount.Text = Helper.ToKMB(rounded);
         }
     }
 

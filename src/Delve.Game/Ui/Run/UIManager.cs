@@ -29,6 +29,13 @@ public sealed class UIManager : Behaviour, IRunDisplay
     public Color magicHit = new(0.45f, 0.7f, 1f);
     public UIXpBarView? xpBar;
     public UIBarView? manaBar;
+
+    /// <summary>The hero's health and mana in large, with their numbers, above the spell buttons.</summary>
+    public UIStatBarView? healthBar;
+    public UIStatBarView? manaNumbers;
+
+    /// <summary>The red edge while the hero's health runs low.</summary>
+    public UILowHealthView? lowHealth;
     public UIFloorProgressView? floorProgressView;
     public UIPerksView? perks;
     public Template<HUD2dTmp>? hPrefab;
@@ -126,6 +133,12 @@ public sealed class UIManager : Behaviour, IRunDisplay
         if (player.Mana is { } mana)
         {
             mana.OnValueChanged += ui.UpdateManaBar;
+            ui.manaNumbers?.Follow(mana);
+        }
+
+        if (player.Health is { } health)
+        {
+            ui.healthBar?.Follow(health);
         }
 
         player.OnDeath += ui.GameOver;
