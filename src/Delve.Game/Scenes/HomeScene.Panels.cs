@@ -15,6 +15,13 @@ public static partial class HomeScene
 
     private static readonly Color LockColor = new(0.16f, 0.14f, 0.16f, 0.92f);
 
+    /// <summary>The selection ring of the item list: a mint that no rarity's frame uses.</summary>
+    public static readonly Color SelectionColor = new(0.24f, 0.92f, 0.64f);
+
+    public static readonly Color WornColor = new(0.3f, 0.8f, 0.4f);
+
+    private static readonly IconDescription WornIcon = new(IconShape.Circle, WornColor, new Color(0.05f, 0.2f, 0.08f), "\u2713", Color.White);
+
     /// <summary>The dungeon panel: the name at the top, an arrow at each side, play (or the lock) at the bottom.</summary>
     private static UIDungeonsView DungeonPanel(World world, Transform parent, DungeonSlider slider, out Button playButton)
     {
@@ -109,7 +116,7 @@ public static partial class HomeScene
     private static UISlotView Tile(World world, RectTransform rect, eSlotType kind, int requireLevel, bool withLock, bool withName)
     {
         // Children draw in order: the halo behind the frame, then the frame, the icon and the overlays.
-        var select = Image(Fill(world, rect.Transform, "Selected", -10f).GameObject, new Color(1f, 0.9f, 0.45f));
+        var select = Image(Fill(world, rect.Transform, "Selected", -10f).GameObject, SelectionColor);
         select.Enabled = false;
         var frame = Image(Fill(world, rect.Transform, "Frame").GameObject, Color.White);
         Image(Fill(world, rect.Transform, "Inner", 8f).GameObject, new Color(0.1f, 0.1f, 0.13f));
@@ -123,6 +130,16 @@ public static partial class HomeScene
         {
             var caption = Node(world, rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SlotSize + 30f, 34f));
             name = Label(caption.GameObject, kind.ToString(), 28f, Dim);
+        }
+
+        Image? worn = null;
+        if (!withLock)
+        {
+            // The list's worn item: a tick in the corner (the hero's slots wear theirs by definition).
+            var mark = Node(world, rect.Transform, "Worn", Vector2.One, Vector2.One, new Vector2(-2f, -2f), new Vector2(58f, 58f));
+            worn = Image(mark.GameObject, Color.White);
+            worn.Icon = WornIcon;
+            worn.Enabled = false;
         }
 
         Image? lockImg = null;
@@ -143,6 +160,7 @@ public static partial class HomeScene
             lockImg = lockImg,
             SelectImg = select,
             nameTmp = name,
+            wornImg = worn,
         });
     }
 

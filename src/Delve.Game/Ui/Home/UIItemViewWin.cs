@@ -17,6 +17,15 @@ public sealed class UIItemViewWin : Behaviour
     public Image? iconImg;
     public Image? upgradeFill;
     public Label? nameTmp;
+
+    /// <summary>Under the name: the rarity in words, the slot kind and the item's level.</summary>
+    public Label? kindTmp;
+
+    /// <summary>"Equipped" while the selected item is worn.</summary>
+    public GameObject? wornMark;
+
+    /// <summary>The rank as a number beside its bar: "Rank 2/5".</summary>
+    public Label? rankTmp;
     public Label? statsTmp;
     public UIUpgradeBtn? upgradeBtn;
     public GameObject? equipBtn;
@@ -92,6 +101,12 @@ public sealed class UIItemViewWin : Behaviour
 
         openSlot.EquipItem(item);
         statsView?.SetValue();
+        // The worn mark moves to this item's tile.
+        foreach (var tile in slots)
+        {
+            tile.Refresh();
+        }
+
         UpdateUI();
     }
 
@@ -122,6 +137,13 @@ public sealed class UIItemViewWin : Behaviour
         }
 
         return text.ToString();
+    }
+
+    /// <summary>"Rare Body, level 6": the rarity in words, the slot kind, the level.</summary>
+    public static string KindText(ItemData item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return string.Create(CultureInfo.CurrentCulture, $"{item.Rarity} {item.SlotType}, level {item.Level}");
     }
 
     protected override void OnDestroy() => Unbind();
@@ -203,8 +225,15 @@ public sealed class UIItemViewWin : Behaviour
 
         if (nameTmp is not null)
         {
-            nameTmp.Text = item.SlotType.ToString();
+            nameTmp.Text = item.Name;
         }
+
+        if (kindTmp is not null)
+        {
+            kindTmp.Text = KindText(item);
+        }
+
+        wornMark?.SetActive(item.Equipped);
 
         if (iconImg is not null)
         {
@@ -218,7 +247,13 @@ public sealed class UIItemViewWin : Behaviour
 
         if (statsTmp is not null)
         {
-            statsTmp.Text = ItemText(item.Modifiers);
+            statsTmp.Text = StatWords.Text(item.Modifiers);
+        }
+
+        if (rankTmp is not null)
+        {
+            // After the modifiers: reading them brings the rank's bounds up to date.
+            rankTmp.Text = string.Create(CultureInfo.CurrentCulture, $"Rank {item.Rank}/{item.RankMax}");
         }
 
         equipBtn?.SetActive(item.Crafted && !item.Equipped);

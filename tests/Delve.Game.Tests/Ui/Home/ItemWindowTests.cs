@@ -101,7 +101,7 @@ public class ItemWindowTests
             Saved(1000, new SItem(1, 0, true)));
         var sword = home.Hero.GetItemById(1)!;
         home.Press(home.Widget("Weapon Slot"));
-        Assert.Equal("Power +10\n", Text(home, "Modifiers"));
+        Assert.Equal("Power +10", Text(home, "Modifiers"));
         var before = home.Account.Coin;
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
@@ -110,7 +110,7 @@ public class ItemWindowTests
         button.Click();
         Assert.Equal(1, sword.Rank);
         Assert.Equal(before - 104, home.Account.Coin);
-        Assert.Equal("Power +11\n", Text(home, "Modifiers"));
+        Assert.Equal("Power +11", Text(home, "Modifiers"));
         Assert.Equal(0.1f, home.Widget("Rank").GetComponentsInChildren<Image>()[1].FillAmount, 4);
         Assert.Equal("105", Text(home, "Cost"));
         home.Step(60);
