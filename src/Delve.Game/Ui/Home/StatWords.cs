@@ -77,11 +77,11 @@ public static class StatWords
         };
     }
 
-    /// <summary>With its sign, whole from 10 on, else to a tenth (a hundredth under 1), without trailing zeros.</summary>
+    /// <summary>With its sign, whole from 10 on, else to a tenth (a hundredth under 0.1), without trailing zeros.</summary>
     private static string Signed(float v, CultureInfo c)
     {
         var a = MathF.Abs(v);
-        var format = a >= 10f ? "0" : a >= 1f ? "0.#" : "0.##";
+        var format = a >= 10f ? "0" : a >= 0.1f ? "0.#" : "0.##";
         var text = a.ToString(format, c);
         return (v < 0f && text != "0" ? "-" : "+") + text;
     }

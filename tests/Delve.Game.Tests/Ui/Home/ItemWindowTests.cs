@@ -304,4 +304,53 @@ public class ItemWindowTests
             Assert.Equal(home.Content.Assets.Home.RarityColors[0], slot.frameImg!.Color);
         }
     }
+
+    [Fact]
+    public void TheWindowNamesTheSelectedItemWithItsRarityKindAndLevelAndMarksTheWornOneInAColourNoRarityUses()
+    {
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Ring, eRarity.Poor, 0, Plus(eStatType.ManaRegen, 0.595f)).Item(2, eSlotType.Ring, eRarity.Rare, 0, Plus(eStatType.Armor, 20f), Plus(eStatType.CritChance, 0.022f)),
+            Saved(0, new SItem(1, 0, true), new SItem(2, 0, false)));
+        home.Press(home.Widget("Ring Slot"));
+        Assert.Equal(("Ring 1", "Poor Ring, level 0", "Mana regen +0.6/s"), (Text(home, "Title"), Text(home, "Kind"), Text(home, "Modifiers")));
+        Assert.True(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        var worn = Tile(home, 0).GetComponent<UISlotView>()!;
+        var other = Tile(home, 1).GetComponent<UISlotView>()!;
+        Assert.Equal((true, false), (worn.wornImg!.Enabled, other.wornImg!.Enabled));
+        Assert.DoesNotContain(worn.SelectImg!.Color, home.Content.Assets.Home.RarityColors);
+        Assert.True(worn.SelectImg.Enabled);
+
+        home.Press(Tile(home, 1));
+        Assert.Equal(("Ring 2", "Rare Ring, level 0", "Armor +20\nCrit chance +2.2%"), (Text(home, "Title"), Text(home, "Kind"), Text(home, "Modifiers")));
+        Assert.False(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        home.Press(home.Widget("Equip"));
+        Assert.True(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        Assert.Equal((false, true), (worn.wornImg.Enabled, other.wornImg.Enabled));
+    }
+
+    [Theory]
+    [InlineData(eStatType.Armor, eBuffType.Add, 20f, "Armor +20")]
+    [InlineData(eStatType.Health, eBuffType.Add, 2.46f, "Health +2.5")]
+    [InlineData(eStatType.HealthRegen, eBuffType.Add, 0.034f, "Health regen +0.03/s")]
+    [InlineData(eStatType.AttackSpeed, eBuffType.Add, 0.07f, "Attack speed +7%")]
+    [InlineData(eStatType.Power, eBuffType.Multiplier, 1.1f, "Power +10%")]
+    [InlineData(eStatType.Power, eBuffType.Add, -5f, "Power -5")]
+    public void AModifierReadsAsAPlayerReadsIt(eStatType stat, eBuffType type, float value, string text) =>
+        Assert.Equal(text, StatWords.Line(new Modifier(value, type, stat)));
+
+    [Fact]
+    public void EveryItemOfTheShippedContentHasItsOwnNameAndPictureAndTheSlotsOwnItemsDiffer()
+    {
+        using var t = new TestWorld();
+        var content = Delve.Game.Content.GameContent.Load(t.World, Delve.Game.Content.ContentFolder.Default);
+        var items = content.Assets.Items;
+        Assert.All(items, static i => Assert.NotNull(i.picture));
+        Assert.Equal(items.Count, items.Select(static i => i.Name).Distinct().Count());
+        foreach (var kind in items.GroupBy(static i => i.SlotType))
+        {
+            // Within a kind no two look alike: shape, emblem and colour together tell them apart.
+            Assert.Equal(kind.Count(), kind.Select(static i => (i.picture!.Shape, i.picture.Glyph, i.picture.Fill)).Distinct().Count());
+            Assert.All(kind, i => Assert.Equal(content.Assets.Home.RarityColor(i.Rarity), i.picture!.Border));
+        }
+    }
 }
