@@ -289,6 +289,11 @@ public class SceneManager : Behaviour
 
         var body = World.Instantiate(fallenPrefab, unit.Transform.Position, unit.Transform.Rotation);
         body.Name = "Fallen Hero";
+        if (HomeManager.Created)
+        {
+            HeroFigure.Dress(body, HomeManager.ActiveHero);
+        }
+
         body.AddComponent<FallenFigure>();
     }
 
@@ -299,6 +304,7 @@ public class SceneManager : Behaviour
         if (HomeManager.Created && HomeManager.ActiveHero is { } hero)
         {
             unit.SetHeroStat(hero);
+            HeroFigure.Dress(unit.GameObject, hero);
         }
 
         IRunDisplay.Current?.PlayerReady(unit);

@@ -101,6 +101,7 @@ public sealed class UIItemViewWin : Behaviour
 
         openSlot.EquipItem(item);
         statsView?.SetValue();
+        HomeUiManager.me?.heroPnl?.Redress();
         // The worn mark moves to this item's tile.
         foreach (var tile in slots)
         {

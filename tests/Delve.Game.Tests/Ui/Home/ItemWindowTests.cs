@@ -353,4 +353,27 @@ public class ItemWindowTests
             Assert.All(kind, i => Assert.Equal(content.Assets.Home.RarityColor(i.Rarity), i.picture!.Border));
         }
     }
+
+    [Fact]
+    public void TheHerosFigureWearsTheWornWeaponArmourAndHelmetInTheirPicturesColours()
+    {
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Head).Item(2, eSlotType.Weapon, eRarity.Epic).Item(3, eSlotType.Body),
+            Saved(0, new SItem(1, 0, true), new SItem(2, 0, true), new SItem(3, 0, true)));
+        var world = home.World;
+        var figure = world.CreateObject("Figure");
+        foreach (var name in (string[])["Weapon", "Guard", "Shield", "Boss", "Head", "Hair"])
+        {
+            world.CreateObject(name, figure.Transform).AddComponent<Delve.Engine.Rendering.ShapeRenderer>().Add(Delve.Engine.Rendering.ShapeKind.Box, Color.Black, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        }
+
+        HeroFigure.Dress(figure, home.Hero);
+        Color Of(string part) => figure.Transform.Children.Single(c => c.GameObject.Name == part).GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!.Parts[0].Color;
+        var (helmet, weapon, armour) = (home.Hero.GetItemById(1)!.picture!, home.Hero.GetItemById(2)!.picture!, home.Hero.GetItemById(3)!.picture!);
+        Assert.Equal((weapon.GlyphTint, weapon.Border, armour.Fill, armour.Border), (Of("Weapon"), Of("Guard"), Of("Shield"), Of("Boss")));
+        var head = figure.Transform.Children.Single(static c => c.GameObject.Name == "Head");
+        var cap = head.Children.Single(static c => c.GameObject.Name == HeroFigure.HelmetName).GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!;
+        Assert.Equal(helmet.Fill, cap.Parts[0].Color);
+        Assert.False(figure.Transform.Children.Single(static c => c.GameObject.Name == "Hair").GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!.Enabled);
+    }
 }
