@@ -117,6 +117,12 @@ public class SceneGenerator : Behaviour
         {
             if (active?.dungeon is { } dungeon)
             {
+                if (!dungeon.finished)
+                {
+                    // Home shows what this first finish opened.
+                    ControllerStatics.Of(World).firstFinished = dungeon.Id;
+                }
+
                 dungeon.finished = true;
             }
 

@@ -28,6 +28,16 @@ public static partial class HomeScene
         var panel = Fill(world, parent, "Dungeon Panel");
         var name = Node(world, panel.Transform, "Dungeon Name", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(960f, 120f));
         var nameLabel = Label(name.GameObject, string.Empty, 80f, Text);
+        nameLabel.ShrinkToFit = true;
+        nameLabel.WordWrap = false;
+        var levelRect = Node(world, panel.Transform, "Dungeon Level", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(900f, 64f));
+        var levelLabel = Label(levelRect.GameObject, string.Empty, 44f, Dim);
+        levelLabel.ShrinkToFit = true;
+        var newRect = Node(world, panel.Transform, "New", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -364f), new Vector2(180f, 64f));
+        Image(newRect.GameObject, new Color(0.85f, 0.62f, 0.12f));
+        ChildLabel(world, newRect.Transform, "Text", "New", 44f, Text).ShrinkToFit = true;
+        newRect.GameObject.SetActive(false);
+        HeroXp(world, panel.Transform);
 
         var back = Arrow(world, panel.Transform, "Back", 0f, "<", "A", () => slider.Index = slider.index - 1);
         var next = Arrow(world, panel.Transform, "Next", 1f, ">", "D", () => slider.Index = slider.index + 1);
@@ -47,9 +57,30 @@ public static partial class HomeScene
             backImg = back,
             lockImg = lockImg,
             plyBtn = play.GameObject,
+            levelTmp = levelLabel,
+            newMark = newRect.GameObject,
         });
         playButton = Button(world, play, PlayColor, "Play", 70f, "Enter", () => HomeManager.me?.GoToGame());
         return view;
+    }
+
+    /// <summary>Top right, where no gem counter stands: the hero's level and progress, filling as a run's experience arrives.</summary>
+    private static void HeroXp(World world, Transform parent)
+    {
+        var box = Node(world, parent, "Hero Experience", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(360f, 96f));
+        Image(box.GameObject, new Color(0f, 0f, 0f, 0.45f));
+        var level = Node(world, box.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(330f, 56f));
+        var levelLabel = Label(level.GameObject, string.Empty, 44f, Text);
+        levelLabel.ShrinkToFit = true;
+        var bar = Node(world, box.Transform, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(320f, 22f));
+        var fill = Bar(world, bar, new Color(0.55f, 0.4f, 0.95f));
+        var at = Node(world, box.Transform, "Gain", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-10f, -6f), new Vector2(340f, 60f));
+        var gain = Label(at.GameObject, string.Empty, 46f, new Color(0.75f, 0.6f, 1f), TextAlignment.Right);
+        gain.ShrinkToFit = true;
+        gain.WordWrap = false;
+        gain.Outline = true;
+        at.GameObject.SetActive(false);
+        box.GameObject.AddComponent(new UIHeroXpView { levelTmp = levelLabel, fill = fill, gainTmp = gain });
     }
 
     /// <summary>An arrow at one side of the screen, halfway up the row; it moves the row as a tap on that side does.</summary>
