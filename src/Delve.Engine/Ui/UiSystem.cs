@@ -12,6 +12,9 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<IButtonKeys> listeners = [];
     private readonly List<IButtonKeys> asking = [];
     private Button? pressed;
+    private Button? hovered;
+    private Vector2 hoveredAt = new(float.NaN, float.NaN);
+    private float pressedAt;
 
     public int Order => SystemOrder.Interface;
 
@@ -50,15 +53,20 @@ public sealed class UiSystem : IWorldSystem
 
     public void StopListening(IButtonKeys keys) => listeners.Remove(keys);
 
+    /// <summary>The button the pointer rests over, if any.</summary>
+    public Button? Hovered => hovered is not null && hovered.IsAlive && hovered.IsActiveAndEnabled ? hovered : null;
+
     private void StepPointer(World world)
     {
         var pointer = world.Pointer;
+        Hover(world, pointer);
         if (pointer.Pressed)
         {
             var hit = HitTest(world, pointer.Position);
             pointer.OverUi = hit is not null;
             // A button that holds presses back still catches this one, so it falls through to nothing.
             pressed = ButtonOf(hit) is { IsGuarded: false } b ? b : null;
+            pressedAt = world.Time.UnscaledTime;
         }
 
         if (pressed is null)
@@ -75,15 +83,47 @@ public sealed class UiSystem : IWorldSystem
 
         var over = ButtonOf(HitTest(world, pointer.Position)) == pressed;
         pressed.IsPressed = pointer.IsDown && over;
+        pressed.IsHeld = pressed.HoldTime > 0f && world.Time.UnscaledTime - pressedAt >= pressed.HoldTime;
         if (!pointer.IsDown)
         {
             var button = pressed;
             pressed = null;
             button.IsPressed = false;
-            if (over)
+            var held = button.IsHeld;
+            button.IsHeld = false;
+            if (over && !held)
             {
                 button.Click();
             }
+        }
+    }
+
+    /// <summary>Finds the button under the pointer when the pointer moved, and while it rests on one.</summary>
+    private void Hover(World world, Input.Pointer pointer)
+    {
+        var lost = hovered is not null && (!hovered.IsAlive || !hovered.IsActiveAndEnabled);
+        // While over a button, every frame: a window that opens over it takes the hover away.
+        if (pointer.Position == hoveredAt && hovered is null && !pointer.Pressed && !pointer.Released && !lost)
+        {
+            return;
+        }
+
+        hoveredAt = pointer.Position;
+        var now = ButtonOf(HitTest(world, pointer.Position));
+        if (now == hovered)
+        {
+            return;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = now;
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
         }
     }
 

@@ -65,13 +65,18 @@ public static class GameScene
         manager.camCtrl = CameraRig(world, settings.camera);
         var ui = RunInterface.Build(world);
         var tutorial = RunHud.Build(world, ui, content);
-        ticks.AddComponent(new TutorialManager
+        var teacher = ticks.AddComponent(new TutorialManager
         {
             active = content.Assets.Active,
             finger = RunHud.Finger(),
             uiBGOverlay = tutorial.Overlay,
             uiSpellsPnl = tutorial.SpellsPanel,
         });
+        if (ui.spellTip is { } tip)
+        {
+            // The tutorial's first spell explains itself while it is pointed at.
+            tip.tutorial = teacher;
+        }
     }
 
     private static void Sound(World world, SoundClip? music)

@@ -19,6 +19,9 @@ public static partial class RunHud
 {
     public static readonly Vector2 SpellButtonSize = new(200f, 200f);
 
+    /// <summary>Real seconds a spell button must be held to show its tip instead of casting.</summary>
+    public const float SpellHoldTime = 0.45f;
+
     public static readonly Color XpColor = new(0.62f, 0.45f, 0.95f);
     public static readonly Color ManaColor = new(0.28f, 0.5f, 0.98f);
     public static readonly Color StageColor = new(0.95f, 0.75f, 0.3f);
@@ -54,6 +57,7 @@ public static partial class RunHud
         var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1040f, 260f));
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
+        ui.spellTip = SpellTip(world, hud);
         Button? levelUp = null, lose = null, clear = null;
         if (ProgramRun.Of(world).Debug)
         {
@@ -224,12 +228,34 @@ public static partial class RunHud
         });
     }
 
+    /// <summary>Above the hero's bars: a spell's name, rank, cost, cooldown and what it does; it lets the pointer through.</summary>
+    private static UISpellTipView SpellTip(World world, Transform parent)
+    {
+        var rect = Node(world, parent, "Spell Tip", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 412f), new Vector2(920f, 350f));
+        Image(rect.GameObject, new Color(0.06f, 0.06f, 0.09f, 0.94f));
+        var edge = Band(world, rect.Transform, "Edge", 1f, 0f, 6f);
+        Image(edge.GameObject, Gold);
+        var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 64f));
+        var titleText = Label(title.GameObject, string.Empty, 52f, Gold, TextAlignment.Left);
+        titleText.ShrinkToFit = true;
+        titleText.WordWrap = false;
+        var facts = Node(world, rect.Transform, "Facts", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(860f, 56f));
+        var factsText = Label(facts.GameObject, string.Empty, 40f, Dim, TextAlignment.Left);
+        factsText.ShrinkToFit = true;
+        factsText.WordWrap = false;
+        var text = Node(world, rect.Transform, "Description", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -146f), new Vector2(860f, 190f));
+        var description = Label(text.GameObject, string.Empty, 40f, Text, TextAlignment.TopLeft);
+        description.ShrinkToFit = true;
+        rect.GameObject.SetActive(false);
+        return parent.GameObject.AddComponent(new UISpellTipView { panel = rect.GameObject, rect = rect, title = titleText, facts = factsText, description = description });
+    }
+
     /// <summary>The tutorial's dim behind the spell buttons, with its prompt; it lets the pointer through.</summary>
     private static GameObject TutorialOverlay(World world, Transform parent)
     {
         var overlay = Fill(world, parent, "Tutorial");
         Image(overlay.GameObject, new Color(0f, 0f, 0f, 0.55f));
-        var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(1000f, 180f));
+        var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 180f));
         Label(prompt.GameObject, "Tap your first spell (or press 1)", 60f, Gold);
         return overlay.GameObject;
     }
@@ -240,6 +266,8 @@ public static partial class RunHud
         var world = root.World;
         root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), SpellButtonSize);
         var button = root.AddComponent<Button>();
+        // Held, it shows what the spell does instead of casting it.
+        button.HoldTime = SpellHoldTime;
         var icon = Image(Fill(world, root.Transform, "Icon").GameObject, Color.White, catchesPointer: true);
         var cd = Shade(world, root.Transform, "Cooldown", new Color(0f, 0f, 0f, 0.62f));
         cd.FillAmount = 0f;

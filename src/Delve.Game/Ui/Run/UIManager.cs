@@ -34,6 +34,9 @@ public sealed class UIManager : Behaviour, IRunDisplay
     public UIStatBarView? healthBar;
     public UIStatBarView? manaNumbers;
 
+    /// <summary>What a spell does, over the spell buttons.</summary>
+    public UISpellTipView? spellTip;
+
     /// <summary>The red edge while the hero's health runs low.</summary>
     public UILowHealthView? lowHealth;
     public UIFloorProgressView? floorProgressView;
