@@ -111,6 +111,8 @@ public static class GameScene
         cam.FieldOfView = c.fieldOfView;
         cam.FarClipPlane = 200f;
         var shake = camera.AddComponent(new ClipPlayer { Clips = [ArenaScene.ShakeClip()] });
+        var fader = camera.AddComponent(new SightFader { Camera = cam });
+        rig.AddComponent(new SightFocus { fader = fader });
         return rig.AddComponent(new CameraFollow
         {
             cam = cam,
