@@ -47,7 +47,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var canvases = world.Rendering.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            DrawTree(canvases[i].Transform, 1f);
+            DrawTree(canvases[i].Transform, 1f, canvases[i].GameObject.Name);
         }
 
         Raylib.EndScissorMode();
@@ -55,7 +55,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
     public void Dispose() => layouts.Clear();
 
-    private void DrawTree(Transform node, float alpha)
+    private void DrawTree(Transform node, float alpha, string layer)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
@@ -66,9 +66,17 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+            switch (components[i])
             {
-                alpha *= group.Alpha;
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    break;
+                case PressGuard when Drawn is not null:
+                    // A window: it covers what lies under it, so its texts are compared among themselves.
+                    layer = "window " + go.Name;
+                    break;
+                default:
+                    break;
             }
         }
 
@@ -85,7 +93,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                     DrawImage(image, alpha);
                     break;
                 case Label label when label.IsActiveAndEnabled:
-                    DrawLabel(label, alpha);
+                    DrawLabel(label, alpha, layer);
                     break;
                 default:
                     break;
@@ -94,7 +102,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
         for (var c = 0; c < node.ChildCount; c++)
         {
-            DrawTree(node.GetChild(c), alpha);
+            DrawTree(node.GetChild(c), alpha, layer);
         }
     }
 
@@ -228,7 +236,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
     }
 
-    private void DrawLabel(Label label, float alpha)
+    private void DrawLabel(Label label, float alpha, string layer)
     {
         if (label.Color.A * alpha <= 0f || label.Text.Length == 0)
         {
@@ -276,7 +284,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 _ => rect.XMax - width,
             };
             var at = ToWindow(new Vector2(x, top - (i * lineHeight)));
-            Drawn?.Add(new DrawnText(label.GameObject.Name, layout.Text(i), at.X, at.Y, width * box.Scale, pixels));
+            Drawn?.Add(new DrawnText(layer, Path(label.Transform), layout.Text(i), at.X, at.Y, width * box.Scale, pixels, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(label)));
             fixed (byte* text = layout.Lines[i])
             {
                 if (rim.A > 0)
@@ -290,6 +298,19 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at, pixels, spacing, color);
             }
         }
+    }
+
+    /// <summary>The label's place in the tree, for a report: its object and the two above it.</summary>
+    private static string Path(Transform t)
+    {
+        var name = t.GameObject.Name;
+        var up = t.Parent;
+        for (var i = 0; i < 2 && up is not null; i++, up = up.Parent)
+        {
+            name = up.GameObject.Name + "/" + name;
+        }
+
+        return name;
     }
 
     private static EngineColor Tint(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -326,5 +347,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     }
 }
 
-/// <summary>One line of text as drawn: the label's object, the line, and its box in window pixels (left, top, width, height).</summary>
-internal readonly record struct DrawnText(string Name, string Text, float X, float Y, float Width, float Height);
+/// <summary>
+/// One line of text as drawn: the layer it is in (a window, or the canvas), the label's object
+/// path, the line, its box in window pixels (left, top, width, height) and which label it is.
+/// </summary>
+internal readonly record struct DrawnText(string Layer, string Name, string Text, float X, float Y, float Width, float Height, int Label);

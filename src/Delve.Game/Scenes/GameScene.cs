@@ -63,6 +63,7 @@ public static class GameScene
         ticks.AddComponent<FPSUpdate>();
         Sound(world, content.Templates.Music);
         manager.camCtrl = CameraRig(world, settings.camera);
+        world.CreateObject("Backdrop").AddComponent(new FloorBackdrop { follow = manager.camCtrl.Transform });
         var ui = RunInterface.Build(world);
         var tutorial = RunHud.Build(world, ui, content);
         var teacher = ticks.AddComponent(new TutorialManager

@@ -21,6 +21,9 @@ public static partial class HomeScene
 {
     public const string Name = "Home";
 
+    /// <summary>How wide the hero panel runs on a landscape screen.</summary>
+    public const float WideColumn = 1800f;
+
     /// <summary>The coin beside the coin counter and beside every price.</summary>
     internal static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
 
@@ -60,6 +63,9 @@ public static partial class HomeScene
 
         var dungeons = DungeonPanel(world, root.Transform, slider, out var playButton);
         var heroPanel = HeroPanel(world, root.Transform, look, account, heroObj, out var closeButton);
+        // A landscape screen spreads the hero's slots and bars out round the figure.
+        var column = heroPanel.GetComponent<RectTransform>()!;
+        root.GameObject.AddComponent<WideLayout>().Add(column, Placement.Of(column) with { Size = new Vector2(WideColumn, 0f) });
         var shop = world.CreateObject("Shop", root.Transform);
         shop.AddComponent<RectTransform>().Stretch();
         shop.SetActive(false);

@@ -19,6 +19,13 @@ public static partial class RunHud
 {
     public static readonly Vector2 SpellButtonSize = new(200f, 200f);
 
+    /// <summary>Each spell button's share of the row in portrait (a quarter of the screen) and in landscape.</summary>
+    public const float TallSpellCell = 268f;
+    public const float WideSpellCell = 340f;
+
+    /// <summary>How wide the bars run on a landscape screen.</summary>
+    public const float WideRow = 1760f;
+
     /// <summary>Real seconds a spell button must be held to show its tip instead of casting.</summary>
     public const float SpellHoldTime = 0.45f;
 
@@ -43,6 +50,7 @@ public static partial class RunHud
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
         var hud = CanvasRoot(world, "Hud", 1);
+        var layout = hud.GameObject.AddComponent<WideLayout>();
         ui.lowHealth = LowHealthEdge(world, hud);
         ui.floorProgressView = FloorBox(world, hud);
         Clock(world, hud);
@@ -50,13 +58,23 @@ public static partial class RunHud
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
         var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift);
         ui.xpBar = XpBar(world, hud);
+        var xpBox = ui.xpBar.GetComponent<RectTransform>()!;
+        layout.Add(xpBox, Placement.Of(xpBox) with { Size = new Vector2(WideRow, xpBox.SizeDelta.Y) });
 
         var overlay = TutorialOverlay(world, hud);
         (ui.healthBar, ui.manaBar, ui.manaNumbers) = PlayerBars(world, hud);
         ui.healthBar.warning = ui.lowHealth;
-        var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1040f, 260f));
+        var bars = ui.healthBar.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        layout.Add(bars, Placement.Of(bars) with { Size = new Vector2(WideRow, bars.SizeDelta.Y) });
+        var spells = Node(world, hud, "Spells", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1040f, 260f));
         ui.btnParent = spells.Transform;
         ui.btnPrefab = SpellButton();
+        // Portrait: the row takes the screen's width, a quarter each, so long names fit under their buttons.
+        layout.Add(wide =>
+        {
+            ui.btnCell = wide ? WideSpellCell : TallSpellCell;
+            ui.ArrangeSpellBtns();
+        });
         ui.spellTip = SpellTip(world, hud);
         Button? levelUp = null, lose = null, clear = null;
         if (ProgramRun.Of(world).Debug)
@@ -140,7 +158,7 @@ public static partial class RunHud
     /// <summary>The hero's health and mana side by side above the spell buttons, each named and with its numbers.</summary>
     private static (UIStatBarView Health, UIBarView Mana, UIStatBarView ManaNumbers) PlayerBars(World world, Transform parent)
     {
-        var row = Node(world, parent, "Player Bars", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(1020f, PlayerBarHeight));
+        var row = Node(world, parent, "Player Bars", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 338f), new Vector2(1020f, PlayerBarHeight));
         var health = LargeBar(world, row.Transform, "Health", 0f, HealthColor, withTrail: true, out var healthFill, out var trail, out var healthValue);
         var mana = LargeBar(world, row.Transform, "Mana", 1f, ManaColor, withTrail: false, out var manaFill, out _, out var manaValue);
         return (
@@ -231,7 +249,7 @@ public static partial class RunHud
     /// <summary>Above the hero's bars: a spell's name, rank, cost, cooldown and what it does; it lets the pointer through.</summary>
     private static UISpellTipView SpellTip(World world, Transform parent)
     {
-        var rect = Node(world, parent, "Spell Tip", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 412f), new Vector2(920f, 350f));
+        var rect = Node(world, parent, "Spell Tip", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(920f, 350f));
         Image(rect.GameObject, new Color(0.06f, 0.06f, 0.09f, 0.94f));
         var edge = Band(world, rect.Transform, "Edge", 1f, 0f, 6f);
         Image(edge.GameObject, Gold);
@@ -255,7 +273,7 @@ public static partial class RunHud
     {
         var overlay = Fill(world, parent, "Tutorial");
         Image(overlay.GameObject, new Color(0f, 0f, 0f, 0.55f));
-        var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 800f), new Vector2(1000f, 180f));
+        var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 1280f), new Vector2(1000f, 180f));
         Label(prompt.GameObject, "Tap your first spell (or press 1)", 60f, Gold);
         return overlay.GameObject;
     }
@@ -274,12 +292,21 @@ public static partial class RunHud
         var disable = Shade(world, root.Transform, "No Mana", new Color(0.1f, 0.15f, 0.45f, 0.6f));
         disable.FillAmount = 1f;
         disable.Enabled = false;
-        var rank = Node(world, root.Transform, "Rank", Vector2.One, Vector2.One, new Vector2(-6f, -4f), new Vector2(120f, 40f));
-        var rankText = Label(rank.GameObject, string.Empty, 30f, Gold, TextAlignment.TopRight);
-        var key = Node(world, root.Transform, "Key", Vector2.Zero, Vector2.Zero, new Vector2(8f, 4f), new Vector2(120f, 36f));
-        var keyText = Label(key.GameObject, string.Empty, 28f, Text, TextAlignment.BottomLeft);
-        var name = Node(world, root.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SpellButtonSize.X + 40f, 44f));
-        var nameText = Label(name.GameObject, string.Empty, 34f, Text);
+        // The rank and the key on dark pills at two corners, readable on any icon.
+        var rank = Node(world, root.Transform, "Rank", Vector2.One, Vector2.One, new Vector2(6f, 6f), new Vector2(112f, 50f));
+        Image(rank.GameObject, new Color(0f, 0f, 0f, 0.6f));
+        var rankText = ChildLabel(world, rank.Transform, "Text", string.Empty, 32f, Gold);
+        rankText.ShrinkToFit = true;
+        rankText.WordWrap = false;
+        var key = Node(world, root.Transform, "Key", Vector2.Zero, Vector2.Zero, new Vector2(-6f, 4f), new Vector2(100f, 50f));
+        Image(key.GameObject, new Color(0f, 0f, 0f, 0.6f));
+        var keyText = ChildLabel(world, key.Transform, "Text", string.Empty, 30f, KeyColor);
+        keyText.ShrinkToFit = true;
+        keyText.WordWrap = false;
+        // Below the button, as wide as its share of the row: a long name shrinks, then takes two lines.
+        var name = Node(world, root.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SpellButtonSize.X + 40f, 112f));
+        var nameText = Label(name.GameObject, string.Empty, 36f, Text, TextAlignment.Top);
+        nameText.ShrinkToFit = true;
         root.AddComponent(new UIBtnSpellView
         {
             button = button,

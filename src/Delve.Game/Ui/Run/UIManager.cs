@@ -56,6 +56,9 @@ public sealed class UIManager : Behaviour, IRunDisplay
 
     /// <summary>Room between two spell buttons along their row, in logical pixels.</summary>
     public float btnSpacing = 24f;
+
+    /// <summary>Width of each button's share of the row, its name's room included; 0: the button and the spacing.</summary>
+    public float btnCell;
     private SceneGenerator? generator;
     private GameData? gameData;
     private Unit? player;
@@ -336,13 +339,6 @@ public sealed class UIManager : Behaviour, IRunDisplay
         for (var i = 0; i < spells.Count; i++)
         {
             var btn = btnPrefab.Instantiate(World, Vector3.Zero, Quaternion.Identity, btnParent ?? Transform);
-            var rect = btn.GetComponent<RectTransform>();
-            if (rect is not null)
-            {
-                var step = rect.SizeDelta.X + btnSpacing;
-                rect.AnchoredPosition = new Vector2((i - ((spells.Count - 1) / 2f)) * step, rect.AnchoredPosition.Y);
-            }
-
             if (btn.tmpKey is not null)
             {
                 btn.tmpKey.Text = RunKeys.SpellKeyText(i);
@@ -350,6 +346,27 @@ public sealed class UIManager : Behaviour, IRunDisplay
 
             btn.SetData(spells[i]);
             spellBtns[i] = btn;
+        }
+
+        ArrangeSpellBtns();
+    }
+
+    /// <summary>Side by side along the row, each in its share of it, its name as wide as that share.</summary>
+    public void ArrangeSpellBtns()
+    {
+        for (var i = 0; i < spellBtns.Length; i++)
+        {
+            if (spellBtns[i].GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            var step = btnCell > 0f ? btnCell : rect.SizeDelta.X + btnSpacing;
+            rect.AnchoredPosition = new Vector2((i - ((spellBtns.Length - 1) / 2f)) * step, rect.AnchoredPosition.Y);
+            if (spellBtns[i].tmpName?.RectTransform is { } name)
+            {
+                name.SizeDelta = new Vector2(step - 8f, name.SizeDelta.Y);
+            }
         }
     }
 
