@@ -46,7 +46,11 @@ public static partial class HomeScene
         var lockImg = Image(lockRect.GameObject, LockColor);
         var lockIcon = Node(world, lockRect.Transform, "Mark", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(100f, 100f));
         Image(lockIcon.GameObject, Color.White).Icon = new IconDescription(IconShape.RoundedSquare, new Color(0.45f, 0.42f, 0.4f), new Color(0.75f, 0.7f, 0.62f), "\u00D7", new Color(0.95f, 0.9f, 0.85f));
-        ChildLabel(world, lockRect.Transform, "Text", "Locked: finish the one before", 38f, Dim, TextAlignment.Center, 0f).RectTransform.AnchoredPosition = new Vector2(50f, 0f);
+        // The text keeps to the plate right of the mark, wrapping rather than running over it.
+        var lockText = ChildLabel(world, lockRect.Transform, "Text", "Locked: finish the one before", 40f, Text, TextAlignment.Center, 0f);
+        lockText.ShrinkToFit = true;
+        lockText.RectTransform.SizeDelta = new Vector2(-150f, -16f);
+        lockText.RectTransform.AnchoredPosition = new Vector2(62f, 0f);
 
         var play = Node(world, panel.Transform, "Play", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 150f));
         var view = panel.GameObject.AddComponent(new UIDungeonsView
@@ -121,7 +125,7 @@ public static partial class HomeScene
         ];
         foreach (var (kind, side, row) in places)
         {
-            var rect = Node(world, panel.Transform, kind + " Slot", new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 30f : -30f, 470f - (row * 205f)), new Vector2(SlotSize, SlotSize));
+            var rect = Node(world, panel.Transform, kind + " Slot", new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 30f : -30f, 490f - (row * 228f)), new Vector2(SlotSize, SlotSize));
             var slot = Tile(world, rect, kind, look.RequireLevel(kind), withLock: true, withName: true);
             rect.GameObject.AddComponent<Button>().OnClick += () => window?.ShowWindow(slot);
             switch (kind)
@@ -159,8 +163,10 @@ public static partial class HomeScene
         Label? name = null;
         if (withName)
         {
-            var caption = Node(world, rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SlotSize + 30f, 34f));
-            name = Label(caption.GameObject, kind.ToString(), 28f, Dim);
+            var caption = Node(world, rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SlotSize + 50f, 52f));
+            name = Label(caption.GameObject, kind.ToString(), 32f, Dim, TextAlignment.Top);
+            name.ShrinkToFit = true;
+            name.WordWrap = false;
         }
 
         Image? worn = null;

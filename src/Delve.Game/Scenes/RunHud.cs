@@ -322,7 +322,8 @@ public static partial class RunHud
     /// <summary>The tutorial's finger: a bobbing hand over the button's top edge, pointing down at it.</summary>
     public static Template Finger() => new("Finger", root =>
     {
-        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(140f, 140f));
+        // Over the button's upper corner, clear of the bars above it.
+        root.AddComponent<RectTransform>().Place(new Vector2(0.72f, 0.72f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         var image = root.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Icon = new IconDescription(IconShape.Circle, Gold, new Color(0.45f, 0.3f, 0.05f), "\u261F", new Color(0.2f, 0.12f, 0.02f));
@@ -336,7 +337,7 @@ public static partial class RunHud
         {
             foreach (var enemy in stage.enemies.ToArray())
             {
-                enemy.Health?.Hit(1e9f, eHitType.Magic, isCrit: false);
+                enemy.Health?.Hit(1e9f, eHitType.None, isCrit: false);
             }
         }
     }
@@ -360,7 +361,7 @@ public static partial class RunHud
 
         return (
             Aid("Level Up", 70f, "Lvl +", "L", static () => SceneManager.GameData?.LevelUpFromFakeBtn()),
-            Aid("Lose", -70f, "Die", "K", static () => SceneManager.Player?.Health?.Hit(1e9f, eHitType.Physical, isCrit: false)),
+            Aid("Lose", -70f, "Die", "K", static () => SceneManager.Player?.Health?.Hit(1e9f, eHitType.None, isCrit: false)),
             Aid("Clear", -210f, "Clear", "C", ClearStage));
     }
 }
