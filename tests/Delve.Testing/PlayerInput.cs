@@ -6,7 +6,8 @@ namespace Delve.Testing;
 
 /// <summary>
 /// A player's hand on the engine's input layer: a tap at a screen point, a key pressed and let go,
-/// a drag, each through the frame driver's input, one frame for each thing the hand does.
+/// a drag, a gamepad plugged in and its buttons pressed, each through the frame driver's input,
+/// one frame for each thing the hand does.
 /// </summary>
 public static class PlayerInput
 {
@@ -23,6 +24,24 @@ public static class PlayerInput
         driver.World.Input.KeyDown(key);
         driver.Run(dt);
         driver.World.Input.KeyUp(key);
+        driver.Run(dt);
+    }
+
+    /// <summary>A gamepad button pressed for a frame and let go in the next.</summary>
+    public static void Pad(FrameDriver driver, GamepadButton button, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        driver.World.Input.PadDown(button);
+        driver.Run(dt);
+        driver.World.Input.PadUp(button);
+        driver.Run(dt);
+    }
+
+    /// <summary>One frame in which a gamepad is plugged in, or pulled out.</summary>
+    public static void PlugPad(FrameDriver driver, bool connected, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        driver.World.Input.PadConnected(connected);
         driver.Run(dt);
     }
 
