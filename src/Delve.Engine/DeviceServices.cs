@@ -23,6 +23,8 @@ public static class DeviceServices
         world.CrashTest = CrashTest.From(environment);
         world.SettingsPath = DataFolders.SettingsFile(environment);
         world.Settings = SettingsFile.Load(world.SettingsPath, world.Log);
+        world.SettingsWritten();
+        ApplyVolumes(world);
         world.DoNotTrack = TelemetryEndpoint.DoNotTrack(environment);
         var endpoint = TelemetryEndpoint.Resolve(telemetryHost, environment, world.Settings.TelemetryHost, out var problem);
         if (problem is not null)
@@ -35,6 +37,17 @@ public static class DeviceServices
         // A host named on the command line is asked for by whoever started this run; any other
         // host waits for the player's yes in the options.
         Consent(world, world.Settings.Telemetry || !string.IsNullOrWhiteSpace(telemetryHost));
+    }
+
+    /// <summary>The settings' volumes and mute, on the mixer.</summary>
+    public static void ApplyVolumes(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var s = world.Settings;
+        world.Mixer.Master = s.Volume;
+        world.Mixer.Music = s.MusicVolume;
+        world.Mixer.Effects = s.EffectsVolume;
+        world.Mixer.Mute = s.Mute;
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ namespace Delve.Engine;
 public sealed partial class World
 {
     private bool settingsWarned;
+    private GameSettings? settingsWritten;
 
     /// <summary>The data folder and its files; none in a bare world, so tests never touch the player's.</summary>
     public GameStorage? Storage { get; set; }
@@ -30,21 +31,29 @@ public sealed partial class World
     public bool DoNotTrack { get; set; }
 
     /// <summary>
-    /// Writes the settings to their file, if they have one. A failure (a folder or a device in the
-    /// file's place, no room, no right to write) is said once a run; the settings still hold for the run.
+    /// Writes the settings to their file, if they have one and they changed since it was read or
+    /// last written. A failure (a folder or a device in the file's place, no room, no right to
+    /// write) is said once a run; the settings still hold for the run.
     /// </summary>
     public void SaveSettings()
     {
-        if (SettingsPath is null)
+        if (SettingsPath is null || (settingsWritten is not null && Settings == settingsWritten))
         {
             return;
         }
 
         var problem = SettingsFile.Save(SettingsPath, Settings);
-        if (problem is not null && !settingsWarned)
+        if (problem is null)
+        {
+            SettingsWritten();
+        }
+        else if (!settingsWarned)
         {
             settingsWarned = true;
             Log.Warning(problem);
         }
     }
+
+    /// <summary>Notes that the file holds the settings as they are now: saving writes again only after a change.</summary>
+    public void SettingsWritten() => settingsWritten = Settings with { };
 }

@@ -23,6 +23,12 @@ public sealed class FocusScope : Behaviour
     /// <summary>What the gamepad's B (back) presses; none means B does nothing here.</summary>
     public Button? Back { get; set; }
 
+    /// <summary>
+    /// Takes a direction before the focus does, for a focused control that uses it itself (a
+    /// slider's left and right); true when it did.
+    /// </summary>
+    public Func<NavDirection, bool>? Steer { get; set; }
+
     /// <summary>False when the screen marks its focus itself (a lit card), so no ring is drawn over it.</summary>
     public bool ShowsRing { get; set; } = true;
 

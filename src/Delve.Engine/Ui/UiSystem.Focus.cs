@@ -51,10 +51,15 @@ public sealed partial class UiSystem
     /// <summary>Raised when the focus moves to another button (or to none).</summary>
     public event Action<Button?>? OnFocusChanged;
 
-    /// <summary>Moves the focus to the nearest button that way; false when there is none.</summary>
+    /// <summary>Moves the focus to the nearest button that way (unless the scope steers it itself); false when there is none.</summary>
     public bool MoveFocus(NavDirection direction)
     {
         EnsureFocus();
+        if (focusScope?.Steer is { } steer && steer(direction))
+        {
+            return true;
+        }
+
         if (Focus is not { } from || focusScope is null)
         {
             return false;
@@ -92,6 +97,35 @@ public sealed partial class UiSystem
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The arrow keys move the focus and Enter presses it, on a screen where they mean nothing
+    /// else; without sideways only up and down move it, and Enter is left to the screen.
+    /// </summary>
+    public void FocusByArrows(bool sideways = true)
+    {
+        var kb = world.Keyboard;
+        if (kb.WasPressed(Key.Up))
+        {
+            MoveFocus(NavDirection.Up);
+        }
+        else if (kb.WasPressed(Key.Down))
+        {
+            MoveFocus(NavDirection.Down);
+        }
+        else if (sideways && kb.WasPressed(Key.Left))
+        {
+            MoveFocus(NavDirection.Left);
+        }
+        else if (sideways && kb.WasPressed(Key.Right))
+        {
+            MoveFocus(NavDirection.Right);
+        }
+        else if (sideways && kb.WasPressed(Key.Enter))
+        {
+            PressFocus();
+        }
     }
 
     /// <summary>Presses the focused button, as a tap on it would; false when nothing is focused.</summary>
