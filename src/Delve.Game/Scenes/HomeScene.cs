@@ -77,6 +77,8 @@ public static partial class HomeScene
         ui.shop = shop.Transform;
         ui.dungeonsTab = dungeonsTab.GetComponent<Image>();
         ui.heroTab = heroTab.GetComponent<Image>();
+        ui.dungeonsFocus = playButton;
+        ui.heroFocus = heroPanel.slotHead?.GetComponent<Button>();
         root.GameObject.AddComponent(ui);
         root.GameObject.AddComponent(new DungeonRowInput { slider = slider });
         root.GameObject.AddComponent(new HomeKeys

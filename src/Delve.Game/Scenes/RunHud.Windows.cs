@@ -55,7 +55,9 @@ public static partial class RunHud
         var text = Node(world, rect.Transform, "Description", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(640f, 190f));
         var description = Label(text.GameObject, string.Empty, 40f, Dim, TextAlignment.TopLeft);
         var key = Node(world, rect.Transform, "Key", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-26f, 16f), new Vector2(80f, 48f));
-        Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        var keyText = Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        // A gamepad takes a card through the focus, so it shows no key there.
+        key.GameObject.AddComponent(new DeviceHint { Label = keyText, Keys = RunKeys.PerkKeyText(index) });
         return rect.GameObject.AddComponent(new UIBtnPerkView
         {
             button = button,

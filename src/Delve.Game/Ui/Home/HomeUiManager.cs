@@ -27,6 +27,10 @@ public sealed class HomeUiManager : Behaviour
     public Image? dungeonsTab;
     public Image? heroTab;
 
+    /// <summary>Where the focus goes as each panel opens: play, and the first slot.</summary>
+    public Button? dungeonsFocus;
+    public Button? heroFocus;
+
     public static readonly Color TabOn = new(0.36f, 0.52f, 0.74f);
     public static readonly Color TabOff = new(0.2f, 0.24f, 0.32f);
 
@@ -63,6 +67,7 @@ public sealed class HomeUiManager : Behaviour
         dungeonsPnl?.Show(true);
         shop?.GameObject.SetActive(false);
         LightTabs(dungeons: true);
+        World.Interface.SetFocus(dungeonsFocus);
     }
 
     public void ShowUpgrade()
@@ -71,6 +76,7 @@ public sealed class HomeUiManager : Behaviour
         heroPnl?.Show(true);
         shop?.GameObject.SetActive(false);
         LightTabs(dungeons: false);
+        World.Interface.SetFocus(heroFocus);
     }
 
     /// <summary>The shop has no wares yet.</summary>

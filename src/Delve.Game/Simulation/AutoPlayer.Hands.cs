@@ -1,0 +1,206 @@
+using System.Numerics;
+using Delve.Engine.Input;
+using Delve.Engine.Ui;
+
+namespace Delve.Game.Simulation;
+
+/// <summary>What the auto-player plays with: the mouse, the keyboard alone, or a gamepad alone.</summary>
+public enum Hand
+{
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
+public sealed partial class AutoPlayer
+{
+    /// <summary>Steps of the focus a press may take to reach its button before the player calls the way blocked.</summary>
+    public const int FocusStepsLimit = 60;
+
+    private InputEvent? release;
+    private bool plugged;
+    private int steps;
+    private Button? steering;
+    private Button? lastFocus;
+    private bool acrossFirst;
+
+    /// <summary>
+    /// Presses a button as this hand can: the pointer taps it; the keyboard or the gamepad presses
+    /// the key or button shown on it, or else walks the focus to it with the arrows (the d-pad) and
+    /// presses Enter (A). True when the press went out; false while the focus is still on its way.
+    /// </summary>
+    private bool Press(Button button, FrameInput input)
+    {
+        if (Hand == Hand.Pointer)
+        {
+            pointerAt = button.RectTransform.Rect.Center;
+            input.Pointer(pointerAt, true);
+            release = InputEvent.Pointer(pointerAt, false);
+            return true;
+        }
+
+        if (button != steering)
+        {
+            (steering, steps, lastFocus, acrossFirst) = (button, 0, null, false);
+        }
+
+        var hint = HintOf(button);
+        if (Hand == Hand.Keyboard && hint is not null && KeyOf(hint.Keys) is { } key)
+        {
+            Down(input, InputEvent.KeyDown(key), InputEvent.KeyUp(key));
+            return true;
+        }
+
+        if (Hand == Hand.Gamepad && hint is not null && PadOf(hint.Pad) is { } pad)
+        {
+            Down(input, InputEvent.PadDown(pad), InputEvent.PadUp(pad));
+            return true;
+        }
+
+        var focus = world.Interface.Focus;
+        if (focus == button)
+        {
+            if (Hand == Hand.Keyboard)
+            {
+                Down(input, InputEvent.KeyDown(Key.Enter), InputEvent.KeyUp(Key.Enter));
+            }
+            else
+            {
+                Down(input, InputEvent.PadDown(GamepadButton.A), InputEvent.PadUp(GamepadButton.A));
+            }
+
+            return true;
+        }
+
+        if (++steps > FocusStepsLimit)
+        {
+            throw new AutoPlayerStuck($"The auto-player could not bring the focus to a button in the {world.ActiveScene.Name} scene in {FocusStepsLimit} steps; it rests on {focus?.GameObject.Name ?? "nothing"}.");
+        }
+
+        // Along the longer way first; when a step there moved nothing, across it.
+        if (focus is not null && focus == lastFocus)
+        {
+            acrossFirst = !acrossFirst;
+        }
+
+        lastFocus = focus;
+        var direction = Toward(focus, button, acrossFirst);
+        if (Hand == Hand.Keyboard)
+        {
+            var arrow = direction switch
+            {
+                NavDirection.Up => Key.Up,
+                NavDirection.Down => Key.Down,
+                NavDirection.Left => Key.Left,
+                _ => Key.Right,
+            };
+            Down(input, InputEvent.KeyDown(arrow), InputEvent.KeyUp(arrow));
+        }
+        else
+        {
+            var arrow = direction switch
+            {
+                NavDirection.Up => GamepadButton.DPadUp,
+                NavDirection.Down => GamepadButton.DPadDown,
+                NavDirection.Left => GamepadButton.DPadLeft,
+                _ => GamepadButton.DPadRight,
+            };
+            Down(input, InputEvent.PadDown(arrow), InputEvent.PadUp(arrow));
+        }
+
+        return false;
+    }
+
+    /// <summary>The frame after a press: the pointer, the key or the button lets go.</summary>
+    private bool Release(FrameInput input)
+    {
+        if (release is not { } e)
+        {
+            return false;
+        }
+
+        release = null;
+        input.Add(e);
+        return true;
+    }
+
+    private void Down(FrameInput input, InputEvent down, InputEvent up)
+    {
+        input.Add(down);
+        release = up;
+    }
+
+    /// <summary>A gamepad is plugged in before it is first used.</summary>
+    private void Plug(FrameInput input)
+    {
+        if (Hand == Hand.Gamepad && !plugged)
+        {
+            plugged = true;
+            input.PadConnected(true);
+        }
+    }
+
+    /// <summary>The way from the focus to the button on screen: the longer of the two, or the other.</summary>
+    private static NavDirection Toward(Button? focus, Button target, bool across)
+    {
+        var to = target.RectTransform.Rect.Center;
+        var delta = focus is null ? Vector2.UnitY : to - focus.RectTransform.Rect.Center;
+        var sideways = MathF.Abs(delta.X) > MathF.Abs(delta.Y);
+        if (across && MathF.Abs(delta.X) > 1f && MathF.Abs(delta.Y) > 1f)
+        {
+            sideways = !sideways;
+        }
+
+        return sideways
+            ? (delta.X > 0f ? NavDirection.Right : NavDirection.Left)
+            : (delta.Y > 0f ? NavDirection.Up : NavDirection.Down);
+    }
+
+    /// <summary>The hint drawn on a button: on one of its children, as the key under a caption is.</summary>
+    private static DeviceHint? HintOf(Button button)
+    {
+        var t = button.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).GameObject.GetComponent<DeviceHint>() is { } hint && hint.IsActiveAndEnabled)
+            {
+                return hint;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The key a hint names: its first word ("1 Q" is 1), a letter, a digit, or a named key.</summary>
+    private static Key? KeyOf(string text)
+    {
+        var word = text.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var first, ..] ? first : string.Empty;
+        return word switch
+        {
+            "Esc" => Key.Escape,
+            "Enter" => Key.Enter,
+            "Tab" => Key.Tab,
+            "\u2190" => Key.Left,
+            "\u2192" => Key.Right,
+            [var c] when c is >= 'A' and <= 'Z' => Key.A + (c - 'A'),
+            [var c] when c is >= '0' and <= '9' => Key.Digit0 + (c - '0'),
+            _ => null,
+        };
+    }
+
+    /// <summary>The gamepad button a hint names.</summary>
+    private static GamepadButton? PadOf(string text) => text switch
+    {
+        "A" => GamepadButton.A,
+        "B" => GamepadButton.B,
+        "X" => GamepadButton.X,
+        "Y" => GamepadButton.Y,
+        "LB" => GamepadButton.LeftBumper,
+        "RB" => GamepadButton.RightBumper,
+        "LT" => GamepadButton.LeftTrigger,
+        "RT" => GamepadButton.RightTrigger,
+        "Start" => GamepadButton.Start,
+        "Back" => GamepadButton.Back,
+        _ => null,
+    };
+}
