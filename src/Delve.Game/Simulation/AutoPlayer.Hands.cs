@@ -4,14 +4,6 @@ using Delve.Engine.Ui;
 
 namespace Delve.Game.Simulation;
 
-/// <summary>What the auto-player plays with: the mouse, the keyboard alone, or a gamepad alone.</summary>
-public enum Hand
-{
-    Pointer,
-    Keyboard,
-    Gamepad,
-}
-
 public sealed partial class AutoPlayer
 {
     /// <summary>Steps of the focus a press may take to reach its button before the player calls the way blocked.</summary>
@@ -31,7 +23,7 @@ public sealed partial class AutoPlayer
     /// </summary>
     private bool Press(Button button, FrameInput input)
     {
-        if (Hand == Hand.Pointer)
+        if (Hand == InputDevice.Pointer)
         {
             pointerAt = button.RectTransform.Rect.Center;
             input.Pointer(pointerAt, true);
@@ -45,13 +37,13 @@ public sealed partial class AutoPlayer
         }
 
         var hint = HintOf(button);
-        if (Hand == Hand.Keyboard && hint is not null && KeyOf(hint.Keys) is { } key)
+        if (Hand == InputDevice.Keyboard && hint is not null && KeyOf(hint.Keys) is { } key)
         {
             Down(input, InputEvent.KeyDown(key), InputEvent.KeyUp(key));
             return true;
         }
 
-        if (Hand == Hand.Gamepad && hint is not null && PadOf(hint.Pad) is { } pad)
+        if (Hand == InputDevice.Gamepad && hint is not null && PadOf(hint.Pad) is { } pad)
         {
             Down(input, InputEvent.PadDown(pad), InputEvent.PadUp(pad));
             return true;
@@ -60,7 +52,7 @@ public sealed partial class AutoPlayer
         var focus = world.Interface.Focus;
         if (focus == button)
         {
-            if (Hand == Hand.Keyboard)
+            if (Hand == InputDevice.Keyboard)
             {
                 Down(input, InputEvent.KeyDown(Key.Enter), InputEvent.KeyUp(Key.Enter));
             }
@@ -85,7 +77,7 @@ public sealed partial class AutoPlayer
 
         lastFocus = focus;
         var direction = Toward(focus, button, acrossFirst);
-        if (Hand == Hand.Keyboard)
+        if (Hand == InputDevice.Keyboard)
         {
             var arrow = direction switch
             {
@@ -133,7 +125,7 @@ public sealed partial class AutoPlayer
     /// <summary>A gamepad is plugged in before it is first used.</summary>
     private void Plug(FrameInput input)
     {
-        if (Hand == Hand.Gamepad && !plugged)
+        if (Hand == InputDevice.Gamepad && !plugged)
         {
             plugged = true;
             input.PadConnected(true);

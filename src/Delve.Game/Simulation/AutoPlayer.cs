@@ -14,7 +14,7 @@ namespace Delve.Game.Simulation;
 /// that should change the screen and does not stops it with <see cref="AutoPlayerStuck"/>: a
 /// button drawn but not wired is a fault, not a pause.
 /// </summary>
-public sealed partial class AutoPlayer(World world, Hand hand = Hand.Pointer) : IInputSource
+public sealed partial class AutoPlayer(World world, InputDevice hand = InputDevice.Pointer) : IInputSource
 {
     /// <summary>Frames a tap's effect may take to show.</summary>
     public const int FramesToShow = 10;
@@ -30,7 +30,7 @@ public sealed partial class AutoPlayer(World world, Hand hand = Hand.Pointer) : 
     private IEnumerator<Act>? routine;
 
     /// <summary>The device this player presses buttons with.</summary>
-    public Hand Hand { get; } = hand;
+    public InputDevice Hand { get; } = hand;
 
     /// <summary>Items this player crafted.</summary>
     public int Crafted { get; private set; }

@@ -23,9 +23,9 @@ public class HandsTests
     }
 
     [Theory]
-    [InlineData(Hand.Keyboard)]
-    [InlineData(Hand.Gamepad)]
-    public void FirstStartTutorialHomeCraftEquipUpgradeOptionsAndADungeonGoByOneDeviceAlone(Hand hand)
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void FirstStartTutorialHomeCraftEquipUpgradeOptionsAndADungeonGoByOneDeviceAlone(InputDevice hand)
     {
         using var game = new SimulatedGame(content: Wardrobe);
         var world = game.World;
@@ -55,20 +55,20 @@ public class HandsTests
         // The options were opened, their switch flipped and flipped back, and closed.
         Assert.Equal(new GameSettings(), world.Settings);
         Assert.False(pointerPressed);
-        var other = hand == Hand.Keyboard ? new[] { InputKind.PadDown, InputKind.PadPressed } : [InputKind.KeyDown, InputKind.KeyPressed];
+        var other = hand == InputDevice.Keyboard ? new[] { InputKind.PadDown, InputKind.PadPressed } : [InputKind.KeyDown, InputKind.KeyPressed];
         Assert.DoesNotContain(kinds, other.Contains);
-        Assert.Contains(hand == Hand.Keyboard ? InputKind.KeyDown : InputKind.PadDown, kinds);
+        Assert.Contains(hand == InputDevice.Keyboard ? InputKind.KeyDown : InputKind.PadDown, kinds);
     }
 
     /// <summary>A lost run leaves by Home (or Try again in the tutorial); a run too long is paused and left by Home.</summary>
     [Theory]
-    [InlineData(Hand.Keyboard, "lost", true, HomeManager.HomeScene)]
-    [InlineData(Hand.Keyboard, "lost", false, HomeManager.GameScene)]
-    [InlineData(Hand.Keyboard, "endless", true, HomeManager.HomeScene)]
-    [InlineData(Hand.Gamepad, "lost", true, HomeManager.HomeScene)]
-    [InlineData(Hand.Gamepad, "lost", false, HomeManager.GameScene)]
-    [InlineData(Hand.Gamepad, "endless", true, HomeManager.HomeScene)]
-    public void TheGameOverAndPauseWindowsAreLeftByOneDeviceAlone(Hand hand, string dummy, bool tutorialDone, string after)
+    [InlineData(InputDevice.Keyboard, "lost", true, HomeManager.HomeScene)]
+    [InlineData(InputDevice.Keyboard, "lost", false, HomeManager.GameScene)]
+    [InlineData(InputDevice.Keyboard, "endless", true, HomeManager.HomeScene)]
+    [InlineData(InputDevice.Gamepad, "lost", true, HomeManager.HomeScene)]
+    [InlineData(InputDevice.Gamepad, "lost", false, HomeManager.GameScene)]
+    [InlineData(InputDevice.Gamepad, "endless", true, HomeManager.HomeScene)]
+    public void TheGameOverAndPauseWindowsAreLeftByOneDeviceAlone(InputDevice hand, string dummy, bool tutorialDone, string after)
     {
         using var game = new SimulatedGame(
             dummy: d =>
