@@ -15,6 +15,7 @@ public static class ContentCheckCommand
             Description = "The content folder to check (default: the content shipped with the game).",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
         var check = new Command("check", "Check a content folder and print every problem as file(line,col): message.");
         check.Arguments.Add(dir);
         check.SetAction(parse =>

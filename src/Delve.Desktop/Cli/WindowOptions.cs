@@ -48,6 +48,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
     {
         Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
         HelpName = "PATH",
+        CustomParser = OptionValues.ScreenshotFile,
     };
 
     public Option<KeyPress[]> Press { get; } = new("--press")

@@ -7,7 +7,8 @@ namespace Delve.Desktop.Host;
 /// <summary>
 /// Lines on standard output that window tests wait for instead of sleeping, off unless
 /// DELVE_SIGNALS is set: "signal shown SCENE" once a scene's first frame is on screen, "signal
-/// input" once the frame that took a press or a release (of a key or the pointer) is, and
+/// input WHAT" once the frame that took a press or a release is (WHAT: key, pointer-down or
+/// pointer-up, so a test waits for the very input it sent), and
 /// "signal clock" every quarter second of the game's own clock, so a test can let the game run
 /// for a while in its own time however slowly the machine draws. Each line ends with the frame
 /// and that clock: the real seconds the world has been stepped by.
@@ -45,9 +46,9 @@ public sealed class FrameSignals
             Say("shown " + shown, driver.Frame, clock);
         }
 
-        if (TookPress(world))
+        if (TookPress(world) is { } what)
         {
-            Say("input", driver.Frame, clock);
+            Say(what, driver.Frame, clock);
         }
 
         if (clock >= nextClock)
@@ -57,22 +58,27 @@ public sealed class FrameSignals
         }
     }
 
-    private static bool TookPress(World world)
+    private static string? TookPress(World world)
     {
-        if (world.Pointer.Pressed || world.Pointer.Released)
+        if (world.Pointer.Pressed)
         {
-            return true;
+            return "input pointer-down";
+        }
+
+        if (world.Pointer.Released)
+        {
+            return "input pointer-up";
         }
 
         foreach (var e in world.LastInput.Events)
         {
             if (e.Kind is InputKind.KeyPressed or InputKind.KeyDown)
             {
-                return true;
+                return "input key";
             }
         }
 
-        return false;
+        return null;
     }
 
     private void Say(string what, long frame, float clock)

@@ -38,6 +38,13 @@ public sealed class KeyMap(Keyboard keyboard, Gamepad? gamepad = null)
         }
     }
 
+    /// <summary>Drops every binding: a new scene binds its own.</summary>
+    public void Clear()
+    {
+        bindings.Clear();
+        padBindings.Clear();
+    }
+
     /// <summary>Drops every key and gamepad button of an action.</summary>
     public void Unbind(string action)
     {

@@ -25,7 +25,7 @@ public class InputWindowTests
             game.WaitFor(static l => l == "showcase: button pressed, 2 in all", "the second press");
             game.MouseTo((int)button.X, (int)button.Y);
             game.Xdotool("mousedown", "1");
-            game.WaitForInput();
+            game.WaitForInput("pointer-down");
             game.Xdotool("mouseup", "1");
             game.WaitFor(static l => l == "showcase: button pressed, 3 in all", "the click");
             run = game.Stop();

@@ -117,7 +117,7 @@ public sealed class GameSession : IDisposable
     {
         _ = Window;
         Xdotool("keydown", key, "keyup", key);
-        WaitForInput();
+        WaitForInput("key");
     }
 
     /// <summary>A click at window pixels: the button goes down, the game sees it, then it comes up and the game sees that.</summary>
@@ -125,9 +125,9 @@ public sealed class GameSession : IDisposable
     {
         MouseTo(x, y);
         Xdotool("mousedown", "1");
-        WaitForInput();
+        WaitForInput("pointer-down");
         Xdotool("mouseup", "1");
-        WaitForInput();
+        WaitForInput("pointer-up");
     }
 
     /// <summary>Moves the pointer to window pixels.</summary>
@@ -136,8 +136,12 @@ public sealed class GameSession : IDisposable
     /// <summary>Real X input, as xdotool words; it does not wait for the game.</summary>
     public void Xdotool(params string[] args) => Run("xdotool", args);
 
-    /// <summary>Waits until a frame that took a press or a release is on screen.</summary>
-    public void WaitForInput() => lastInput = Clock(WaitFor(static l => l.StartsWith("signal input ", StringComparison.Ordinal), "that it took the input"));
+    /// <summary>
+    /// Waits until a frame that took that input (key, pointer-down or pointer-up) is on screen;
+    /// naming it keeps a late line of an earlier input from answering for this one.
+    /// </summary>
+    public void WaitForInput(string what) =>
+        lastInput = Clock(WaitFor(l => l.StartsWith($"signal input {what} ", StringComparison.Ordinal), $"that it took the {what}"));
 
     /// <summary>Photographs the window once the game has run for a moment of its own time since the last input.</summary>
     public void Photo(string path)
