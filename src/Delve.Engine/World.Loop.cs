@@ -93,6 +93,12 @@ public sealed partial class World
                     break;
                 case InputKind.PadConnected:
                     Gamepad.SetConnected(e.Flag);
+                    if (!e.Flag && LastDevice == InputDevice.Gamepad)
+                    {
+                        // The gamepad went: the hints go back to the keys, and the focus hides until a key is used.
+                        Used(InputDevice.Pointer);
+                    }
+
                     break;
                 case InputKind.PadDown:
                 case InputKind.PadUp:
