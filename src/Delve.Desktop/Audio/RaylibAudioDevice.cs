@@ -49,6 +49,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         if (opened)
         {
+            Raylib.AttachAudioMixedProcessor(&SoftLimiter.Process);
             return new RaylibAudioDevice();
         }
 
@@ -161,6 +162,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         voices.Clear();
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&SoftLimiter.Process);
         Raylib.CloseAudioDevice();
     }
 
