@@ -14,6 +14,8 @@ internal static unsafe class SoftLimiter
     /// <summary>Where the bend starts, as a share of full scale.</summary>
     public const float Knee = 0.7f;
 
+    private const float Headroom = 1e-4f;
+
     /// <summary>One sample: itself below the knee, above it bent towards full scale, which it never reaches.</summary>
     public static float Limit(float x)
     {
@@ -23,8 +25,9 @@ internal static unsafe class SoftLimiter
             return float.IsNaN(x) ? 0f : x;
         }
 
+        // A hair short of full scale, so even a float's rounding of the curve's end stays under it.
         var room = 1f - Knee;
-        return MathF.CopySign(Knee + (room * MathF.Tanh((a - Knee) / room)), x);
+        return MathF.CopySign(Knee + ((room - Headroom) * MathF.Tanh((a - Knee) / room)), x);
     }
 
     /// <summary>Raylib's mixed-audio hook: the device's samples are 32-bit floats, two channels a frame.</summary>
