@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Delve.Desktop.Host;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Game.Content;
 using Delve.Game.Scenes;
 using Delve.Game.Simulation;
@@ -14,7 +15,7 @@ namespace Delve.Desktop.Cli;
 /// </summary>
 public static class SimulateCommand
 {
-    public const string Usage = "usage: delve simulate [--runs N] [--seed S] [--data-dir DIR] [--telemetry-host HOST[:PORT]] [--heap]";
+    public const string Usage = "usage: delve simulate [--runs N] [--seed S] [--data-dir DIR] [--telemetry-host HOST[:PORT]] [--heap] [--hand pointer|keyboard|gamepad]";
 
     /// <summary>The exit code of a command line it cannot read.</summary>
     public const int BadOptions = 2;
@@ -37,6 +38,22 @@ public static class SimulateCommand
         {
             Description = "Collect fully after each run and add the managed heap to its line (heap_kb=).",
         };
+        var hand = new Option<InputDevice>("--hand")
+        {
+            Description = "What the auto-player plays with: pointer (the default), keyboard or gamepad, each alone.",
+            HelpName = "DEVICE",
+            CustomParser = static r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (Enum.TryParse<InputDevice>(token, ignoreCase: true, out var device) && Enum.IsDefined(device) && !char.IsDigit(token.FirstOrDefault()))
+                {
+                    return device;
+                }
+
+                r.AddError($"--hand must be pointer, keyboard or gamepad, not '{token}'.");
+                return InputDevice.Pointer;
+            },
+        };
         var common = new CommonOptions();
         common.Seed.Description = $"Seed of the world's generator (default: {DefaultSeed}); the same seed plays the same runs.";
         common.DataDir.Description = "Data folder whose save the runs play on and write (default: the player's own, or DELVE_DATA_DIR).";
@@ -44,13 +61,15 @@ public static class SimulateCommand
         command.Options.Add(runs);
         common.AddTo(command);
         command.Options.Add(heap);
+        command.Options.Add(hand);
         command.SetAction(parse => Run(
             ContentFolder.Default,
             parse.GetValue(runs) ?? 1,
             parse.GetValue(heap),
             common.Read(parse, environment),
             parse.InvocationConfiguration.Output,
-            parse.InvocationConfiguration.Error));
+            parse.InvocationConfiguration.Error,
+            parse.GetValue(hand)));
         return command;
     }
 
@@ -62,7 +81,7 @@ public static class SimulateCommand
     /// button that does nothing, or when a run passed the time limit; 70 when a frame threw (the
     /// details then go to the data folder's delve.log).
     /// </summary>
-    public static int Run(string contentFolder, int runs, bool heap, StartSettings start, TextWriter output, TextWriter error)
+    public static int Run(string contentFolder, int runs, bool heap, StartSettings start, TextWriter output, TextWriter error, InputDevice hand = InputDevice.Pointer)
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(output);
@@ -80,11 +99,13 @@ public static class SimulateCommand
         {
             using var scope = world.Enter();
             DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
+            // The auto-player looks at the options: a headless run never writes the player's settings.
+            world.SettingsPath = null;
             GameContent.Install(world, loaded.Content);
             World.CollectAfterLoading();
             GameScenes.Register(world);
             using var signals = ExitSignals.Listen(() => stop = true);
-            var simulation = new Simulation(world, new SimulationOptions { Runs = runs, MeasureHeap = heap });
+            var simulation = new Simulation(world, new SimulationOptions { Runs = runs, MeasureHeap = heap, Hand = hand });
             SimulationSummary summary;
             try
             {

@@ -16,6 +16,9 @@ public sealed partial class UiSystem
 
     public const float RepeatInterval = 0.15f;
 
+    /// <summary>What a button out of line with the focus adds to its distance: more than any screen is wide.</summary>
+    private const float OutOfLine = 1e5f;
+
     private readonly List<FocusScope> scopes = [];
     private readonly List<Button> candidates = [];
     private FocusScope? focusScope;
@@ -347,8 +350,9 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// How far a button lies that way from the focused one, or MaxValue when it lies elsewhere
-    /// (behind, or farther across the way than along it): the distance along the way plus three
-    /// times the gap across it, where a button that overlaps the focused one across the way has no gap.
+    /// (behind, or farther across the way than along it). A button in line with the focused one
+    /// (overlapping it across the way) comes before any that is not, the nearer first; the others
+    /// by the distance along the way plus three times the gap across it.
     /// </summary>
     private static float Score(ScreenRect from, ScreenRect to, NavDirection direction)
     {
@@ -372,7 +376,7 @@ public sealed partial class UiSystem
             return float.MaxValue;
         }
 
-        return along + (3f * gap) + (0.1f * MathF.Abs(across));
+        return along + (3f * gap) + (0.1f * MathF.Abs(across)) + (gap > 0f ? OutOfLine : 0f);
     }
 
     /// <summary>The buttons the focus may take in a scope, in hierarchy order, into the reused list.</summary>

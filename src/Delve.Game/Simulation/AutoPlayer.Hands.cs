@@ -13,7 +13,7 @@ public sealed partial class AutoPlayer
     private bool plugged;
     private int steps;
     private Button? steering;
-    private Button? lastFocus;
+    private readonly HashSet<Button> passed = [];
     private bool acrossFirst;
 
     /// <summary>
@@ -33,7 +33,8 @@ public sealed partial class AutoPlayer
 
         if (button != steering)
         {
-            (steering, steps, lastFocus, acrossFirst) = (button, 0, null, false);
+            (steering, steps, acrossFirst) = (button, 0, false);
+            passed.Clear();
         }
 
         var hint = HintOf(button);
@@ -66,16 +67,18 @@ public sealed partial class AutoPlayer
 
         if (++steps > FocusStepsLimit)
         {
-            throw new AutoPlayerStuck($"The auto-player could not bring the focus to a button in the {world.ActiveScene.Name} scene in {FocusStepsLimit} steps; it rests on {focus?.GameObject.Name ?? "nothing"}.");
+            throw new AutoPlayerStuck($"The auto-player could not bring the focus to {button.GameObject.Name} in the {world.ActiveScene.Name} scene in {FocusStepsLimit} steps; it rests on {focus?.GameObject.Name ?? "nothing"}.");
         }
 
-        // Along the longer way first; when a step there moved nothing, across it.
-        if (focus is not null && focus == lastFocus)
+        // The plain way first; once the focus comes back where it has been (a step that moved
+        // nothing, or went round), the other way.
+        if (focus is not null && !passed.Add(focus))
         {
             acrossFirst = !acrossFirst;
+            passed.Clear();
+            passed.Add(focus);
         }
 
-        lastFocus = focus;
         var direction = Toward(focus, button, acrossFirst);
         if (Hand == InputDevice.Keyboard)
         {
@@ -132,12 +135,18 @@ public sealed partial class AutoPlayer
         }
     }
 
-    /// <summary>The way from the focus to the button on screen: the longer of the two, or the other.</summary>
+    /// <summary>
+    /// The way from the focus to the button on screen: straight at it when the two are in line
+    /// (above or beside each other), else the longer of the two ways; or the other one.
+    /// </summary>
     private static NavDirection Toward(Button? focus, Button target, bool across)
     {
-        var to = target.RectTransform.Rect.Center;
-        var delta = focus is null ? Vector2.UnitY : to - focus.RectTransform.Rect.Center;
-        var sideways = MathF.Abs(delta.X) > MathF.Abs(delta.Y);
+        var to = target.RectTransform.Rect;
+        var from = focus?.RectTransform.Rect ?? to;
+        var delta = focus is null ? Vector2.UnitY : to.Center - from.Center;
+        var above = to.X < from.XMax && from.X < to.XMax;
+        var beside = to.Y < from.YMax && from.Y < to.YMax;
+        var sideways = beside != above ? beside : MathF.Abs(delta.X) > MathF.Abs(delta.Y);
         if (across && MathF.Abs(delta.X) > 1f && MathF.Abs(delta.Y) > 1f)
         {
             sideways = !sideways;
