@@ -405,6 +405,8 @@ public sealed class DesktopHost : IDisposable, IFrameView
     /// <summary>A screenshot run's input: no device is read, only the presses scripted for each frame.</summary>
     private sealed class ScriptedKeys(DesktopHost host, IReadOnlyList<KeyPress> presses) : IInputSource
     {
+        private bool plugged;
+
         public void Read(World world, FrameInput input)
         {
             host.FitScreen();
@@ -412,10 +414,25 @@ public sealed class DesktopHost : IDisposable, IFrameView
             var frame = host.Driver.Frame;
             foreach (var p in presses)
             {
-                if (p.Frame == frame)
+                if (p.Frame != frame)
+                {
+                    continue;
+                }
+
+                if (p.Pad == Engine.Input.GamepadButton.None)
                 {
                     input.KeyPressed(p.Key);
+                    continue;
                 }
+
+                // A scripted gamepad is plugged in with its first press.
+                if (!plugged)
+                {
+                    plugged = true;
+                    input.PadConnected(true);
+                }
+
+                input.PadPressed(p.Pad);
             }
 
             host.Hand?.Read(world, input);
