@@ -221,25 +221,28 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>Down now, or pressed and let go since the last frame.</summary>
+    private static bool Held(Gamepad pad, GamepadButton button) => pad.IsDown(button) || pad.WasPressed(button);
+
     /// <summary>The d-pad's direction, else the left stick's, when it leans far enough.</summary>
     private static NavDirection? PadDirection(Gamepad pad)
     {
-        if (pad.IsDown(GamepadButton.DPadUp))
+        if (Held(pad, GamepadButton.DPadUp))
         {
             return NavDirection.Up;
         }
 
-        if (pad.IsDown(GamepadButton.DPadDown))
+        if (Held(pad, GamepadButton.DPadDown))
         {
             return NavDirection.Down;
         }
 
-        if (pad.IsDown(GamepadButton.DPadLeft))
+        if (Held(pad, GamepadButton.DPadLeft))
         {
             return NavDirection.Left;
         }
 
-        if (pad.IsDown(GamepadButton.DPadRight))
+        if (Held(pad, GamepadButton.DPadRight))
         {
             return NavDirection.Right;
         }
