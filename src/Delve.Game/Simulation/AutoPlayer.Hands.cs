@@ -40,28 +40,20 @@ public sealed partial class AutoPlayer
         var hint = HintOf(button);
         if (Hand == InputDevice.Keyboard && hint is not null && KeyOf(hint.Keys) is { } key)
         {
-            Down(input, InputEvent.KeyDown(key), InputEvent.KeyUp(key));
+            Tap(input, key, GamepadButton.None);
             return true;
         }
 
         if (Hand == InputDevice.Gamepad && hint is not null && PadOf(hint.Pad) is { } pad)
         {
-            Down(input, InputEvent.PadDown(pad), InputEvent.PadUp(pad));
+            Tap(input, Key.None, pad);
             return true;
         }
 
         var focus = world.Interface.Focus;
         if (focus == button)
         {
-            if (Hand == InputDevice.Keyboard)
-            {
-                Down(input, InputEvent.KeyDown(Key.Enter), InputEvent.KeyUp(Key.Enter));
-            }
-            else
-            {
-                Down(input, InputEvent.PadDown(GamepadButton.A), InputEvent.PadUp(GamepadButton.A));
-            }
-
+            Tap(input, Key.Enter, GamepadButton.A);
             return true;
         }
 
@@ -79,30 +71,14 @@ public sealed partial class AutoPlayer
             passed.Add(focus);
         }
 
-        var direction = Toward(focus, button, acrossFirst);
-        if (Hand == InputDevice.Keyboard)
+        var (arrow, dpad) = Toward(focus, button, acrossFirst) switch
         {
-            var arrow = direction switch
-            {
-                NavDirection.Up => Key.Up,
-                NavDirection.Down => Key.Down,
-                NavDirection.Left => Key.Left,
-                _ => Key.Right,
-            };
-            Down(input, InputEvent.KeyDown(arrow), InputEvent.KeyUp(arrow));
-        }
-        else
-        {
-            var arrow = direction switch
-            {
-                NavDirection.Up => GamepadButton.DPadUp,
-                NavDirection.Down => GamepadButton.DPadDown,
-                NavDirection.Left => GamepadButton.DPadLeft,
-                _ => GamepadButton.DPadRight,
-            };
-            Down(input, InputEvent.PadDown(arrow), InputEvent.PadUp(arrow));
-        }
-
+            NavDirection.Up => (Key.Up, GamepadButton.DPadUp),
+            NavDirection.Down => (Key.Down, GamepadButton.DPadDown),
+            NavDirection.Left => (Key.Left, GamepadButton.DPadLeft),
+            _ => (Key.Right, GamepadButton.DPadRight),
+        };
+        Tap(input, arrow, dpad);
         return false;
     }
 
@@ -119,8 +95,12 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private void Down(FrameInput input, InputEvent down, InputEvent up)
+    /// <summary>Presses the key or the gamepad button, whichever this hand holds; it lets go the frame after.</summary>
+    private void Tap(FrameInput input, Key key, GamepadButton pad)
     {
+        var (down, up) = Hand == InputDevice.Keyboard
+            ? (InputEvent.KeyDown(key), InputEvent.KeyUp(key))
+            : (InputEvent.PadDown(pad), InputEvent.PadUp(pad));
         input.Add(down);
         release = up;
     }

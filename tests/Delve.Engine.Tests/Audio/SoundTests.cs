@@ -119,15 +119,22 @@ public class SoundTests
         Assert.Equal(4, device.Played.Count);
     }
 
-    [Fact]
-    public void ALoopingChannelKeepsPlayingUntilStopped()
+    /// <summary>A channel that loops a clip of 0.2 s, on a world whose sound goes to the recording device.</summary>
+    private static AudioChannel Loop(TestWorld t, out RecordingDevice device)
     {
-        using var t = new TestWorld();
-        var device = new RecordingDevice();
+        device = new RecordingDevice();
         t.World.Audio = device;
         var music = t.World.CreateObject("music").AddComponent<AudioChannel>();
         music.Clip = SoundClip.FromSynth(new SynthDescription { Length = 0.2f });
         music.Loop = true;
+        return music;
+    }
+
+    [Fact]
+    public void ALoopingChannelKeepsPlayingUntilStopped()
+    {
+        using var t = new TestWorld();
+        var music = Loop(t, out var device);
         music.Play();
         t.Run(60);
         Assert.InRange(device.Played.Count, 5, 7);
@@ -173,11 +180,7 @@ public class SoundTests
     public void APauseHoldsEveryVoiceWhereItIsAndALoopWaitsForTheEndOfIt()
     {
         using var t = new TestWorld();
-        var device = new RecordingDevice();
-        t.World.Audio = device;
-        var music = t.World.CreateObject("music").AddComponent<AudioChannel>();
-        music.Clip = SoundClip.FromSynth(new SynthDescription { Length = 0.2f });
-        music.Loop = true;
+        var music = Loop(t, out var device);
         var hits = t.World.CreateObject("hits").AddComponent<AudioChannel>();
         music.Play();
         hits.PlayOneShot(SoundClip.FromSynth(new SynthDescription { Length = 0.5f }));
