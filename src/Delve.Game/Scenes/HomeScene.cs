@@ -69,7 +69,7 @@ public static partial class HomeScene
         // Made last, the options draw over everything else at home.
         var options = OptionsWindow.Build(world, root.Transform);
         optionsButton.OnClick += options.Show;
-        root.GameObject.AddComponent(new FocusScope { First = playButton });
+        ui.focusScope = root.GameObject.AddComponent(new FocusScope { First = playButton });
         ui.dungeonsPnl = dungeons;
         ui.heroPnl = heroPanel;
         ui.shop = shop.Transform;

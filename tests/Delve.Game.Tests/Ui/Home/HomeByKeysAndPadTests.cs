@@ -74,7 +74,8 @@ public class HomeByKeysAndPadTests
         Assert.False(window.GameObject.ActiveSelf);
         // The focus comes back to the slot the window was opened from.
         Assert.Equal("Head Slot", home.Focus);
-        Do(Key.Tab, GamepadButton.LeftTrigger);
+        // Tab, or B on the hero panel, goes back to the dungeons.
+        Do(Key.Tab, GamepadButton.B);
         Assert.True(home.Ui.DungeonsShown);
         Assert.Equal("Play", home.Focus);
     }
@@ -84,6 +85,10 @@ public class HomeByKeysAndPadTests
     {
         using var home = Home();
         home.Dungeons[1].finished = true;
+        home.Pad(GamepadButton.RightTrigger);
+        Assert.False(home.Ui.DungeonsShown);
+        home.Pad(GamepadButton.LeftTrigger);
+        Assert.True(home.Ui.DungeonsShown);
 
         home.Pad(GamepadButton.RightBumper);
         Assert.Equal(1, home.Slider.index);
