@@ -68,6 +68,12 @@ public sealed partial class UiSystem
             return false;
         }
 
+        // A window only just shown holds its focus still too, as it holds its presses back.
+        if (focusScope.GetComponentInParent<PressGuard>() is { Accepts: false })
+        {
+            return false;
+        }
+
         Collect(focusScope);
         var origin = from.RectTransform.Rect;
         Button? best = null;

@@ -181,7 +181,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void AListEntryIsChosenAsTheFocusReachesItAndAFreshWindowStillHoldsItsPressesBack()
+    public void AListEntryIsChosenAsTheFocusReachesItAndAFreshWindowHoldsItsPressesAndItsFocusBack()
     {
         using var t = new TestWorld();
         var screen = new Screen(t);
@@ -195,7 +195,9 @@ public class FocusTests
         t.Step();
         screen.Root.GameObject.SetActive(true);
         screen.Pad(GamepadButton.A);
+        screen.Pad(GamepadButton.DPadLeft);
         Assert.Equal(["c"], screen.Clicks);
+        Assert.Equal("c", screen.Focus);
         t.RunUntil(() => guard.Accepts, 60);
         screen.Pad(GamepadButton.A);
         Assert.Equal(["c", "c"], screen.Clicks);
