@@ -64,6 +64,7 @@ public static class DelveCommandLine
         root.Subcommands.Add(ContentCheckCommand.Create());
         root.Subcommands.Add(ItemsCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create(environment));
+        root.Subcommands.Add(ReplayCommand.Create(environment));
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;

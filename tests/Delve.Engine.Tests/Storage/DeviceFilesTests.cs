@@ -111,7 +111,8 @@ public class DeviceFilesTests
     [InlineData("""{ "windowWidth": 800, "windowHeight": 1e3 }""", "\"windowHeight\" must be a whole number of pixels from 480 to 7680, not 1e3; it stays 960.")]
     [InlineData("""{ "windowWidth": 800, "mute": "yes" }""", "\"mute\" must be true or false, not \"yes\"; it stays false.")]
     [InlineData("""{ "windowWidth": 800, "telemetryHost": 7 }""", "\"telemetryHost\" must be a host name in quotes (or null for none), not 7; it stays none.")]
-    [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen and telemetryHost); it is ignored.")]
+    [InlineData("""{ "windowWidth": 800, "recordSessions": -1 }""", "\"recordSessions\" must be a whole number from 0 to 100, not -1; it stays 0.")]
+    [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen, recordSessions and telemetryHost); it is ignored.")]
     [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
     public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning) =>
         Assert.Equal(new GameSettings { WindowWidth = 800 }, LoadWarned(text, warning));
