@@ -40,6 +40,9 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("delve: 'delve simulate' takes no option --bogus.", "--bogus")]
     [InlineData("delve: 'delve simulate' takes no option --width (it is an option of the game itself: delve --width ...).", "--width", "600")]
     [InlineData("delve: Unrecognized command or argument 'more'.", "more")]
+    [InlineData("delve: --jobs must be a whole number of jobs from 1 to 1024, not '0'.", "--jobs", "0")]
+    [InlineData("delve: --players must be a whole number of players from 1 to 10000, not 'all'.", "--players", "all")]
+    [InlineData("delve simulate: --heap weighs the heap of one player's runs; leave it out with --players.", "--heap", "--players", "2")]
     public void ABadCommandLineExitsTwoWithTheUsage(string message, params string[] args)
     {
         var (code, output, error) = Simulate(args);
@@ -168,5 +171,36 @@ public sealed class SimulateCommandTests : IDisposable
         {
             Assert.Equal(before, File.ReadAllBytes(save));
         }
+    }
+
+    [Fact]
+    public void PlayersOnOneJobOrOnFourPlayTheSameRunsAndTheFirstPlaysTheSeedItself()
+    {
+        var csv = home.File("table/runs.csv");
+
+        var one = Simulate("--players", "3", "--runs", "2", "--seed", "6", "--jobs", "1", "--data-dir", home.File("one"));
+        var four = Simulate("--players", "3", "--runs", "2", "--seed", "6", "--jobs", "4", "--data-dir", home.File("four"), "--csv", csv);
+        var alone = Simulate("--runs", "2", "--seed", "6", "--data-dir", home.File("alone"));
+
+        Assert.Equal((0, 0, string.Empty, string.Empty), (one.Code, four.Code, one.Err, four.Err));
+        Assert.Equal(GameLines(one.Out).Order(), GameLines(four.Out).Order());
+        var runs = GameLines(four.Out)[..^1];
+        Assert.Equal(6, runs.Length);
+        Assert.Matches(@"^simulate players=3 runs=6 finished=\d died=\d median_hero_level=[\d.]+ median_coins=[\d.]+ median_crafted=[\d.]+ sim_s=\d+\.\d$", GameLines(four.Out)[^1]);
+        // The first player is the plain simulation of the seed; the others play seeds of their own.
+        var first = runs.Where(static l => l.Contains(" player=1 ", StringComparison.Ordinal)).Order().Select(static l => l.Replace(" player=1", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(GameLines(alone.Out)[..^1], first);
+        Assert.NotEqual(SimulateCommand.PlayerSeed(6, 2), SimulateCommand.PlayerSeed(6, 3));
+        Assert.All(Enumerable.Range(1, 3), p => Assert.True(File.Exists(Path.Combine(home.File("four"), SimulateCommand.PlayerFolder(p), "saveData.dat"))));
+
+        var table = File.ReadAllLines(csv);
+        Assert.Equal(RunTable.Header, table[0]);
+        Assert.Equal(["1,6,1", "1,6,2", $"2,{SimulateCommand.PlayerSeed(6, 2)},1", $"2,{SimulateCommand.PlayerSeed(6, 2)},2"], table[1..5].Select(static r => string.Join(',', r.Split(',')[..3])));
+        Assert.Equal(7, table.Length);
+
+        // Fresh folders only: a second simulation on the same ones would play on the first one's saves.
+        var again = Simulate("--players", "3", "--seed", "6", "--data-dir", home.File("four"));
+        Assert.Equal(1, again.Code);
+        Assert.Contains("holds a save already", again.Err, StringComparison.Ordinal);
     }
 }
