@@ -33,7 +33,49 @@ public static class ContentCheckCommand
         });
         var content = new Command("content", "Tools for the game's authored data.");
         content.Subcommands.Add(check);
+        content.Subcommands.Add(SchemaCommand());
         return content;
+    }
+
+    private static Command SchemaCommand()
+    {
+        var dir = new Argument<string>("DIR") { Description = "The folder to write the schemas into (made when missing)." };
+        var schema = new Command("schema", "Write a JSON Schema (2020-12) of every kind of content into a folder, for editors: completion and range errors while typing.");
+        schema.Arguments.Add(dir);
+        schema.SetAction(parse => WriteSchemas(parse.GetValue(dir)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return schema;
+    }
+
+    /// <summary>Writes one schema a kind into the folder and says how a file names its own; 1 when the folder cannot take them.</summary>
+    public static int WriteSchemas(string folder, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            error.WriteLine("delve content schema: name the folder to write the schemas into.");
+            return 1;
+        }
+
+        var full = Path.GetFullPath(folder);
+        var schemas = ContentSchema.All();
+        try
+        {
+            Directory.CreateDirectory(full);
+            foreach (var (_, file, json) in schemas)
+            {
+                File.WriteAllText(Path.Combine(full, file), ContentSchema.Text(json));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"delve content schema: the schemas cannot be written to {full}: {e.Message}");
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wrote {schemas.Count} schemas to {Shown(full)}: {string.Join(", ", schemas.Select(static s => s.File))}."));
+        output.WriteLine($"An editor checks a content file against its kind's schema once the file names it at its top: \"{ContentSchema.SchemaMember}\": \"{Path.Combine(Shown(full), schemas[0].File).Replace('\\', '/')}\" (a path from the file, or an address).");
+        return 0;
     }
 
     /// <summary>Checks a folder: the problems and a closing count on failure (1), a one-line summary on success (0).</summary>

@@ -51,6 +51,23 @@ internal sealed partial class ShippedCopy : IDisposable
         return this;
     }
 
+    /// <summary>Takes the member at a path such as items[0].icon out of one file.</summary>
+    public ShippedCopy Remove(string relative, string path)
+    {
+        var file = File(relative);
+        var root = JsonNode.Parse(System.IO.File.ReadAllText(file))!;
+        var steps = Step().Matches(path).Select(m => m.Value).ToList();
+        var node = root;
+        foreach (var step in steps.Take(steps.Count - 1))
+        {
+            node = step.StartsWith('[') ? node[int.Parse(step[1..^1], System.Globalization.CultureInfo.InvariantCulture)]! : node[step]!;
+        }
+
+        node.AsObject().Remove(steps[^1]);
+        System.IO.File.WriteAllText(file, root.ToJsonString());
+        return this;
+    }
+
     public IReadOnlyList<string> Problems() => [.. ContentLoader.Load(Path).Problems.Select(p => p.ToString())];
 
     public void Dispose() => folder.Dispose();
