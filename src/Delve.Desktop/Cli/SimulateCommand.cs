@@ -189,7 +189,8 @@ public static class SimulateCommand
                         stop = true;
                     }
                 }
-            }) { Name = "simulate job", IsBackground = true }).ToList();
+            })
+            { Name = "simulate job", IsBackground = true }).ToList();
             jobs.ForEach(static j => j.Start());
             jobs.ForEach(static j => j.Join());
         }

@@ -105,20 +105,20 @@ public static class ContentSchema
             case JsonTypeInfoKind.Object:
                 return Reference(info, defs);
             case JsonTypeInfoKind.Enumerable:
-            {
-                var list = new JsonObject
                 {
-                    ["type"] = "array",
-                    ["items"] = FieldSchema(info.Options.GetTypeInfo(info.ElementType!), field with { Count = null }, defs),
-                };
-                if (field.Count is { } count)
-                {
-                    list["minItems"] = count.Min;
-                    list["maxItems"] = count.Max;
-                }
+                    var list = new JsonObject
+                    {
+                        ["type"] = "array",
+                        ["items"] = FieldSchema(info.Options.GetTypeInfo(info.ElementType!), field with { Count = null }, defs),
+                    };
+                    if (field.Count is { } count)
+                    {
+                        list["minItems"] = count.Min;
+                        list["maxItems"] = count.Max;
+                    }
 
-                return list;
-            }
+                    return list;
+                }
 
             case JsonTypeInfoKind.Dictionary:
                 return new JsonObject
