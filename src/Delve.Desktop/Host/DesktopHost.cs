@@ -191,12 +191,13 @@ public sealed class DesktopHost : IDisposable, IFrameView
     /// frames as the replay's speed gives (none while paused), then draws. The recorded frames
     /// step without drawing; the window draws once a shown frame, so a fast replay stays smooth.
     /// </summary>
-    public int Replay(ReplaySession session, Action<RunRecord>? onRun = null)
+    public int Replay(ReplaySession session, Action<RunRecord>? onRun = null, Action? onEnd = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         var controls = new ReplayControls(session);
         replayControls = controls;
         Driver.View = null;
+        var ended = false;
         while (!ShouldClose)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -206,6 +207,11 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
             controls.Advance(FrameDriver.Clamp(Raylib.GetFrameTime()), onRun);
             ((IFrameView)this).Draw(world);
+            if (session.Done && !ended)
+            {
+                ended = true;
+                onEnd?.Invoke();
+            }
         }
 
         return 0;

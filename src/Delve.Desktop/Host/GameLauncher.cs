@@ -197,11 +197,19 @@ public static class GameLauncher
         {
             if (session.Replay is { } replaying)
             {
-                code = host.Replay(replaying.Begin(host.Driver), r =>
-                {
-                    output.WriteLine(r.Line);
-                    output.Flush();
-                });
+                var replayed = replaying.Begin(host.Driver);
+                code = host.Replay(
+                    replayed,
+                    r =>
+                    {
+                        output.WriteLine(r.Line);
+                        output.Flush();
+                    },
+                    () =>
+                    {
+                        output.WriteLine($"replay played to its end (frame {replayed.Input.Frame}); close the window for the verdict.");
+                        output.Flush();
+                    });
             }
             else
             {
