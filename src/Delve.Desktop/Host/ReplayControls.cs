@@ -76,20 +76,26 @@ internal sealed unsafe class ReplayControls(ReplaySession session)
         }
     }
 
-    /// <summary>The replay's two lines at the window's top left, over a dark band.</summary>
+    /// <summary>The replay's line at the window's top over a dark band: its state, speed and frame, then its keys (on a line of their own where the window is narrow).</summary>
     public void Draw(FontSet fonts)
     {
         var state = session.Done ? "ended" : Paused ? "paused" : "playing";
-        Utf8.TryWrite(status, $"replay {state}  speed {Speed}x  frame {session.Input.Frame} / {session.Recording.Length}\0", out _);
-        Utf8.TryWrite(help, $"Space pause  Right step  Up/Down speed\0", out _);
-        var size = Math.Max(14f, Math.Min(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) / 32f);
+        Utf8.TryWrite(status, $"Replay {state}  {Speed}x  frame {session.Input.Frame}/{session.Recording.Length}\0", out _);
+        Utf8.TryWrite(help, $"Space pause   Right step   Up/Down speed\0", out _);
+        var width = Raylib.GetScreenWidth();
+        var size = Math.Max(12f, Math.Min(width, Raylib.GetScreenHeight()) / 40f);
         var spacing = size * fonts.Spacing / 16f;
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), (int)(size * 2.6f), new Color(0, 0, 0, 170));
+        var margin = size * 0.5f;
         fixed (byte* a = status)
         fixed (byte* b = help)
         {
-            Raylib.DrawTextEx(fonts.Font, (sbyte*)a, new Vector2(size * 0.5f, size * 0.2f), size, spacing, Color.White);
-            Raylib.DrawTextEx(fonts.Font, (sbyte*)b, new Vector2(size * 0.5f, size * 1.35f), size, spacing, new Color(200, 200, 200, 255));
+            var first = Raylib.MeasureTextEx(fonts.Font, (sbyte*)a, size, spacing).X;
+            var second = Raylib.MeasureTextEx(fonts.Font, (sbyte*)b, size, spacing).X;
+            var oneLine = (margin * 4f) + first + second <= width;
+            Raylib.DrawRectangle(0, 0, width, (int)(size * (oneLine ? 1.4f : 2.6f)), new Color(0, 0, 0, 150));
+            Raylib.DrawTextEx(fonts.Font, (sbyte*)a, new Vector2(margin, size * 0.2f), size, spacing, Color.White);
+            var at = oneLine ? new Vector2(width - margin - second, size * 0.2f) : new Vector2(margin, size * 1.3f);
+            Raylib.DrawTextEx(fonts.Font, (sbyte*)b, at, size, spacing, new Color(200, 200, 200, 255));
         }
     }
 
