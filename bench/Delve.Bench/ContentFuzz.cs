@@ -5,20 +5,24 @@ using System.Text.Json.Nodes;
 using Delve.Engine;
 using Delve.Game.Content;
 using Delve.Game.Core;
+using Delve.Game.Progress;
 using Delve.Game.Scenes;
 
 namespace Delve.Bench;
 
 /// <summary>
 /// Mutates the shipped content one change at a time (a file or a field deleted, a value of another
-/// type, a huge or negative number, bytes that are not UTF-8, a reference pointed elsewhere), runs
-/// the content check on each mutant, and plays the arena headless for a few seconds on each one the
-/// check accepts, with a time bound. A finding is a check that throws, a problem printed without its
-/// file, an arena that throws, or one that does not finish in time. Mutant i of seed S is the same
-/// change on every run, so a finding replays with --only i.
-/// Run: dotnet run -c Release --project bench/Delve.Bench -- fuzz-content [--mutants 3000] [--seed 1] [--seconds 3] [--only I]
+/// type, a huge or negative number, bytes that are not UTF-8, a reference pointed elsewhere, and the
+/// hostile kinds: a pipe or a device for a file, units that bring forth their own kind, model parts
+/// in a loop, a huge file on one line, texts with line breaks or of megabytes, coins that sum past
+/// the largest amount), runs the content check on each mutant with a time bound, and plays the
+/// arena headless for a few seconds on each one the check accepts. A finding is a check that throws
+/// or hangs, a problem printed without its file or over more than one line, an arena that throws,
+/// wraps a sum or does not finish in time, or a hostile mutant the check lets through. Mutant i of
+/// seed S is the same change on every run, so a finding replays with --only i.
+/// Run: dotnet run -c Release --project bench/Delve.Bench -- fuzz-content [--mutants 3000] [--seed 1] [--seconds 3] [--only I] [--kind K]
 /// </summary>
-public static class ContentFuzz
+public static partial class ContentFuzz
 {
     private const float Dt = 1f / 60f;
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
@@ -28,7 +32,17 @@ public static class ContentFuzz
 
     private static readonly string[] OtherTypes = ["\"text\"", "12", "true", "null", "{}", "[]", "[1, 2, 3]"];
 
-    private static readonly string[] Kinds = ["delete-file", "delete-field", "delete-entry", "type-change", "number", "range-edge", "utf8", "reference"];
+    // Declared before Kinds, which is made of them: static fields start in the order they are written.
+    private static readonly string[] HostileKinds = ["special-file", "spawn-cycle", "part-loop", "minified-large", "newline-value", "overflow-sum"];
+
+    /// <summary>Kinds whose every mutant the check must refuse.</summary>
+    private static readonly string[] RefusedKinds = ["special-file", "spawn-cycle", "part-loop"];
+
+    private static readonly string[] Kinds =
+    [
+        "delete-file", "delete-field", "delete-entry", "type-change", "number", "range-edge", "utf8", "reference",
+        .. HostileKinds,
+    ];
 
     public static int Run(string[] args)
     {
@@ -37,6 +51,12 @@ public static class ContentFuzz
         var seed = BenchOptions.Int(args, "--seed", 1);
         var seconds = BenchOptions.Int(args, "--seconds", 3);
         var only = BenchOptions.Int(args, "--only", -1);
+        var onlyKind = BenchOptions.Text(args, "--kind");
+        if (onlyKind is not null && !Kinds.Contains(onlyKind))
+        {
+            throw new BadOptionException($"--kind takes one of {string.Join(", ", Kinds)}, not '{onlyKind}'.");
+        }
+
         var shipped = Directory.GetFiles(ContentFolder.Default, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFolder.Default, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
@@ -55,13 +75,27 @@ public static class ContentFuzz
                     continue;
                 }
 
-                var random = new Random(HashCode.Combine(seed, i));
+                var random = new Random(FuzzSeed.Of(seed, i));
                 var kind = Kinds[random.Next(Kinds.Length)];
-                var (file, bytes, what) = Mutate(kind, shipped, random);
+                if (onlyKind is not null && kind != onlyKind)
+                {
+                    continue;
+                }
+
+                var (file, bytes, what, special) = HostileKinds.Contains(kind) ? MutateHostile(kind, shipped, random) : WithoutSpecial(Mutate(kind, shipped, random));
                 var t = tally[kind];
                 t.Mutants++;
-                Put(folder, file, bytes);
-                var finding = Try(folder, seconds, HashCode.Combine(seed, i, 7), out var accepted);
+                if (special is null)
+                {
+                    Put(folder, file, bytes);
+                }
+                else
+                {
+                    PutSpecial(Path.Combine(folder, file), special);
+                }
+
+                var finding = Try(folder, kind, seconds, FuzzSeed.Of(seed, i, 7), out var accepted, out var checkSeconds);
+                t.CheckSeconds = Math.Max(t.CheckSeconds, checkSeconds);
                 Put(folder, file, shipped[file]);
                 if (accepted)
                 {
@@ -92,7 +126,7 @@ public static class ContentFuzz
 
         foreach (var (kind, t) in tally)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz-content kind={kind} mutants={t.Mutants} accepted={t.Accepted} rejected={t.Mutants - t.Accepted} findings={t.Findings}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz-content kind={kind} mutants={t.Mutants} accepted={t.Accepted} rejected={t.Mutants - t.Accepted} findings={t.Findings} slowest_s={t.CheckSeconds:0.00}"));
         }
 
         var total = tally.Values.Sum(t => t.Mutants);
@@ -103,19 +137,31 @@ public static class ContentFuzz
     }
 
     /// <summary>Checks the folder and, when the check passes, plays the arena on it; a finding or none.</summary>
-    private static string? Try(string folder, int seconds, int worldSeed, out bool accepted)
+    private static string? Try(string folder, string kind, int seconds, int worldSeed, out bool accepted, out double checkSeconds)
     {
         accepted = false;
+        checkSeconds = 0;
         ContentLoadResult result;
+        // A content file that is a pipe used to hang the check for ever: it runs under the bound too.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var load = Task.Run(() => ContentLoader.Load(folder));
         try
         {
-            result = ContentLoader.Load(folder);
+            var done = load.Wait(Bound);
+            checkSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            if (!done)
+            {
+                return $"hang: the check did not finish within {Bound.TotalSeconds:0} s";
+            }
+
+            result = load.Result;
         }
 #pragma warning disable CA1031 // Any exception of the check is the finding.
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            return "the check threw " + e.GetType().Name + ": " + e.Message;
+            var inner = e is AggregateException { InnerException: { } i } ? i : e;
+            return "the check threw " + inner.GetType().Name + ": " + inner.Message;
         }
 
         var known = ContentKinds.All.Select(k => k.Location).ToHashSet(StringComparer.Ordinal);
@@ -126,6 +172,12 @@ public static class ContentFuzz
             {
                 return "a problem without its file: " + p;
             }
+
+            var line = p.ToString();
+            if (line.AsSpan().IndexOfAny("\r\n\u0085\u2028\u2029") >= 0 || line.Length > MaxProblemLength)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"a problem over more than one short line ({line.Length} characters): {line[..Math.Min(line.Length, 200)]}");
+            }
         }
 
         if (!result.Ok)
@@ -134,7 +186,12 @@ public static class ContentFuzz
         }
 
         accepted = true;
-        var play = Task.Run(() => Arena(result.Content, seconds, worldSeed));
+        if (RefusedKinds.Contains(kind))
+        {
+            return "the check accepted content it must refuse";
+        }
+
+        var play = Task.Run(() => Arena(result.Content, seconds, worldSeed, coinsNearTheTop: kind == "overflow-sum"));
         if (!play.Wait(Bound))
         {
             return $"hang: the arena did not finish {seconds} s of play within {Bound.TotalSeconds:0} s";
@@ -143,18 +200,44 @@ public static class ContentFuzz
         return play.Result;
     }
 
-    private static string? Arena(ContentSet content, int seconds, int seed)
+    private static string? Arena(ContentSet content, int seconds, int seed, bool coinsNearTheTop)
     {
         try
         {
             using var world = new World(new WorldOptions { Seed = seed, LogSink = new MemoryLogSink() });
             using var scope = world.Enter();
             var installed = GameContent.Install(world, content);
+            var account = installed.Assets.Account;
+            if (coinsNearTheTop)
+            {
+                // Every pickup of the fight then sums past the largest amount.
+                account.gameCoin = int.MaxValue - 10;
+            }
+
             GameScenes.Register(world);
             world.LoadScene(ArenaScene.Name);
             for (var f = 0; f < seconds * 60; f++)
             {
                 world.Step(Dt);
+            }
+
+            if (account.gameCoin < 0)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"the run's coins wrapped round to {account.gameCoin}");
+            }
+
+            if (coinsNearTheTop)
+            {
+                // Home settles the run into coins near the largest amount, and its played time.
+                account.coin = int.MaxValue - 10;
+                account.gameCoin = Math.Max(account.gameCoin, 1000);
+                account.totalPlayedTime = int.MaxValue - 1;
+                world.LoadScene(HomeManager.HomeScene);
+                world.Step(Dt);
+                if (account.coin < 0 || account.totalPlayedTime < 0)
+                {
+                    return string.Create(CultureInfo.InvariantCulture, $"coming home wrapped the coins round to {account.coin} and the played time to {account.totalPlayedTime}");
+                }
             }
 
             // The home side of the same content: the hero in every item the catalogue has.
@@ -170,7 +253,10 @@ public static class ContentFuzz
                     if (item is not null)
                     {
                         hero.EquipItem(item);
-                        _ = item.CraftCost + item.UpgradeCost;
+                        if (item.CraftCost < 0 || item.UpgradeCost < 0)
+                        {
+                            return string.Create(CultureInfo.InvariantCulture, $"an item costs less than nothing: craft {item.CraftCost}, upgrade {item.UpgradeCost}");
+                        }
                     }
                 }
             }
@@ -345,18 +431,34 @@ public static class ContentFuzz
         }
     }
 
-    /// <summary>Writes a file of the folder, or deletes it for no bytes.</summary>
+    /// <summary>Writes a file of the folder, or deletes it for no bytes; whatever stood there goes first (a pipe must not be written into).</summary>
     private static void Put(string folder, string name, byte[]? bytes)
     {
         var path = Path.Combine(folder, name);
+        if (File.Exists(path) || new FileInfo(path).LinkTarget is not null || Directory.Exists(path))
+        {
+            Remove(path);
+        }
+
         if (bytes is null)
         {
-            File.Delete(path);
             return;
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
+    }
+
+    private static void Remove(string path)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        else
+        {
+            File.Delete(path);
+        }
     }
 
     private sealed class Tally
@@ -366,5 +468,7 @@ public static class ContentFuzz
         public int Accepted { get; set; }
 
         public int Findings { get; set; }
+
+        public double CheckSeconds { get; set; }
     }
 }

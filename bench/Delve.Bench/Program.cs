@@ -43,6 +43,10 @@ public static class Program
                 return BareWindow.Run(mainTicks);
             case "fuzz-content":
                 return ContentFuzz.Run(args[1..]);
+            case "fuzz-save":
+                return SaveFuzz.Run(args[1..]);
+            case "collect":
+                return CollectBench.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

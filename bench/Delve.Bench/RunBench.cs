@@ -144,11 +144,13 @@ public static class RunBench
     /// catch up on the start's deferred work: it compiles the hot start-up code again, optimised,
     /// in the background, and first sets up the counting of thousands of calls at once, which
     /// holds up the frame thread for some milliseconds. Waiting here until it has gone quiet puts
-    /// that where the game has it, before the dungeon; what the dungeon's own new code costs stays
-    /// in the figures.
+    /// that where the game has it, before the dungeon. The game also compiles its own code there
+    /// (CodeWarmUp); what the runtime's own generic code first costs in the dungeon stays in the figures.
     /// </summary>
     private static void AtHome()
     {
+        // As the game does while home is on screen, though all at once here.
+        CodeWarmUp.Compile(typeof(GameScene).Assembly, typeof(World).Assembly);
         var quiet = Stopwatch.StartNew();
         var waited = Stopwatch.StartNew();
         var compiled = JitInfo.GetCompiledMethodCount();

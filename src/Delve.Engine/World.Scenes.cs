@@ -43,6 +43,7 @@ public sealed partial class World
         var name = pendingScene;
         pendingScene = null;
         UnloadActiveScene();
+        ResetSceneState();
         ActiveScene = new Scene(name);
         Time.MarkSceneLoaded();
         // The whole scene is built before anything wakes, then it wakes in run order.
@@ -55,6 +56,17 @@ public sealed partial class World
         {
             EndBatch();
         }
+    }
+
+    /// <summary>
+    /// What a scene may set on the world goes back to how a new world has it, so a scene gets only
+    /// what it declares itself, never what the last one left: lighting and fog, key bindings, the time scale.
+    /// </summary>
+    private void ResetSceneState()
+    {
+        RenderSettings.Reset();
+        keys?.Clear();
+        Time.TimeScale = 1f;
     }
 
     private void UnloadActiveScene()

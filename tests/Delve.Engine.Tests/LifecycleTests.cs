@@ -1,4 +1,6 @@
 using System.Numerics;
+using Delve.Engine.Input;
+using Delve.Engine.Rendering;
 using Delve.Testing;
 
 namespace Delve.Engine.Tests;
@@ -245,6 +247,37 @@ public class LifecycleTests
         Assert.Equal(["old.OnDisable", "old.OnDestroy", "new.Awake", "new.OnEnable", "new.Start", "new.Update"], journal);
         Assert.Equal(0f, t.World.Time.TimeSinceSceneLoad);
         Assert.Throws<ArgumentException>(() => t.World.LoadScene("Nowhere"));
+    }
+
+    [Fact]
+    public void ASceneLoadTakesBackWhatTheLastSceneSetOnTheWorld()
+    {
+        using var t = new TestWorld();
+        var fresh = new RenderSettings();
+        t.World.RegisterScene("Foggy", w =>
+        {
+            w.RenderSettings.Fog = true;
+            w.RenderSettings.FogColor = new Color(1f, 0f, 0f);
+            w.RenderSettings.FogEndDistance = 5f;
+            w.RenderSettings.AmbientSkyColor = new Color(0f, 1f, 0f);
+            w.RenderSettings.LightDirection = Vector3.UnitX;
+            w.Keys.Bind("Jump", Key.Space);
+            w.Time.TimeScale = 0f;
+        });
+        t.World.RegisterScene("Plain", _ => { });
+        t.World.LoadScene("Foggy");
+        t.Step();
+        Assert.True(t.World.RenderSettings.Fog);
+        Assert.Single(t.World.Keys.KeysOf("Jump"));
+
+        t.World.LoadScene("Plain");
+        t.Step();
+        var s = t.World.RenderSettings;
+        Assert.Equal(
+            (fresh.Fog, fresh.FogColor, fresh.FogStartDistance, fresh.FogEndDistance, fresh.AmbientSkyColor, fresh.AmbientEquatorColor, fresh.AmbientGroundColor, fresh.LightDirection, fresh.LightColor),
+            (s.Fog, s.FogColor, s.FogStartDistance, s.FogEndDistance, s.AmbientSkyColor, s.AmbientEquatorColor, s.AmbientGroundColor, s.LightDirection, s.LightColor));
+        Assert.Empty(t.World.Keys.KeysOf("Jump"));
+        Assert.Equal(1f, t.World.Time.TimeScale);
     }
 
     [Fact]

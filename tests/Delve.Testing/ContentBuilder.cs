@@ -25,6 +25,7 @@ public sealed class ContentBuilder
     private readonly AccountDto account = new();
     private readonly HomeDto home = DefaultHome();
     private readonly List<UnitDto> units = [];
+    private readonly List<RigDto> rigs = [];
     private readonly List<ProjectileDto> projectiles = [];
     private readonly List<EffectDto> effects = [];
     private readonly List<StageDto> stages = [];
@@ -65,10 +66,30 @@ public sealed class ContentBuilder
         return this;
     }
 
-    /// <summary>Adds a unit template; <see cref="UnitContent"/> makes a complete one to start from.</summary>
-    public ContentBuilder Unit(UnitDto unit)
+    /// <summary>
+    /// Adds a unit template; <see cref="UnitContent"/> makes a complete one to start from. The unit
+    /// moves with the rig given; one on the rig of its own id (as UnitContent makes them) gets a plain
+    /// one when the content has none of that id yet.
+    /// </summary>
+    public ContentBuilder Unit(UnitDto unit, RigDto? rig = null)
     {
         units.Add(unit ?? throw new ArgumentNullException(nameof(unit)));
+        if (rig is not null)
+        {
+            return Rig(rig);
+        }
+
+        if (unit.rig is { } use && use.id.Value == unit.id.Value && !rigs.Exists(r => r.id == use.id))
+        {
+            rigs.Add(UnitContent.Rig(use.id.Value));
+        }
+
+        return this;
+    }
+
+    public ContentBuilder Rig(RigDto rig)
+    {
+        rigs.Add(rig ?? throw new ArgumentNullException(nameof(rig)));
         return this;
     }
 
@@ -141,6 +162,13 @@ public sealed class ContentBuilder
         return this;
     }
 
+    /// <summary>The arena's lighting, fog and background; none unless set.</summary>
+    public ContentBuilder ArenaRender(RenderDto render)
+    {
+        arena.render = render;
+        return this;
+    }
+
     /// <summary>Edits the hero's authored bars and stat sheet.</summary>
     public ContentBuilder Hero(Action<HeroDto> edit)
     {
@@ -182,6 +210,7 @@ public sealed class ContentBuilder
             set.Add(ContentKinds.Effects.FromData(EffectPath(e), e));
         }
 
+        AddAll(set, ContentKinds.Rigs, rigs, static r => "rig" + r.id);
         AddAll(set, ContentKinds.Stages, stages, static s => "stage" + s.id);
         AddAll(set, ContentKinds.Floors, floors, static f => "floor" + f.id);
         AddAll(set, ContentKinds.Dungeons, dungeons, static d => "dungeon" + d.id);
@@ -212,7 +241,7 @@ public sealed class ContentBuilder
         File.WriteAllText(Path.Combine(directory, ContentKinds.Perks.Location), ContentKinds.Perks.Serialize(Catalogue()));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Home.Location), ContentKinds.Home.Serialize(home));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Arena.Location), ContentKinds.Arena.Serialize(arena));
-        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups, ContentKinds.Spells })
+        foreach (var kind in new ContentKind[] { ContentKinds.Units, ContentKinds.Rigs, ContentKinds.Projectiles, ContentKinds.Effects, ContentKinds.Stages, ContentKinds.Floors, ContentKinds.Dungeons, ContentKinds.Pickups, ContentKinds.Spells })
         {
             Directory.CreateDirectory(Path.Combine(directory, kind.Location));
         }
@@ -232,6 +261,7 @@ public sealed class ContentBuilder
             File.WriteAllText(Path.Combine(directory, EffectPath(e)), ContentKinds.Effects.Serialize(e));
         }
 
+        WriteAll(directory, ContentKinds.Rigs, rigs, static r => "rig" + r.id);
         WriteAll(directory, ContentKinds.Spells, Spells(), static s => "spell" + s.id);
         WriteAll(directory, ContentKinds.Stages, stages, static s => "stage" + s.id);
         WriteAll(directory, ContentKinds.Floors, floors, static f => "floor" + f.id);

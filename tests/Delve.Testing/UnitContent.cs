@@ -7,12 +7,12 @@ using Delve.Game.Core;
 namespace Delve.Testing;
 
 /// <summary>
-/// Complete small templates for tests: a two-part figure with idle, walk and three attack clips,
-/// a shot and a stun ring. Tests change what they look at and keep the rest.
+/// Complete small templates for tests: a two-part figure on a rig of its own id with idle, walk and
+/// three attack clips, a shot and a stun ring. Tests change what they look at and keep the rest.
 /// </summary>
 public static class UnitContent
 {
-    public static UnitDto Unit(int id, string name, eFaction faction = eFaction.Enemy, eAttackType attackType = eAttackType.Melee, float hitAt = 0.3f) => new()
+    public static UnitDto Unit(int id, string name, eFaction faction = eFaction.Enemy, eAttackType attackType = eAttackType.Melee) => new()
     {
         id = new UnitId(id),
         name = name,
@@ -29,7 +29,7 @@ public static class UnitContent
             new ModelPartDto { name = "Body", shape = ShapeKind.Capsule, color = "#808080", offset = [0f, 1f, 0f], scale = [0.5f, 0.5f, 0.5f] },
             new ModelPartDto { name = "Weapon", shape = ShapeKind.Box, color = "#c0c0c0", offset = [0.4f, 1.2f, 0f], scale = [0.1f, 0.8f, 0.1f], pivot = [0f, 0.4f, 0f] },
         ],
-        animator = Animator(hitAt),
+        rig = new RigUseDto { id = new RigId(id) },
         sounds = new UnitSoundsDto
         {
             attackSound = [Sound("swing")],
@@ -39,6 +39,9 @@ public static class UnitContent
         },
         effecs = new UnitEffectsDto { hitParticle = Burst(), deathParticle = Burst() },
     };
+
+    /// <summary>A rig for the two-part figure whose attacks land this far into their clips.</summary>
+    public static RigDto Rig(int id, float hitAt = 0.3f) => new() { id = new RigId(id), name = "Rig" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), animator = Animator(hitAt) };
 
     public static AnimatorDto Animator(float hitAt)
     {
@@ -107,14 +110,14 @@ public static class UnitContent
     };
 
     /// <summary>Adds the cast states Spell1 and Spell2, whose clip releases the spell this far in.</summary>
-    public static UnitDto WithCast(UnitDto unit, float releaseAt = 0.3f)
+    public static RigDto WithCast(RigDto rig, float releaseAt = 0.3f)
     {
-        ArgumentNullException.ThrowIfNull(unit);
-        var a = unit.animator!;
+        ArgumentNullException.ThrowIfNull(rig);
+        var a = rig.animator;
         a.clips.Add(new ClipDto { name = "cast", length = releaseAt * 2f, events = [new ClipEventDto { time = releaseAt, function = "OnAnimSpell" }] });
         a.states.Add(new AnimatorStateDto { name = "Spell1", clip = "cast", next = "Idle" });
         a.states.Add(new AnimatorStateDto { name = "Spell2", clip = "cast", next = "Idle" });
-        return unit;
+        return rig;
     }
 
     /// <summary>A Strike with a record for each of the five ranks.</summary>

@@ -15,6 +15,7 @@ public static class ContentCheckCommand
             Description = "The content folder to check (default: the content shipped with the game).",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
         var check = new Command("check", "Check a content folder and print every problem as file(line,col): message.");
         check.Arguments.Add(dir);
         check.SetAction(parse =>
@@ -40,6 +41,7 @@ public static class ContentCheckCommand
     private static Command SchemaCommand()
     {
         var dir = new Argument<string>("DIR") { Description = "The folder to write the schemas into (made when missing)." };
+        dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
         var schema = new Command("schema", "Write a JSON Schema (2020-12) of every kind of content into a folder, for editors: completion and range errors while typing.");
         schema.Arguments.Add(dir);
         schema.SetAction(parse => WriteSchemas(parse.GetValue(dir)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));

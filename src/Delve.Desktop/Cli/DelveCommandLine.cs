@@ -116,6 +116,7 @@ public sealed class CommonOptions
     public Option<DirectoryInfo?> DataDir { get; } = new("--data-dir")
     {
         Description = "Folder for the save file and the device identifier (default: the per-user data folder, or DELVE_DATA_DIR).",
+        CustomParser = OptionValues.DataFolder,
     };
 
     public Option<int?> Seed { get; } = new("--seed")
@@ -127,6 +128,7 @@ public sealed class CommonOptions
     public Option<string?> TelemetryHost { get; } = new("--telemetry-host")
     {
         Description = "Collection server for the save telemetry, as host or host:port (default port 5000; default: none, or DELVE_TELEMETRY_HOST or the settings file). DO_NOT_TRACK=1 turns it off.",
+        CustomParser = OptionValues.TelemetryHost,
     };
 
     public void AddTo(Command command)

@@ -19,6 +19,7 @@ public static class ReplayCommand
         ArgumentNullException.ThrowIfNull(environment);
         window ??= GameLauncher.Replay;
         var file = new Argument<string>("FILE") { Description = "The recording, as delve --record (or the recordSessions setting) wrote it." };
+        file.Validators.Add(OptionValues.NonEmptyPath("a recording"));
         var headless = new Option<bool>("--headless")
         {
             Description = "Replay without a window, as fast as it runs: the runs' lines, then the final state's hash and the verdict.",
@@ -26,6 +27,7 @@ public static class ReplayCommand
         var dataDir = new Option<DirectoryInfo?>("--data-dir")
         {
             Description = "An empty or new folder to keep the replay's save and log in (default: a temporary folder, removed afterwards).",
+            CustomParser = OptionValues.DataFolder,
         };
         var command = new Command("replay", "Play a recorded session again, exactly as it was played.");
         command.Arguments.Add(file);

@@ -20,10 +20,12 @@ public static class SaveCommand
         var save = new Command("save", "Look into a save file, or write one, through its JSON form (the telemetry's data part).");
 
         var dumpFile = new Argument<string>("FILE") { Description = "The save file to print (- reads it from standard input)." };
+        dumpFile.Validators.Add(OptionValues.NonEmptyPath("a file (or - for standard input)"));
         var dump = new Command("dump", "Print the save file as compact JSON.") { dumpFile };
         dump.SetAction(parse => Dump(parse.GetValue(dumpFile)!, streams, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
 
         var writeFile = new Argument<string>("FILE") { Description = "The save file to write; an old one is kept as FILE.bak (- writes it to standard output)." };
+        writeFile.Validators.Add(OptionValues.NonEmptyPath("a file (or - for standard output)"));
         var write = new Command("write", "Read a save as JSON on standard input and write it as a save file.") { writeFile };
         write.SetAction(parse => Write(parse.GetValue(writeFile)!, streams, parse.InvocationConfiguration.Error));
 

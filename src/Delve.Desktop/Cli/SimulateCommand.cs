@@ -59,6 +59,7 @@ public static class SimulateCommand
         {
             Description = "Also write every run as a row of a CSV table (player, seed, run, dungeon, result, ...), sorted by player and run.",
             HelpName = "FILE",
+            CustomParser = OptionValues.FilePath("a file for the table"),
         };
         var common = new CommonOptions();
         common.Seed.Description = $"Seed of the world's generator (default: {DefaultSeed}); the same seed plays the same runs.";

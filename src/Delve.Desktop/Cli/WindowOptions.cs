@@ -48,6 +48,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
     {
         Description = "Run --frames frames at a fixed 1/60 s each (replayed exactly with --seed), write a PNG of the window to this path, and exit.",
         HelpName = "PATH",
+        CustomParser = OptionValues.ScreenshotFile,
     };
 
     public Option<KeyPress[]> Press { get; } = new("--press")
@@ -62,6 +63,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
     {
         Description = "Record the session into this file: every frame's input and length, with the seed, content, settings and save it began with; delve replay FILE plays it again exactly.",
         HelpName = "FILE",
+        CustomParser = OptionValues.FilePath("a file to record into"),
     };
 
     public Option<int?> Frames { get; } = new("--frames")

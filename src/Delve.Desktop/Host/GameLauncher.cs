@@ -21,13 +21,9 @@ public static class GameLauncher
         Delve.Game.Scenes.GameScenes.Register(world);
     }
 
-    /// <summary>The names of every scene, in order, for the help and for messages.</summary>
-    public static IReadOnlyList<string> SceneNames()
-    {
-        using var world = new World(new WorldOptions { LogSink = new MemoryLogSink() });
-        RegisterScenes(world);
-        return [.. world.SceneNames.Order(StringComparer.Ordinal)];
-    }
+    /// <summary>The names of every scene RegisterScenes gives, in order, for the help and for messages; no world is made for them.</summary>
+    public static IReadOnlyList<string> SceneNames() =>
+        [.. Delve.Game.Scenes.GameScenes.Names.Append(ShowcaseScene.Name).Order(StringComparer.Ordinal)];
 
     /// <summary>The scene to open: the one asked for (in any letter case), else Home, else the showcase; null when no scene has that name.</summary>
     public static string? StartScene(World world, string? requested)
@@ -152,6 +148,13 @@ public static class GameLauncher
 
         DisplayCheck? display = null;
         problem ??= DisplayCheck.Problem(start.Environment, out display);
+        // The screenshot's folders are made only once there is a display to take it on.
+        if (problem is null && window.ScreenshotPath is { } shot && ScreenshotTarget.Prepare(shot) is { } unwritable)
+        {
+            display?.Dispose();
+            problem = unwritable;
+        }
+
         if (problem is not null)
         {
             // Bad content is the first thing to hear about, as when the game starts.
@@ -190,6 +193,12 @@ public static class GameLauncher
         Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
         world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
+        if (!screenshot)
+        {
+            // The first dungeon's code is compiled while home is on screen, not in its frames.
+            CodeWarmUp.Begin(TimeSpan.FromSeconds(1), typeof(Delve.Game.Scenes.GameScenes).Assembly, typeof(World).Assembly);
+        }
+
         host.Signals = FrameSignals.From(start.Environment, output);
         using var signals = ExitSignals.Listen(host.RequestClose);
         int code;

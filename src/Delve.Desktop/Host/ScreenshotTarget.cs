@@ -5,7 +5,7 @@ namespace Delve.Desktop.Host;
 /// <summary>Checks that a screenshot can be written where it is asked for, before any frame is run.</summary>
 internal static class ScreenshotTarget
 {
-    /// <summary>One sentence saying why the PNG cannot go there, or null when it can.</summary>
+    /// <summary>One sentence saying why the PNG cannot go there, or null when it may; touches nothing.</summary>
     public static string? Problem(string path)
     {
         var full = Path.GetFullPath(path);
@@ -34,6 +34,14 @@ internal static class ScreenshotTarget
             }
         }
 
+        return null;
+    }
+
+    /// <summary>Makes the folders and tries the file, leaving no file behind; why it failed, or null.</summary>
+    public static string? Prepare(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var kind = FileKinds.Of(full);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -47,6 +47,12 @@ public sealed class Animator : Behaviour, IRosterMember
     /// <summary>Playback rate of the whole animator.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// How far the clips move the parts, for a figure bigger or smaller than the one they were made
+    /// for: every position offset is multiplied by it (turns and sizes are not).
+    /// </summary>
+    public float MotionScale { get; set; } = 1f;
+
     /// <summary>Playback rate of the current state alone; entering any state sets it back to 1.</summary>
     public float StateSpeed { get; set; } = 1f;
 
@@ -361,7 +367,7 @@ public sealed class Animator : Behaviour, IRosterMember
             AddState(previous, previousTime, 1f - f);
         }
 
-        rig.Apply();
+        rig.Apply(MotionScale);
     }
 
     private void AddState(int index, double t, float weight)

@@ -145,7 +145,7 @@ public sealed class ClipPlayer : Behaviour, IRosterMember
 
         rig.Clear();
         rig.Add(clip, time, 1f);
-        rig.Apply();
+        rig.Apply(1f);
     }
 
     private bool FireEvents(CompiledClip clip, float from, float to, int mark)

@@ -94,7 +94,8 @@ internal sealed class PoseRig
 
     public float CurveValue(int index) => (uint)index < (uint)curveValues.Length ? curveValues[index] : 0f;
 
-    public void Apply()
+    /// <summary>Puts this frame's offsets on the objects, the positions times motionScale.</summary>
+    public void Apply(float motionScale)
     {
         for (var i = 0; i < parts.Length; i++)
         {
@@ -110,11 +111,11 @@ internal sealed class PoseRig
             if (angles != p.AppliedAngles)
             {
                 var r = angles * (MathF.PI / 180f);
-                rotation = angles == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+                rotation = angles == Vector3.Zero ? Quaternion.Identity : YawPitchRoll(r.Y, r.X, r.Z);
                 p.AppliedAngles = angles;
             }
 
-            Swap(ref p, t, p.OffsetPosition, rotation, Vector3.One + p.OffsetScale);
+            Swap(ref p, t, p.OffsetPosition * motionScale, rotation, Vector3.One + p.OffsetScale);
         }
     }
 
@@ -161,6 +162,22 @@ internal sealed class PoseRig
         t.LocalScale = b * scale;
         p.BaseScale = b;
         p.AppliedScale = scale;
+    }
+
+    /// <summary>
+    /// The turn of Quaternion.CreateFromYawPitchRoll in plain scalar maths: the library's vector
+    /// version, once the runtime recompiles it hot, needs helpers compiled mid-fight on this thread.
+    /// </summary>
+    private static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    {
+        var (sr, cr) = MathF.SinCos(roll * 0.5f);
+        var (sp, cp) = MathF.SinCos(pitch * 0.5f);
+        var (sy, cy) = MathF.SinCos(yaw * 0.5f);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
     }
 
     /// <summary>Depth first, the first object with that name below the root.</summary>

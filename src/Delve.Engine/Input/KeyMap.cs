@@ -21,6 +21,9 @@ public sealed class KeyMap(Keyboard keyboard)
         }
     }
 
+    /// <summary>Drops every binding: a new scene binds its own.</summary>
+    public void Clear() => bindings.Clear();
+
     /// <summary>Drops every key of an action.</summary>
     public void Unbind(string action) => bindings.Remove(action);
 

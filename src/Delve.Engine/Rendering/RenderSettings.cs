@@ -8,6 +8,8 @@ namespace Delve.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    private static readonly RenderSettings Defaults = new();
+
     public Color AmbientSkyColor { get; set; } = new(0.55f, 0.6f, 0.7f);
 
     public Color AmbientEquatorColor { get; set; } = new(0.4f, 0.4f, 0.42f);
@@ -28,6 +30,23 @@ public sealed class RenderSettings
 
     /// <summary>Distance where fog hides everything.</summary>
     public float FogEndDistance { get; set; } = 60f;
+
+    /// <summary>Back to the settings a new world starts with: what a scene set goes with the scene.</summary>
+    public void Reset() => CopyFrom(Defaults);
+
+    public void CopyFrom(RenderSettings other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        AmbientSkyColor = other.AmbientSkyColor;
+        AmbientEquatorColor = other.AmbientEquatorColor;
+        AmbientGroundColor = other.AmbientGroundColor;
+        LightDirection = other.LightDirection;
+        LightColor = other.LightColor;
+        Fog = other.Fog;
+        FogColor = other.FogColor;
+        FogStartDistance = other.FogStartDistance;
+        FogEndDistance = other.FogEndDistance;
+    }
 
     /// <summary>How much of the surface colour survives at a distance: 1 before the fog starts, 0 past its end.</summary>
     public float FogVisibility(float distance)

@@ -27,6 +27,9 @@ public static class NrbfReader
     /// <summary>Saves are a few kilobytes; anything past this is not one of ours.</summary>
     public const int MaxLength = 1 << 20;
 
+    /// <summary>The shortest record a class can be written as: its kind, its id and its metadata's id.</summary>
+    private const int MinRecordLength = 9;
+
     public static NrbfReadResult Read(ReadOnlyMemory<byte> data, NrbfClass rootClass)
     {
         ArgumentNullException.ThrowIfNull(rootClass);
@@ -45,7 +48,7 @@ public static class NrbfReader
             }
 
             // Honest files spend bytes on every record; a file that repeats one array everywhere does not.
-            var budget = new Budget(data.Length);
+            var budget = new Budget((data.Length / MinRecordLength) + 1);
             return new NrbfReadResult(NrbfReadStatus.Read, Map(rootRecord, rootClass, budget), null);
         }
         catch (Exception e) when (IsDecodingError(e))
@@ -109,6 +112,9 @@ public static class NrbfReader
             throw new ShapeException($"{owner.Name}.{member.Name} is a {source.TypeName.FullName}, not a {elementClass.Name}[]");
         }
 
+        // The length is the file's word: a record of many nulls claims billions in a few bytes, and
+        // no element may be null here, so a length beyond what is left is refused before building.
+        budget.Reserve(source.Length, owner, member);
         var elements = source.GetArray();
         var result = new NrbfRecord[elements.Length];
         for (var i = 0; i < elements.Length; i++)
@@ -132,6 +138,14 @@ public static class NrbfReader
     private sealed class Budget(int records)
     {
         private int left = records;
+
+        public void Reserve(int elements, NrbfClass owner, NrbfMember member)
+        {
+            if (elements > left)
+            {
+                throw new ShapeException($"{owner.Name}.{member.Name} claims {elements} {member.RecordClass!.Name} records, more than its length can hold");
+            }
+        }
 
         public void Spend()
         {

@@ -37,6 +37,15 @@ public static class DataFolders
         return Path.Combine(folder, "settings.json");
     }
 
+    /// <summary>Files the game can lose and make again: Linux $XDG_CACHE_HOME/Delve or ~/.cache/Delve.</summary>
+    public static string CacheFolder(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName, "Cache")
+            : Path.Combine(Xdg(environment, "XDG_CACHE_HOME", ".cache"), AppName);
+    }
+
     private static string ApplicationData() =>
         Environment.GetFolderPath(OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData);
 

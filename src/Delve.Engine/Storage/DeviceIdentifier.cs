@@ -56,8 +56,10 @@ public static class DeviceIdentifier
 
     private static string Fresh() => Guid.NewGuid().ToString("N");
 
-    private static bool IsWellFormed(string id)
+    /// <summary>What an identifier kept or sent looks like: 1 to 64 ASCII letters, digits or dashes.</summary>
+    public static bool IsWellFormed(string id)
     {
+        ArgumentNullException.ThrowIfNull(id);
         if (id.Length is 0 or > 64)
         {
             return false;

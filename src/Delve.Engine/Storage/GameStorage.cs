@@ -16,6 +16,9 @@ public sealed class GameStorage
 
     public string DataFolder { get; }
 
+    /// <summary>The date that names files kept aside; tests set their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Made and kept on first use, then the same for the whole run.</summary>
     public string DeviceId => deviceId ??= DeviceIdentifier.LoadOrCreate(DataFolder, log);
 }

@@ -98,6 +98,35 @@ public static class SafeFile
         return bytes;
     }
 
+    /// <summary>
+    /// Renames a file to the path followed by ".why-date" (a number added when that is taken), so no
+    /// later write reaches it; the new path. A link is renamed itself, not what it points to.
+    /// </summary>
+    public static string KeepAside(string path, string why, DateTimeOffset when)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentException.ThrowIfNullOrEmpty(why);
+        var stem = $"{path}.{why}-{when.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+        for (var n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && File.Exists(path))
+            {
+                // Taken between the look and the move: the next number.
+            }
+        }
+    }
+
     /// <summary>The file a path finally leads to through any links, as a full path.</summary>
     private static string Target(string path)
     {

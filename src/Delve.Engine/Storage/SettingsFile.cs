@@ -67,10 +67,11 @@ public static class SettingsFile
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var member = Array.Find(Members, m => m.Name == property.Name);
+                var name = JsonText.NameOrNull(property);
+                var member = Array.Find(Members, m => m.Name == name);
                 if (member is null)
                 {
-                    log.Warning($"The settings file {path} has no member \"{property.Name}\" (its members are {Names()}); it is ignored.");
+                    log.Warning($"The settings file {path} has no member {JsonText.QuotedName(property)} (its members are {Names()}); it is ignored.");
                     continue;
                 }
 
@@ -156,9 +157,11 @@ public static class SettingsFile
             case JsonValueKind.Null:
                 s.TelemetryHost = null;
                 return null;
-            case JsonValueKind.String:
-                s.TelemetryHost = value.GetString();
+            case JsonValueKind.String when JsonText.TryGetString(value, out var host):
+                s.TelemetryHost = host;
                 return null;
+            case JsonValueKind.String:
+                return "must be a host name";
             default:
                 return "must be a host name in quotes (or null for none)";
         }
@@ -167,11 +170,7 @@ public static class SettingsFile
     private static string Names() =>
         string.Join(", ", Members[..^1].Select(m => m.Name)) + " and " + Members[^1].Name;
 
-    private static string Shown(JsonElement value)
-    {
-        var text = value.GetRawText();
-        return text.Length <= 40 ? text : text[..37] + "...";
-    }
+    private static string Shown(JsonElement value) => JsonText.Raw(value);
 
     private static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -36,7 +36,7 @@ public sealed class ContentCheck
 
     /// <summary>
     /// A check for part of the work to report into on another thread: it knows the values already
-    /// reported outside their range. <see cref="Take"/> adds what it found.
+    /// reported outside their range. <see cref="Take(ContentCheck)"/> adds what it found.
     /// </summary>
     public ContentCheck Fork()
     {
@@ -50,6 +50,17 @@ public sealed class ContentCheck
     {
         ArgumentNullException.ThrowIfNull(part);
         problems.AddRange(part.problems);
+        outOfRange.UnionWith(part.outOfRange);
+    }
+
+    /// <summary>Words a problem already reported anew, when more came to light later (how often a name repeats).</summary>
+    internal void Amend(int index, string message) => problems[index] = problems[index] with { Message = message };
+
+    /// <summary>Adds what another check found, each message followed by a note (the units a shared block serves).</summary>
+    internal void Take(ContentCheck part, string note)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        problems.AddRange(part.problems.Select(p => p with { Message = p.Message + note }));
         outOfRange.UnionWith(part.outOfRange);
     }
 

@@ -24,6 +24,7 @@ namespace Delve.Game.Content;
 [JsonSerializable(typeof(HeroDto))]
 [JsonSerializable(typeof(AccountDto))]
 [JsonSerializable(typeof(UnitDto))]
+[JsonSerializable(typeof(RigDto))]
 [JsonSerializable(typeof(ProjectileDto))]
 [JsonSerializable(typeof(EffectDto))]
 [JsonSerializable(typeof(StageDto))]

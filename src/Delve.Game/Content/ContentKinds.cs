@@ -25,6 +25,9 @@ public static class ContentKinds
     public static readonly ContentKind<UnitDto> Units =
         new("units", "units", isFolder: true, ContentJson.Default.UnitDto, UnitRules.Check);
 
+    public static readonly ContentKind<RigDto> Rigs =
+        new("rigs", "rigs", isFolder: true, ContentJson.Default.RigDto, RigRules.Check);
+
     public static readonly ContentKind<ProjectileDto> Projectiles =
         new("projectiles", "projectiles", isFolder: true, ContentJson.Default.ProjectileDto, ProjectileRules.Check);
 
@@ -59,5 +62,5 @@ public static class ContentKinds
         new("arena", "arena.json", isFolder: false, ContentJson.Default.ArenaDto, ArenaRules.Check);
 
     public static IReadOnlyList<ContentKind> All { get; } =
-        [Items, Inventory, Hero, Account, Units, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena, Spells, Perks];
+        [Items, Inventory, Hero, Account, Units, Rigs, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena, Spells, Perks];
 }

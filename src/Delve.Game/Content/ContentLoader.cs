@@ -1,3 +1,5 @@
+using Delve.Engine.Storage;
+
 namespace Delve.Game.Content;
 
 /// <summary>The outcome of reading a content folder: the data, and every problem found.</summary>
@@ -10,7 +12,7 @@ public sealed record ContentLoadResult(ContentSet Content, IReadOnlyList<Content
 public static class ContentLoader
 {
     // Content files are small; anything this big is a mistake, not data.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const int MaxFileBytes = 16 * 1024 * 1024;
 
     public static ContentLoadResult Load(string directory)
     {
@@ -125,6 +127,16 @@ public static class ContentLoader
         byte[] bytes;
         try
         {
+            // Looked at before it is opened: a named pipe waits for a writer forever, and a
+            // device such as /dev/zero never ends.
+            var fileKind = FileKinds.Of(path);
+            if (fileKind != FileKind.Regular)
+            {
+                check.Report(relative, $"The file is {FileKinds.Describe(fileKind)}, not a regular file; content must be plain files.");
+                set.MarkBroken(kind);
+                return;
+            }
+
             if (new FileInfo(path).Length > MaxFileBytes)
             {
                 check.Report(relative, "The file is larger than 16 MB, far more than any content file needs.");
@@ -132,7 +144,7 @@ public static class ContentLoader
                 return;
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,6 +12,9 @@ internal sealed class ContentReferences(ContentCheck check)
     private readonly Dictionary<Type, Dictionary<int, (ContentFile File, string Path)>> keys = [];
     private readonly List<(ContentFile File, string Path, IContentKey Id)> references = [];
 
+    // An id used again is one problem, at its first repetition; later ones only add to its count.
+    private readonly Dictionary<(Type Type, int Value), (int Problem, int Uses, IContentKey Id, string FirstPlace)> repeated = [];
+
     public void Add(ContentFile file, string path, IContentKey id, bool isKey)
     {
         if (!isKey)
@@ -33,9 +36,28 @@ internal sealed class ContentReferences(ContentCheck check)
 
         if (!table.TryAdd(id.Value, (file, path)))
         {
+            if (repeated.TryGetValue((id.GetType(), id.Value), out var r))
+            {
+                repeated[(id.GetType(), id.Value)] = r with { Uses = r.Uses + 1 };
+                return;
+            }
+
             var first = table[id.Value];
-            check.Report(file, path, $"The {id.Kind} id {Number(id.Value)} is already used at {Place(first.File, first.Path)}; every {id.Kind} needs an id of its own.");
+            var place = Place(first.File, first.Path);
+            repeated.Add((id.GetType(), id.Value), (check.Problems.Count, 2, id, place));
+            check.Report(file, path, Repeated(id, place, 2));
         }
+    }
+
+    private static string Repeated(IContentKey id, string firstPlace, int uses)
+    {
+        var more = uses switch
+        {
+            2 => string.Empty,
+            3 => ", and 1 more time after this",
+            _ => $", and {Number(uses - 2)} more times after this",
+        };
+        return $"The {id.Kind} id {Number(id.Value)} is already used at {firstPlace}{more}; every {id.Kind} needs an id of its own.";
     }
 
     /// <summary>Whether an entry is known by that id.</summary>
@@ -44,6 +66,14 @@ internal sealed class ContentReferences(ContentCheck check)
     /// <summary>Reports every reference that names no key, unless a file that could define it failed to load.</summary>
     public void Resolve(ContentSet set)
     {
+        foreach (var (problem, uses, id, place) in repeated.Values)
+        {
+            if (uses > 2)
+            {
+                check.Amend(problem, Repeated(id, place, uses));
+            }
+        }
+
         var complete = new Dictionary<Type, bool>();
         foreach (var (file, path, id) in references)
         {

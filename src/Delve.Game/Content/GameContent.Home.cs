@@ -35,16 +35,16 @@ public sealed partial class GameContent
     private void BuildHeroModel()
     {
         var player = Source.Files(ContentKinds.Units).Select(static f => f.Data).FirstOrDefault(static u => u.faction == eFaction.Player);
-        if (player?.animator is null)
+        if (player is null || Controller(player) is not { } controller)
         {
             return;
         }
 
-        var controller = TemplateParts.Controller(player.name, player.animator);
+        var motionScale = player.rig!.scale;
         Templates.HeroModel = new Template("Hero Model", root =>
         {
             TemplateParts.Model(root, player.model);
-            root.AddComponent(new Animator { Controller = controller });
+            root.AddComponent(new Animator { Controller = controller, MotionScale = motionScale });
         });
     }
 

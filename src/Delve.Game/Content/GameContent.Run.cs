@@ -23,6 +23,7 @@ public sealed partial class GameContent
     {
         experience = new ExperienceDto { xp = new FloatBarDto { min = 0f, max = 101f, value = 0f }, level = new IntBarDto { min = 0, max = 100, value = 0 } },
         camera = new CameraRigDto { height = 14f, distance = 9f, fieldOfView = 50f, speed = 4f, forwardSpd = 2f, forwardScale = 0.6f },
+        render = new RenderDto { fog = true },
     };
 
     private void BuildRun()
@@ -160,7 +161,7 @@ public sealed partial class GameContent
 
     private static Template<PickAble> PickupTemplate(PickupDto p, AccountData account)
     {
-        var clips = p.drops.Select(TemplateParts.Clip).ToList();
+        var clips = p.drops.Select(static d => TemplateParts.Clip(d)).ToList();
         var dropSound = SoundClip.FromSynth(p.dropSound.ToDescription());
         var pickSound = SoundClip.FromSynth(p.pickSound.ToDescription());
         return new Template<PickAble>(p.name, root =>

@@ -18,8 +18,43 @@ public sealed partial class GameContent
     public const string ShootAnchor = "shootPos";
     public const string HitAnchor = "hitPos";
 
+    // One controller per rig, shared by every unit on it, so a world compiles each rig's clips once.
+    private readonly Dictionary<RigId, (RigDto Rig, AnimatorController Controller)> rigs = [];
+    private readonly Dictionary<UnitDto, AnimatorController> ownControllers = new(ReferenceEqualityComparer.Instance);
+
+    private void BuildRigs()
+    {
+        foreach (var file in Source.Files(ContentKinds.Rigs))
+        {
+            rigs.TryAdd(file.Data.id, (file.Data, TemplateParts.Controller(file.Data.name, file.Data.animator)));
+        }
+    }
+
+    /// <summary>The controller a unit plays: its rig's, or one of its own when it changes clips of the rig.</summary>
+    private AnimatorController? Controller(UnitDto u)
+    {
+        if (u.rig is not { } use || !rigs.TryGetValue(use.id, out var shared))
+        {
+            return null;
+        }
+
+        if (use.clips.Count == 0)
+        {
+            return shared.Controller;
+        }
+
+        if (!ownControllers.TryGetValue(u, out var own))
+        {
+            own = TemplateParts.Controller(u.name, shared.Rig.animator, use.clips);
+            ownControllers.Add(u, own);
+        }
+
+        return own;
+    }
+
     private void BuildUnits()
     {
+        BuildRigs();
         var effects = new Dictionary<EffectId, Template<Effect>>();
         foreach (var file in Source.Files(ContentKinds.Effects))
         {
@@ -39,7 +74,7 @@ public sealed partial class GameContent
         foreach (var file in Source.Files(ContentKinds.Units))
         {
             var u = file.Data;
-            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, projectiles, effects, spells, Assets.Active)) { Kind = u.kind });
+            units.Add(new UnitTemplate(u.id, u.name, u.faction, UnitTemplate(u, Controller(u), projectiles, effects, spells, Assets.Active)) { Kind = u.kind });
         }
 
         Templates.Effects = effects;
@@ -48,10 +83,10 @@ public sealed partial class GameContent
         BuildSpells(spells, effects, units);
     }
 
-    private static Template<Unit> UnitTemplate(UnitDto u, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, Dictionary<SpellId, SpellData> spells, ActiveData active)
+    private static Template<Unit> UnitTemplate(UnitDto u, AnimatorController? controller, Dictionary<ProjectileId, Template<Projectile>> projectiles, Dictionary<EffectId, Template<Effect>> effects, Dictionary<SpellId, SpellData> spells, ActiveData active)
     {
         // Made once per world and shared by every copy: controllers, clips and sounds are read-only in use.
-        var controller = u.animator is null ? null : TemplateParts.Controller(u.name, u.animator);
+        var motionScale = u.rig?.scale ?? 1f;
         var sounds = new Sounds
         {
             attackSound = [.. u.sounds.attackSound.Select(static s => SoundClip.FromSynth(s.ToDescription()))],
@@ -78,7 +113,7 @@ public sealed partial class GameContent
             TemplateParts.Model(root, u.model);
             if (controller is not null)
             {
-                root.AddComponent(new Animator { Controller = controller });
+                root.AddComponent(new Animator { Controller = controller, MotionScale = motionScale });
             }
 
             Unit unit = u.kind switch

@@ -21,6 +21,13 @@ public sealed partial class GameContent
 
     public GameTemplates Templates { get; }
 
+    /// <summary>The lighting, fog and background each scene declares.</summary>
+    public SceneRender HomeRender { get; private set; } = SceneRender.From(null);
+
+    public SceneRender ArenaRender { get; private set; } = SceneRender.From(null);
+
+    public SceneRender RunRender { get; private set; } = SceneRender.From(null);
+
     /// <summary>The content of the current world.</summary>
     public static GameContent Current =>
         ProgramRun.Current.Content ?? throw new InvalidOperationException(
@@ -65,6 +72,9 @@ public sealed partial class GameContent
         content.BuildHome();
         content.BuildArena();
         content.BuildRun();
+        content.HomeRender = SceneRender.From(set.Single(ContentKinds.Home)?.Data.render);
+        content.ArenaRender = SceneRender.From(set.Single(ContentKinds.Arena)?.Data.render);
+        content.RunRender = SceneRender.From(content.RunSettings.render);
         return content;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content;
 
@@ -176,7 +177,8 @@ internal sealed class JsonShapeChecker
         _ => "something else",
     };
 
-    private static string Name(string path) => path.Length == 0 ? "The file" : "'" + path + "'";
+    // Paths hold the file's own entry names, so they are quoted like any text of the file.
+    private static string Name(string path) => path.Length == 0 ? "The file" : Quote(path, MaxQuotedPath);
 
     private void Problem(int offset, string message)
     {
@@ -244,7 +246,7 @@ internal sealed class JsonShapeChecker
             var memberPath = JsonPaths.Member(path, name);
             if (!seen.Add(name))
             {
-                Problem(nameOffset, $"The field '{name}' is given twice in this {what}.");
+                Problem(nameOffset, $"The field {Quote(name)} is given twice in this {what}.");
                 r.Skip();
                 continue;
             }
@@ -265,7 +267,7 @@ internal sealed class JsonShapeChecker
             if (property is null)
             {
                 var known = info.Properties.Select(static p => p.Name).ToList();
-                Problem(nameOffset, $"{Capitalise(WithArticle(what))} has no field '{name}'; its fields are {JoinAnd(known)}.");
+                Problem(nameOffset, $"{Capitalise(WithArticle(what))} has no field {Quote(name)}; its fields are {JoinAnd(known)}.");
                 r.Skip();
                 continue;
             }
@@ -337,7 +339,7 @@ internal sealed class JsonShapeChecker
             r.Read();
             if (!seen.Add(name))
             {
-                Problem(nameOffset, $"The entry '{name}' is given twice.");
+                Problem(nameOffset, $"The entry {Quote(name)} is given twice.");
                 r.Skip();
                 continue;
             }
@@ -364,7 +366,7 @@ internal sealed class JsonShapeChecker
                 var text = r.GetString();
                 if (!names.Contains(text, StringComparer.Ordinal))
                 {
-                    wrong = $"{Name(path)} must be one of {JoinOr(names)}, not '{text}'.";
+                    wrong = $"{Name(path)} must be one of {JoinOr(names)}, not {Quote(text)}.";
                 }
             }
             else

@@ -3,18 +3,41 @@ namespace Delve.Game.Content;
 /// <summary>Turns byte offsets of a UTF-8 file into 1-based lines and character columns.</summary>
 internal sealed class LineMap
 {
+    // Characters are counted once, in blocks: a column is found from the nearest block start, not
+    // from the start of its line, so a file of one long line costs no more than a printed one.
+    private const int BlockShift = 8;
+
     private readonly byte[] bytes;
     private readonly List<int> lineStarts = [0];
+    private readonly int[] charsBeforeBlock;
 
     public LineMap(byte[] bytes)
     {
         this.bytes = bytes;
+        charsBeforeBlock = new int[(bytes.Length >> BlockShift) + 1];
+        var chars = 0;
         for (var i = 0; i < bytes.Length; i++)
         {
+            if ((i & ((1 << BlockShift) - 1)) == 0)
+            {
+                charsBeforeBlock[i >> BlockShift] = chars;
+            }
+
+            // Count characters, not bytes: continuation bytes of UTF-8 are 10xxxxxx.
+            if ((bytes[i] & 0xC0) != 0x80)
+            {
+                chars++;
+            }
+
             if (bytes[i] == (byte)'\n')
             {
                 lineStarts.Add(i + 1);
             }
+        }
+
+        if ((bytes.Length & ((1 << BlockShift) - 1)) == 0)
+        {
+            charsBeforeBlock[bytes.Length >> BlockShift] = chars;
         }
     }
 
@@ -29,16 +52,21 @@ internal sealed class LineMap
         offset = Math.Clamp(offset, 0, bytes.Length);
         var index = lineStarts.BinarySearch(offset);
         var line = index >= 0 ? index : ~index - 1;
-        var column = 1;
-        for (var i = lineStarts[line]; i < offset; i++)
+        return (line + 1, CharsBefore(offset) - CharsBefore(lineStarts[line]) + 1);
+    }
+
+    private int CharsBefore(int offset)
+    {
+        var block = offset >> BlockShift;
+        var chars = charsBeforeBlock[block];
+        for (var i = block << BlockShift; i < offset; i++)
         {
-            // Count characters, not bytes: continuation bytes of UTF-8 are 10xxxxxx.
             if ((bytes[i] & 0xC0) != 0x80)
             {
-                column++;
+                chars++;
             }
         }
 
-        return (line + 1, column);
+        return chars;
     }
 }

@@ -99,12 +99,14 @@ internal static class TemplateParts
     public static Template? ParticleTemplate(string name, ParticleDto? p) =>
         p is null ? null : new Template(name, root => Particle(root, p));
 
-    public static AnimatorController Controller(string name, AnimatorDto a)
+    /// <summary>A rig's controller, with the clips a unit plays otherwise changed as it says.</summary>
+    public static AnimatorController Controller(string name, AnimatorDto a, IReadOnlyList<ClipOverrideDto>? changes = null)
     {
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var c in a.clips)
         {
-            clips.TryAdd(c.name, Clip(c));
+            var change = changes?.FirstOrDefault(o => o.name == c.name);
+            clips.TryAdd(c.name, change is null ? Clip(c) : Clip(c, change.speed, change.events));
         }
 
         var controller = new AnimatorController { Name = name, DefaultState = a.defaultState };
@@ -130,12 +132,13 @@ internal static class TemplateParts
         return controller;
     }
 
-    public static AnimationClip Clip(ClipDto c)
+    /// <summary>A clip as authored, or played at another speed (its keys and events closer together) with other events.</summary>
+    public static AnimationClip Clip(ClipDto c, float speed = 1f, List<ClipEventDto>? events = null)
     {
-        var clip = new AnimationClip { Name = c.name, Length = c.length, Loop = c.loop };
-        foreach (var e in c.events)
+        var clip = new AnimationClip { Name = c.name, Length = c.length / speed, Loop = c.loop };
+        foreach (var e in events ?? c.events)
         {
-            clip.Events.Add(new AnimationEvent { Time = e.time, Function = e.function });
+            clip.Events.Add(new AnimationEvent { Time = e.time / speed, Function = e.function });
         }
 
         foreach (var t in c.tracks)
@@ -145,7 +148,7 @@ internal static class TemplateParts
             {
                 track.Keys.Add(new PoseKey
                 {
-                    Time = k.time,
+                    Time = k.time / speed,
                     Position = Vector(k.position, Vector3.Zero),
                     Rotation = Vector(k.rotation, Vector3.Zero),
                     Scale = Vector(k.scale, Vector3.One),

@@ -45,3 +45,14 @@ public readonly record struct SpellId(int Value) : IContentId<SpellId>
 
     public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
+
+/// <summary>The id of a rig, the animation controller that units built alike share.</summary>
+[JsonConverter(typeof(ContentIdConverter<RigId>))]
+public readonly record struct RigId(int Value) : IContentId<RigId>
+{
+    public static string KindName => "rig";
+
+    public static RigId FromValue(int value) => new(value);
+
+    public override string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

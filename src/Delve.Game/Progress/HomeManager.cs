@@ -22,6 +22,10 @@ public sealed partial class HomeManager : Behaviour
     public ActiveData active = new();
     public DungeonSlider? dungeonSlider;
 
+    // Set only once a load has run to its end: a load that threw or was refused leaves this
+    // scene's state unknown, and writing it would put it over the save it failed to read.
+    private bool loaded;
+
     // The JSON of the last record this home wrote: the same record again is neither posted nor written.
     private string? written;
 
@@ -126,13 +130,13 @@ public sealed partial class HomeManager : Behaviour
 
         if (SceneManager.TotalPlayedTime >= 0)
         {
-            accountData.totalPlayedTime += SceneManager.TotalPlayedTime;
+            accountData.totalPlayedTime = Saturating.Add(accountData.totalPlayedTime, SceneManager.TotalPlayedTime);
             SceneManager.TotalPlayedTime = 0;
         }
 
         if (accountData.gameCoin > 0)
         {
-            accountData.coin += accountData.gameCoin;
+            accountData.coin = Saturating.Add(accountData.coin, accountData.gameCoin);
             accountData.OnCoinChangedHandler();
             accountData.gameCoin = 0;
             accountData.OnGameCoinChangedHandler();
@@ -141,11 +145,12 @@ public sealed partial class HomeManager : Behaviour
 
     private void LoadData()
     {
-        var s = SaveManager.Load();
+        var s = SaveManager.Load(out var mayWrite);
         hero?.LoadData(s);
         accountData.LoadData(s);
         dungeonSlider?.LoadData(s);
         State.onLoadData?.Invoke(s);
+        loaded = mayWrite;
     }
 
     /// <summary>The record the last home would save now, without saving it; null before any home opened.</summary>
@@ -163,6 +168,11 @@ public sealed partial class HomeManager : Behaviour
     /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written. Once per change.</summary>
     private void SaveData()
     {
+        if (!loaded)
+        {
+            return;
+        }
+
         var s = Fill();
         var form = SaveJson.Write(s);
         if (form == written)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Delve.Engine.Storage;
 
 namespace Delve.Game.Progress;
 
@@ -72,7 +73,8 @@ public static class SaveJson
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false });
+            // Repeated keys are found below, where a key that makes no string (a lone "\ud800") is named rather than thrown on.
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
         }
         catch (JsonException e)
         {
@@ -118,11 +120,18 @@ public static class SaveJson
             throw new SaveJsonException($"{at} must be an object, not {Kind(e)}");
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
-            if (System.Array.IndexOf(keys, p.Name) < 0)
+            var name = JsonText.NameOrNull(p);
+            if (name is null || System.Array.IndexOf(keys, name) < 0)
             {
-                throw new SaveJsonException($"{at} has an unknown key \"{p.Name}\" (expected {string.Join(", ", keys)})");
+                throw new SaveJsonException($"{at} has an unknown key {JsonText.QuotedName(p)} (expected {string.Join(", ", keys)})");
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new SaveJsonException($"{at} has the key \"{name}\" twice");
             }
         }
 

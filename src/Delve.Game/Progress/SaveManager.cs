@@ -75,8 +75,16 @@ public static class SaveManager
     }
 
     /// <summary>The saved progress, or null when there is no save (or neither the file nor its backup can be read).</summary>
-    public static SaveData? Load()
+    public static SaveData? Load() => Load(out _);
+
+    /// <summary>
+    /// As Load; mayWrite is false when a save stands there that could not be read and could not be
+    /// kept aside either, so writing now would put this program run's state over it.
+    /// A file that cannot be read is moved aside under a name of its own and never overwritten.
+    /// </summary>
+    public static SaveData? Load(out bool mayWrite)
     {
+        mayWrite = true;
         var log = World.Current.Log;
         if (!HasStorage(log, "read"))
         {
@@ -96,22 +104,46 @@ public static class SaveManager
             return Mended(data, file, log);
         }
 
+        var kept = KeepAside(file, ref mayWrite);
         var backup = SafeFile.BackupPathOf(file);
         if (FileKinds.Of(backup) != FileKind.Missing)
         {
             var (fromBackup, backupProblem) = Read(backup, log);
             if (fromBackup is not null)
             {
-                log.Warning($"The save file {file} could not be read ({problem}); its backup {backup} was loaded instead.");
+                log.Warning($"The save file {file} could not be read ({problem}); {kept}, and its backup {backup} was loaded instead.");
                 return Mended(fromBackup, backup, log);
             }
 
-            log.Warning($"The save file {file} could not be read ({problem}), nor its backup ({backupProblem}); the game starts without a save.");
+            var backupKept = KeepAside(backup, ref mayWrite);
+            log.Warning($"The save file {file} could not be read ({problem}), nor its backup ({backupProblem}); {kept}, {backupKept}, and the game starts without a save.");
             return null;
         }
 
-        log.Warning($"The save file {file} could not be read ({problem}) and there is no backup; the game starts without a save.");
+        log.Warning($"The save file {file} could not be read ({problem}) and there is no backup; {kept}, and the game starts without a save.");
         return null;
+    }
+
+    /// <summary>Moves a file that could not be read out of the way of later saves; what became of it, for the warning.</summary>
+    private static string KeepAside(string file, ref bool mayWrite)
+    {
+        if (FileKinds.Of(file) != FileKind.Regular)
+        {
+            // A folder or a pipe is not a save to keep; no save can be written over it either.
+            mayWrite = false;
+            return "it is left where it is and nothing is saved over it";
+        }
+
+        try
+        {
+            var aside = SafeFile.KeepAside(file, "unreadable", World.Current.Storage!.Clock.GetUtcNow());
+            return $"it is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mayWrite = false;
+            return $"it could not be kept aside ({e.Message}), so nothing is saved over it in this program run";
+        }
     }
 
     private static (SaveData? Data, string? Problem) Read(string file, Log log)

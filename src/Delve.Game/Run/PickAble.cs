@@ -110,7 +110,7 @@ public sealed class Coin : PickAble
     {
         if (data is not null)
         {
-            data.GameCoin = data.gameCoin + amount;
+            data.GameCoin = Saturating.Add(data.gameCoin, amount);
         }
     }
 }

@@ -7,6 +7,12 @@ namespace Delve.Game.Run;
 /// <summary>One piece of a floor: its path point, exits, spawn areas, and the lists of its living enemies and props.</summary>
 public class Stage : Behaviour
 {
+    /// <summary>
+    /// Summons and splits stop while a stage holds this many living enemies: content that calls
+    /// faster than the hero kills must not fill memory. A shipped stage stays far below it.
+    /// </summary>
+    public const int MaxLivingEnemies = 256;
+
     public readonly List<Unit> enemies = [];
     public readonly List<Unit> props = [];
     public Transform? path;
@@ -21,11 +27,19 @@ public class Stage : Behaviour
     /// <summary>One exit marker, drawn anew at every read.</summary>
     public Transform End => ends.Length == 0 ? Transform : ends[World.Random.Range(0, ends.Length)];
 
+    /// <summary>Whether a summon or a split may add one more enemy.</summary>
+    public bool HasRoom => enemies.Count < MaxLivingEnemies;
+
     public Unit SpawnPlayer(Template<Unit> template) =>
         template.Instantiate(World, Transform.Position, Quaternion.Identity);
 
     /// <summary>Spawns one line of units, each at a point of a spawn area drawn on its own.</summary>
-    public void Spawn(UnitSpawnData line)
+    public void Spawn(UnitSpawnData line) => Spawn(line, bounded: false);
+
+    /// <summary>A line called in by a spell: as Spawn, but only while the stage has room.</summary>
+    public void Summon(UnitSpawnData line) => Spawn(line, bounded: true);
+
+    private void Spawn(UnitSpawnData line, bool bounded)
     {
         ArgumentNullException.ThrowIfNull(line);
         if (line.unit is null || spawners.Length == 0)
@@ -34,7 +48,7 @@ public class Stage : Behaviour
         }
 
         var n = line.Number;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < n && (!bounded || HasRoom); i++)
         {
             var area = spawners[World.Random.Range(0, spawners.Length)];
             Spawn(line.unit, area.Point);

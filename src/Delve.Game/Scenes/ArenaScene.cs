@@ -20,8 +20,6 @@ public static class ArenaScene
 {
     public const string Name = "Arena";
 
-    public static readonly Color Background = new(0.07f, 0.07f, 0.1f);
-
     /// <summary>Builds the arena from the world's content (the shipped content if it has none yet).</summary>
     public static void Build(World world) => Build(world, new ArenaSetup());
 
@@ -30,10 +28,10 @@ public static class ArenaScene
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(setup);
         var content = GameScenes.Content(world);
-        Lighting(world);
+        content.ArenaRender.ApplyTo(world);
         world.CreateObject("FPSUpdate").AddComponent<FPSUpdate>();
         world.CreateObject("SoundManager").AddComponent<SoundManager>();
-        var rig = CameraRig(world, setup);
+        var rig = CameraRig(world, setup, content.ArenaRender);
         Floor(world, setup);
         var ui = RunInterface.Build(world);
 
@@ -116,22 +114,8 @@ public static class ArenaScene
         return found;
     }
 
-    private static void Lighting(World world)
-    {
-        var s = world.RenderSettings;
-        s.AmbientSkyColor = new Color(0.55f, 0.55f, 0.68f);
-        s.AmbientEquatorColor = new Color(0.38f, 0.34f, 0.36f);
-        s.AmbientGroundColor = new Color(0.18f, 0.14f, 0.12f);
-        s.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-        s.LightColor = new Color(0.75f, 0.68f, 0.55f);
-        s.Fog = true;
-        s.FogColor = Background;
-        s.FogStartDistance = 24f;
-        s.FogEndDistance = 60f;
-    }
-
     /// <summary>The camera hangs behind and above the player's end of the floor and looks down the arena.</summary>
-    private static CameraFollow CameraRig(World world, ArenaSetup setup)
+    private static CameraFollow CameraRig(World world, ArenaSetup setup, SceneRender render)
     {
         var rig = world.CreateObject("CameraRig");
         var camera = world.CreateObject("Main Camera", rig.Transform);
@@ -140,7 +124,7 @@ public static class ArenaScene
         camera.Transform.Position = look + new Vector3(0f, 15.5f, -10.5f);
         camera.Transform.LookAt(look);
         var cam = camera.AddComponent<Camera>();
-        cam.BackgroundColor = Background;
+        render.ApplyTo(cam);
         cam.FieldOfView = 50f;
         var shake = camera.AddComponent(new ClipPlayer { Clips = [ShakeClip()] });
         return rig.AddComponent(new CameraFollow { cam = cam, anim = shake });

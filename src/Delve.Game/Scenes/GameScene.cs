@@ -39,9 +39,8 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(world);
         var content = GameScenes.Content(world);
         var settings = content.RunSettings;
-        world.RenderSettings.Fog = true;
-        world.RenderSettings.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-        world.RenderSettings.LightColor = new Color(0.7f, 0.64f, 0.54f);
+        // Each floor adds its own colours and fog distances as it is built.
+        content.RunRender.ApplyTo(world);
 
         // The run controller comes first: its creation and first-frame steps run before every other object's.
         var run = world.CreateObject("SceneManager");

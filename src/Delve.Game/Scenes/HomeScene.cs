@@ -21,8 +21,6 @@ public static partial class HomeScene
 {
     public const string Name = "Home";
 
-    public static readonly Color Background = new(0.1f, 0.11f, 0.16f);
-
     /// <summary>The coin beside the coin counter and beside every price.</summary>
     private static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
 
@@ -40,9 +38,9 @@ public static partial class HomeScene
         var account = content.Assets.Account;
         var active = setup.Active ?? content.Assets.Active;
 
+        content.HomeRender.ApplyTo(world);
         // The camera comes first: the row reads it when it sets itself up.
-        Camera(world);
-        Lighting(world);
+        Camera(world, content.HomeRender);
         var slider = Row(world, look, active, setup.Dungeons ?? ContentDungeons(content));
         var hero = content.Templates.Hero.Instantiate(world, Vector3.Zero, Quaternion.Identity);
         var heroObj = HeroFigure(world, content);
@@ -89,28 +87,14 @@ public static partial class HomeScene
     /// <summary>The dungeons of the content, in row order.</summary>
     private static IReadOnlyList<DungeonData> ContentDungeons(GameContent content) => content.Assets.Dungeons;
 
-    private static void Camera(World world)
+    private static void Camera(World world, SceneRender render)
     {
         var o = world.CreateObject("Main Camera");
         o.Transform.Position = CameraPosition;
         o.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
         var cam = o.AddComponent<Camera>();
-        cam.BackgroundColor = Background;
+        render.ApplyTo(cam);
         cam.FieldOfView = 40f;
-    }
-
-    private static void Lighting(World world)
-    {
-        var s = world.RenderSettings;
-        s.AmbientSkyColor = new Color(0.62f, 0.62f, 0.72f);
-        s.AmbientEquatorColor = new Color(0.42f, 0.4f, 0.42f);
-        s.AmbientGroundColor = new Color(0.2f, 0.18f, 0.18f);
-        s.LightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        s.LightColor = new Color(0.75f, 0.7f, 0.6f);
-        s.Fog = true;
-        s.FogColor = Background;
-        s.FogStartDistance = 22f;
-        s.FogEndDistance = 60f;
     }
 
     /// <summary>The row: one small keep per dungeon under the moving row object.</summary>

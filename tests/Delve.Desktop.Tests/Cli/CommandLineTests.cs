@@ -65,6 +65,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("delve: 'delve save dump' takes no option --data-dir (it is an option of the game itself: delve --data-dir ...).", "delve save dump", "save", "dump", "--data-dir", "here", "file")]
     [InlineData("delve: 'delve content check' takes no option --width (it is an option of the game itself: delve --width ...).", "delve content check", "content", "check", "--width", "600")]
     [InlineData("delve: 'delve save write' takes no option --force.", "delve save write", "save", "write", "--force", "file")]
+    [InlineData("delve: DIR must name a folder, not ''.", "delve content check", "content", "check", "")]
+    [InlineData("delve: FILE must name a file (or - for standard input), not ''.", "delve save dump", "save", "dump", "")]
+    [InlineData("delve: FILE must name a file (or - for standard output), not ''.", "delve save write", "save", "write", "")]
+    [InlineData("delve: --data-dir must name a folder, not ''.", "delve", "--data-dir", "")]
+    [InlineData("delve: --screenshot must name a .png file, not ''.", "delve", "--screenshot", "")]
+    [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'bad host'.", "delve", "--telemetry-host", "bad host")]
     public void AParseErrorIsOneSentenceAndAPointerToTheHelp(string message, string command, params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -76,6 +82,12 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void TheHelpListsTheScenesAndEachVerbShowsOnlyTheOptionsThatActOnIt()
     {
+        using (var world = new Delve.Engine.World(new Delve.Engine.WorldOptions { LogSink = new Delve.Engine.MemoryLogSink() }))
+        {
+            GameLauncher.RegisterScenes(world);
+            Assert.Equal(world.SceneNames.Order(StringComparer.Ordinal), GameLauncher.SceneNames());
+        }
+
         var help = Run("--help").Out;
         foreach (var scene in GameLauncher.SceneNames())
         {
@@ -177,6 +189,17 @@ public sealed class CommandLineTests : IDisposable
         }
 
         Assert.False(File.Exists(home.File("shot.png")));
+    }
+
+    /// <summary>A screenshot that cannot be taken for want of a display leaves no folders behind.</summary>
+    [Fact]
+    public void NoDisplayIsFoundBeforeTheScreenshotsFoldersAreMade()
+    {
+        var (code, error) = Launch("--screenshot", home.File("shots/of/today/shot.png"));
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("delve: no display found", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(home.File("shots")));
     }
 
     [Fact]

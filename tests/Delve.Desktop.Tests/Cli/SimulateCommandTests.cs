@@ -43,6 +43,9 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("delve: --jobs must be a whole number of jobs from 1 to 1024, not '0'.", "--jobs", "0")]
     [InlineData("delve: --players must be a whole number of players from 1 to 10000, not 'all'.", "--players", "all")]
     [InlineData("delve simulate: --heap weighs the heap of one player's runs; leave it out with --players.", "--heap", "--players", "2")]
+    [InlineData("delve: --data-dir must name a folder, not ''.", "--data-dir", "")]
+    [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'bad host'.", "--telemetry-host", "bad host")]
+    [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'host:99999'.", "--telemetry-host", "host:99999")]
     public void ABadCommandLineExitsTwoWithTheUsage(string message, params string[] args)
     {
         var (code, output, error) = Simulate(args);
@@ -50,6 +53,49 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal((SimulateCommand.BadOptions, string.Empty), (code, output));
         Assert.Equal([message, SimulateCommand.Usage], Lines(error));
         Assert.False(Directory.Exists(home.File("data")));
+    }
+
+    /// <summary>A data folder that cannot hold a save is refused before a run is played, not after every run fails to save.</summary>
+    [Theory]
+    [InlineData("file")]
+    [InlineData("pipe")]
+    [InlineData("/dev/null")]
+    [InlineData("link loop")]
+    [InlineData("under a file")]
+    public void ADataFolderThatCannotBeOneExitsTwoBeforeAnyRun(string kind)
+    {
+        if (!OperatingSystem.IsLinux() && kind is "pipe" or "/dev/null")
+        {
+            return;
+        }
+
+        var path = home.File("data");
+        var (shown, what) = kind switch
+        {
+            "file" => (path, "is a file"),
+            "pipe" => (path, "is a named pipe"),
+            "/dev/null" => ("/dev/null", "is a device"),
+            "link loop" => (path, "is a link that leads nowhere"),
+            _ => (Path.Combine(path, "save"), $"cannot be made: {path} is a file"),
+        };
+        switch (kind)
+        {
+            case "file" or "under a file":
+                File.WriteAllText(path, "not a folder");
+                break;
+            case "pipe":
+                SpecialFiles.Make("pipe", path);
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(path, home.File("other"));
+                File.CreateSymbolicLink(home.File("other"), path);
+                break;
+        }
+
+        var (code, output, error) = SpecialFiles.Within(() => Simulate("--runs", "1", "--data-dir", shown));
+
+        Assert.Equal((SimulateCommand.BadOptions, string.Empty), (code, output));
+        Assert.Equal([$"delve: --data-dir {shown} {what}, not a folder the game can keep its save in.", SimulateCommand.Usage], Lines(error));
     }
 
     [Fact]

@@ -306,6 +306,27 @@ public class AnimationTests
         Assert.Equal(1f, f.Animator.StateSpeed);
     }
 
+    [Theory]
+    [InlineData(30f, 45f, 60f, 1f)]
+    [InlineData(-120f, 10f, 170f, 1f)]
+    [InlineData(0f, 0f, 0f, 0.5f)]
+    public void APoseTurnsByItsAnglesAndMovesByTheMotionScale(float x, float y, float z, float scale)
+    {
+        using var t = new TestWorld();
+        var root = t.World.CreateObject("Figure");
+        var part = t.World.CreateObject("Part", root.Transform);
+        var track = new PoseTrack { Target = "Part", Keys = [new PoseKey { Time = 0f, Rotation = new Vector3(x, y, z), Position = new Vector3(0f, 1f, 0f) }] };
+        var clip = new AnimationClip { Name = "hold", Length = 1f, Loop = true, Tracks = [track] };
+        var controller = new AnimatorController { DefaultState = "Hold", States = [new AnimatorState { Name = "Hold", Clip = clip }] };
+        root.AddComponent(new Animator { Controller = controller, MotionScale = scale });
+        t.Step(Dt);
+
+        var r = new Vector3(x, y, z) * (MathF.PI / 180f);
+        var expected = Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
+        Assert.True(MathF.Abs(Quaternion.Dot(part.Transform.LocalRotation, expected)) > 0.99999f, $"turned to {part.Transform.LocalRotation}, not {expected}");
+        Assert.Equal(scale, part.Transform.LocalPosition.Y, 5);
+    }
+
     [Fact]
     public void AnEventNobodyHandlesIsReportedOnce()
     {

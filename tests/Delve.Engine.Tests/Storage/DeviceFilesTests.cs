@@ -36,7 +36,7 @@ public class DeviceFilesTests
     }
 
     [Fact]
-    public void TheSettingsFileLivesInTheConfigFolder()
+    public void TheSettingsFileLivesInTheConfigFolderAndTheCacheInTheCacheFolder()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -45,6 +45,8 @@ public class DeviceFilesTests
 
         Assert.Equal("/cfg/Delve/settings.json", DataFolders.SettingsFile(Env(("XDG_CONFIG_HOME", "/cfg"), ("HOME", "/h"))));
         Assert.Equal("/h/.config/Delve/settings.json", DataFolders.SettingsFile(Env(("HOME", "/h"))));
+        Assert.Equal("/c/Delve", DataFolders.CacheFolder(Env(("XDG_CACHE_HOME", "/c"), ("HOME", "/h"))));
+        Assert.Equal("/h/.cache/Delve", DataFolders.CacheFolder(Env(("XDG_CACHE_HOME", "relative"), ("HOME", "/h"))));
     }
 
     [Fact]
@@ -114,6 +116,10 @@ public class DeviceFilesTests
     [InlineData("""{ "windowWidth": 800, "recordSessions": -1 }""", "\"recordSessions\" must be a whole number from 0 to 100, not -1; it stays 0.")]
     [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen, recordSessions and telemetryHost); it is ignored.")]
     [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
+    [InlineData("""{ "windowWidth": 800, "telemetryHost": "\ud800" }""", "\"telemetryHost\" must be a host name, not \"\\ud800\"; it stays none.")]
+    [InlineData("""{ "windowWidth": 800, "telemetryHost": "a\udc00\ud800b" }""", "\"telemetryHost\" must be a host name, not \"a\\udc00\\ud800b\"; it stays none.")]
+    [InlineData("""{ "windowWidth": 800, "\ud800": 0.5 }""", "has no member \"\\ud800\" (its members are")]
+    [InlineData("""{ "\ud800telemetryHost": "x", "windowWidth": 800 }""", "has no member \"\\ud800telemetryHost\" (its members are")]
     public void ABadMemberCostsOneWarningAndItsDefaultWhileTheGoodOnesStay(string text, string warning) =>
         Assert.Equal(new GameSettings { WindowWidth = 800 }, LoadWarned(text, warning));
 

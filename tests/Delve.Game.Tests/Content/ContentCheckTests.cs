@@ -104,12 +104,18 @@ public class ContentCheckTests
         {
             "account.json",
             "{\"coin\": -5, \"gem\": 0, \"gameCoin\": 0, \"totalPlayedTime\": 0}",
-            ["account.json(1,10): 'coin' must lie between 0 and 1000000000, but is -5."]
+            ["account.json(1,10): 'coin' must lie between 0 and 10000000, but is -5."]
+        },
+        {
+            // Columns count characters, however far along one line.
+            "items/items.json",
+            "{\"items\": [{\"id\": 1, \"slotType\": \"Head\", \"icon\": \"" + new string('é', 300) + "\", \"rarity\": \"Poor\", \"level\": \"two\", \"baseModifiers\": []}]}",
+            ["items/items.json(1,381): 'items[0].level' must be a whole number, not a string."]
         },
         { "account.json", null, ["account.json: The file of the account is missing."] },
         { "account.json", "", ["account.json(1,1): The file is empty; it must hold one JSON object."] },
         { "account.json", "[]", ["account.json(1,1): The file must be an account object, not a list."] },
-        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
+        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, rigs/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
     };
 
     [Theory]
@@ -134,6 +140,62 @@ public class ContentCheckTests
         Assert.Equal(expected, problems);
     }
 
+    /// <summary>
+    /// Opening a named pipe waits for a writer forever, and a link to /dev/zero never ends: a
+    /// content file is looked at before it is read, and anything but a regular file is refused.
+    /// </summary>
+    [Theory]
+    [InlineData("pipe", "account.json", "a named pipe")]
+    [InlineData("pipe", "items/items.json", "a named pipe")]
+    [InlineData("device", "hero.json", "a device")]
+    [InlineData("/dev/zero", "items/items.json", "a device")]
+    [InlineData("/dev/urandom", "account.json", "a device")]
+    public void AContentFileThatIsNoRegularFileIsRefusedWithoutReadingIt(string kind, string file, string described)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(folder.Path);
+        var path = Path.Combine(folder.Path, file);
+        File.Delete(path);
+        if (kind.StartsWith('/'))
+        {
+            File.CreateSymbolicLink(path, kind);
+        }
+        else
+        {
+            SpecialFiles.Make(kind, path);
+        }
+
+        var problems = SpecialFiles.Within(() => ContentLoader.Load(folder.Path).Problems.Select(p => p.ToString()).ToList());
+
+        Assert.Contains($"{file}: The file is {described}, not a regular file; content must be plain files.", problems);
+    }
+
+    /// <summary>A text of the file shown in a problem stays on the problem's line and short, however it is written.</summary>
+    [Fact]
+    public void TextsOfTheFileAreQuotedShortAndOnOneLine()
+    {
+        using var folder = new TempFolder();
+        new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(folder.Path);
+        var huge = new string('x', 5_000_000);
+        File.WriteAllText(
+            Path.Combine(folder.Path, "items/items.json"),
+            "{\"items\": [{\"id\": 1, \"slotType\": \"Hat\\nitems/x.json(1,1): fake\", \"icon\": \"a\", \"rarity\": \"" + huge + "\", \"level\": 0, \"baseModifiers\": [],"
+            + " \"line\\u2028break\": 1, \"" + huge + "\": 2}]}");
+
+        var problems = ContentLoader.Load(folder.Path).Problems.Select(p => p.ToString()).ToList();
+
+        Assert.True(problems.Count == 4, string.Join("\n", problems.Select(p => p[..Math.Min(p.Length, 300)])));
+        Assert.All(problems, p => Assert.True(p.StartsWith("items/items.json(1,", StringComparison.Ordinal) && p.Length < 400 && !p.Any(c => c is '\n' or '\r' or '\u2028'), p));
+        Assert.Contains("items/items.json(1,34): 'items[0].slotType' must be one of Head, Shoulder, Body, Boots, Neck, Hands, Ring, Weapon or All, not 'Hat\\nitems/x.json(1,1): fake'.", problems);
+        Assert.Contains(problems, p => p.Contains("not 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx...'.", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("has no field 'line\\u2028break'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ContentMadeInCodeIsCheckedByTheSameRules()
     {
@@ -142,10 +204,24 @@ public class ContentCheckTests
         Assert.Equal(
             [
                 "items/items.json: The item id 3 is already used at items/items.json; every item needs an id of its own.",
-                "account.json: 'coin' must lie between 0 and 1000000000, but is -1.",
+                "account.json: 'coin' must lie between 0 and 10000000, but is -1.",
                 "inventory.json: Item 3 is already listed at 'rings[0]'; the inventory lists each item once.",
             ],
             e.Problems.Select(p => p.ToString()));
+    }
+
+    /// <summary>An id given many times is one problem, at its first repetition, that says how many more there are.</summary>
+    [Fact]
+    public void AnIdUsedManyTimesIsOneProblem()
+    {
+        using var folder = new TempFolder();
+        new ContentBuilder().Item(1, eSlotType.Head, eRarity.Poor).WriteTo(folder.Path);
+        var items = string.Join(",\n", Enumerable.Repeat(Item, 500));
+        File.WriteAllText(Path.Combine(folder.Path, "items/items.json"), "{\"items\": [\n" + items + "\n]}");
+
+        var problems = ContentLoader.Load(folder.Path).Problems.Select(p => p.ToString()).Where(p => p.Contains("id 1", StringComparison.Ordinal));
+
+        Assert.Equal(["items/items.json(3,8): The item id 1 is already used at items/items.json(2,8), and 498 more times after this; every item needs an id of its own."], problems);
     }
 
     [Fact]

@@ -9,13 +9,16 @@ public class ContentRangeTests
     {
         { "projectiles/arrow.json", "particle.emissionRate", "2147483648", "'particle.emissionRate' must lie between 0 and 1000, but is 2.147484E+09." },
         { "effects/stun.json", "particle.emissionRate", "4294967296", "'particle.emissionRate' must lie between 0 and 1000, but is 4.294967E+09." },
-        { "units/grunt.json", "animator.clips[0].tracks[0].keys[1].time", "9.2e18", "'animator.clips[0].tracks[0].keys[1].time' must lie between 0 and 60, but is 9.2E+18." },
+        { "rigs/grunt.json", "animator.clips[0].tracks[0].keys[1].time", "9.2e18", "'animator.clips[0].tracks[0].keys[1].time' must lie between 0 and 60, but is 9.2E+18." },
         { "units/grunt.json", "stats.health", "1e29", "'stats.health' must lie between 0 and 1000000, but is 1E+29." },
         { "units/grunt.json", "cost", "-1000000000", "'cost' must lie between 0 and 1000, but is -1000000000." },
         { "units/grunt.json", "rewards.coinMax", "2000000", "'rewards.coinMax' must lie between 0 and 100, but is 2000000." },
         { "units/grunt.json", "model[0].offset[1]", "-1e9", "'model[0].offset[1]' must lie between -100 and 100, but is -1E+09." },
         { "units/grunt.json", "sounds.hitSound.frequency", "0", "'sounds.hitSound.frequency' must be above 0 and at most 20000, but is 0." },
         { "hero.json", "exp.level.max", "100000", "'exp.level.max' must lie between 0 and 200, but is 100000." },
+        { "pickups/coin.json", "amount", "100000", "'amount' must lie between 1 and 1000, but is 100000." },
+        { "account.json", "coin", "1000000000", "'coin' must lie between 0 and 10000000, but is 1000000000." },
+        { "account.json", "totalPlayedTime", "1000000000", "'totalPlayedTime' must lie between 0 and 100000000, but is 1000000000." },
     };
 
     [Theory]
@@ -33,7 +36,7 @@ public class ContentRangeTests
     {
         using var content = new ShippedCopy();
         var tracks = string.Join(", ", Enumerable.Repeat("""{"target": "Body", "keys": [{"time": 0}]}""", 65));
-        content.Set("units/grunt.json", "animator.clips[0].tracks", "[" + tracks + "]");
+        content.Set("rigs/grunt.json", "animator.clips[0].tracks", "[" + tracks + "]");
         Assert.EndsWith("'animator.clips[0].tracks' must hold between 0 and 64 entries, but holds 65.", Assert.Single(content.Problems()), StringComparison.Ordinal);
     }
 

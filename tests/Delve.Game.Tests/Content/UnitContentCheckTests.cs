@@ -18,13 +18,23 @@ public class UnitContentCheckTests
         { "negative size", u => u.size = -1f, "'size' must be above 0 and at most 5, but is -1." },
         { "negative part scale", u => u.model[0].scale = [0.5f, -1f, 0.5f], "'model[0].scale[1]' must lie between 0 and 100, but is -1." },
         { "bad colour", u => u.model[1].color = "grey", "'model[1].color' must be a colour written #rrggbb or #rrggbbaa, not 'grey'." },
-        { "hit event missing", u => u.animator!.clips[3].events.Clear(), "The clip 'swing2' of the state 'Attack2' must call 'OnAnimAttack' exactly once, at the frame the blow lands, but calls it 0 times." },
-        { "event nobody handles", u => u.animator!.clips[1].events[0].function = "OnAnimCast", "No part of a unit handles the event 'OnAnimCast'; the events a unit answers are 'OnAnimAttack', 'OnStep' and 'OnAnimSpell'." },
-        { "event outside its clip", u => u.animator!.clips[2].events[0].time = 2f, "The time 2 lies outside the clip, which runs from 0 to 0.6 s." },
-        { "dangling clip", u => u.animator!.states[0].blendClip = "run", "There is no clip named 'run' in this controller." },
-        { "dangling parameter", u => u.animator!.states[0].blendParameter = "Speed", "The controller has no parameter named 'Speed'; add it to 'parameters'." },
-        { "dangling track", u => u.animator!.clips[2].tracks[0].target = "Sword", "The model has no part named 'Sword' for this track to move." },
-        { "attack state missing", u => u.animator!.states.RemoveAt(3), "A unit that attacks needs a state named 'Attack3'." },
+        {
+            "a part name used many times",
+            u => u.model.AddRange(Enumerable.Range(0, 3).Select(_ => new ModelPartDto { name = "Body", shape = Engine.Rendering.ShapeKind.Box, color = "#000000", offset = [0f, 0f, 0f], scale = [1f, 1f, 1f] })),
+            "The part name 'Body' is used 4 times in this model; every part needs a name of its own."
+        },
+        { "parts in a loop", u => (u.model[0].parent, u.model[1].parent) = ("Weapon", "Body"), "The parts 'Body' and 'Weapon' hang from one another in a loop, so none of them would be built; let one of them hang from the model's root." },
+        {
+            "a loop below a sound part",
+            u =>
+            {
+                u.model.Add(new ModelPartDto { name = "Hair", shape = Engine.Rendering.ShapeKind.Sphere, color = "#000000", offset = [0f, 0f, 0f], scale = [1f, 1f, 1f], parent = "Head" });
+                u.model.Add(new ModelPartDto { name = "Head", shape = Engine.Rendering.ShapeKind.Sphere, color = "#000000", offset = [0f, 0f, 0f], scale = [1f, 1f, 1f], parent = "Hat" });
+                u.model.Add(new ModelPartDto { name = "Hat", shape = Engine.Rendering.ShapeKind.Sphere, color = "#000000", offset = [0f, 0f, 0f], scale = [1f, 1f, 1f], parent = "Hair" });
+                u.model[1].parent = "Hat";
+            },
+            "The parts 'Hair', 'Head' and 'Hat' hang from one another in a loop, so none of them would be built; let one of them hang from the model's root."
+        },
         { "chest that cannot break", u => (u.kind, u.immortal) = (eUnitKind.Chest, true), "A chest that cannot break keeps the stage that holds it from ever ending; set 'immortal' to false." },
         { "chest that regenerates", u => (u.kind, u.stats!.hRegen) = (eUnitKind.Chest, 0.5f), "A chest spills a batch of rewards at every heal, so regenerating it would pour them out for ever; 'stats.hRegen' must be 0, not 0.5." },
         { "rewards upside down", u => u.rewards = new RewardsDto { coinMin = 3, coinMax = 1 }, "'rewards.coinMax' (1) must not be below 'rewards.coinMin' (3)." },
@@ -53,7 +63,7 @@ public class UnitContentCheckTests
     [InlineData("perk", false, null)]
     public void AUnitThatCanGainBashFromItemsOrBuffsNeedsABashEffect(string source, bool player, string? from)
     {
-        var hero = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
         hero.spells.Add(new SpellId(1));
         var brawler = player ? hero : UnitContent.Unit(2, "Brawler");
         var fury = new SpellDto
@@ -64,7 +74,7 @@ public class UnitContentCheckTests
             icon = UnitContent.Strike(0).icon,
             selfBuff = new SelfBuffDto { description = "Stuns more", data = [new SelfBuffRankDto { buffs = new BuffDto { modifiers = [ContentBuilder.Plus(eStatType.Bash, 0.1f)] } }] },
         };
-        var content = new ContentBuilder().Unit(hero).Spell(UnitContent.Strike(1)).Spell(fury).Perks(source == "perk" ? [3] : []);
+        var content = new ContentBuilder().Unit(hero, UnitContent.WithCast(UnitContent.Rig(0))).Spell(UnitContent.Strike(1)).Spell(fury).Perks(source == "perk" ? [3] : []);
         if (!player)
         {
             // The hero stuns with its own effect; the brawler wears no items and takes no perks.

@@ -12,6 +12,7 @@ public class OptionsAndHelperTests
     [InlineData(eRarity.Common, 10, 800)]
     [InlineData(eRarity.Unique, 20, 25600)]
     [InlineData(eRarity.None, 1, 107)]
+    [InlineData(eRarity.Unique, 1000, int.MaxValue)]
     public void CraftCost(eRarity rarity, int level, int cost) => Assert.Equal(cost, Options.CraftCost(rarity, level));
 
     [Theory]
@@ -19,6 +20,7 @@ public class OptionsAndHelperTests
     [InlineData(10, 200f, 113)]
     [InlineData(0, 1600f, 117)]
     [InlineData(50, 6400f, 311)]
+    [InlineData(50, int.MaxValue, int.MaxValue)]
     public void UpgradeCost(int rank, float craftCost, int cost) => Assert.Equal(cost, Options.UpgradeCost(rank, craftCost));
 
     [Theory]

@@ -85,6 +85,25 @@ public class HomeFlowTests
         Assert.Equal((350, 135, 12f), (saved.currency.coin, saved.totalPlayedTime, saved.heroes[0].xp));
     }
 
+    /// <summary>Money and time that add up past the largest amount stop there instead of wrapping round into a debt.</summary>
+    [Fact]
+    public void CoinsAndPlayedTimeStopAtTheLargestAmountInsteadOfWrapping()
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { totalPlayedTime = int.MaxValue - 30, currency = new SCurrency(int.MaxValue - 100, 0), finishedDungeons = [new SDungeon(0)] });
+        home.World.RegisterScene("Run", static w => w.CreateObject("Run").AddComponent<SceneManager>());
+        home.World.LoadScene("Run");
+        home.World.Run(121, 0.5f);
+        home.Account.gameCoin = 1000;
+
+        HomeManager.LoadScene(HomeManager.HomeScene);
+        home.Step();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (home.Account.coin, home.Account.totalPlayedTime));
+        var saved = SaveManager.Load()!;
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.currency.coin, saved.totalPlayedTime));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
@@ -171,6 +190,55 @@ public class HomeFlowTests
         Assert.Equal((2, 5.5f), (saved.heroes[0].level, saved.heroes[0].xp));
         Assert.Equal([new SItem(10, 1, true)], saved.heroes[0].craftedItems);
         Assert.Equal([0], saved.finishedDungeons.Select(d => d.id));
+    }
+
+    /// <summary>
+    /// A load that throws (out of memory on a hostile file, say) leaves home's state unknown: the
+    /// scene closing after it, by a scene change or by the program's end, writes nothing, so the
+    /// good save is not replaced by the authored defaults. The next load that succeeds saves again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHomeWhoseLoadThrewWritesNoSaveWhenItCloses(bool programEnds)
+    {
+        using var home = new HomeScreen().PastTutorial();
+        home.WithSave(new SaveData { currency = new SCurrency(4321, 0), heroes = [new SHero(0, 5, 0f, [])], finishedDungeons = [new SDungeon(0)] });
+        var good = File.ReadAllBytes(home.SavePath);
+        var path = home.SavePath;
+        var throwing = true;
+        HomeManager.OnLoadData += _ =>
+        {
+            if (throwing)
+            {
+                throw new InsufficientMemoryException("the load ran out of memory");
+            }
+        };
+
+        Assert.Throws<InsufficientMemoryException>(() => home.Open());
+        if (programEnds)
+        {
+            home.World.Dispose();
+        }
+        else
+        {
+            HomeManager.LoadScene(HomeManager.GameScene);
+            home.Step();
+        }
+
+        Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bak"));
+        if (!programEnds)
+        {
+            throwing = false;
+            home.Account.coin = 0;
+            HomeManager.LoadScene(HomeManager.HomeScene);
+            home.Step();
+            Assert.Equal(4321, home.Account.coin);
+            HomeManager.LoadScene(HomeManager.GameScene);
+            home.Step();
+            Assert.True(File.Exists(path + ".bak"));
+        }
     }
 
     [Theory]

@@ -9,6 +9,8 @@ namespace Delve.Game.Tests.Progress;
 
 public class SaveFileTests
 {
+    private const int LibraryNameLength = 65;
+
     /// <summary>The same save in the reference records; every array a fresh one, as the game makes them.</summary>
     private static legacy::SaveData ToReference(Our.SaveData data) => new()
     {
@@ -91,6 +93,51 @@ public class SaveFileTests
         Assert.Empty(read!.finishedDungeons);
         Assert.Empty(Assert.Single(read.heroes).craftedItems);
         Assert.Equal(3, read.heroes[0].level);
+    }
+
+    /// <summary>
+    /// A length the remaining bytes cannot hold is refused before anything of that length is
+    /// built: reading a save never costs more than a small multiple of its own size.
+    /// </summary>
+    [Theory]
+    [InlineData("SHero", 10_000_000)]
+    [InlineData("SHero", 0x7FFFFFC7)]
+    [InlineData("SItem", 10_000_000)]
+    [InlineData("SDungeon", 10_000_000)]
+    public void ALengthTheFileCannotHoldIsRefusedBeforeAnythingIsBuilt(string elementClass, int length)
+    {
+        var bytes = Saves.WithLyingArray(elementClass, length);
+        Assert.True(bytes.Length < 500);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (status, read, problem) = SaveFile.Read(bytes);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NrbfReadStatus.Unreadable, status);
+        Assert.Null(read);
+        Assert.Contains(elementClass, problem, StringComparison.Ordinal);
+        Assert.True(spent < 1 << 20, $"reading {bytes.Length} bytes took {spent} bytes");
+    }
+
+    [Theory]
+    [InlineData("members", 6, 100_000_000)]
+    [InlineData("members", 6, int.MaxValue)]
+    [InlineData("rank", 1, 100_000_000)]
+    [InlineData("array", 0, 100_000_000)]
+    [InlineData("array", 0, int.MaxValue)]
+    [InlineData("string", LibraryNameLength, int.MaxValue)]
+    public void ACountOrLengthTheFileCannotHoldCostsNoMoreThanTheFile(string what, int truth, int count)
+    {
+        // The same change with the true count reads: the lie is the only fault.
+        Assert.Equal(NrbfReadStatus.Read, SaveFile.Read(Saves.WithLyingCount(what, truth)).Status);
+        var bytes = Saves.WithLyingCount(what, count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (status, _, _) = SaveFile.Read(bytes);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NrbfReadStatus.Unreadable, status);
+        Assert.True(spent < 1 << 20, $"reading {bytes.Length} bytes took {spent} bytes");
     }
 
     private static string ReadOurs(byte[] bytes)

@@ -72,6 +72,58 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(Saves.Show(older), Saves.Show(loaded!));
     }
 
+    /// <summary>
+    /// An unreadable save is the player's progress in a form we cannot read today: it moves aside
+    /// under a name of its own, said once, and no later save touches it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnreadableSaveIsKeptAsideAndNoLaterSaveTouchesIt(bool withBackup)
+    {
+        var older = Saves.Sample(1, 1, 1);
+        if (withBackup)
+        {
+            SaveManager.Save(older);
+            SaveManager.Save(Saves.Sample(1, 5, 5));
+        }
+
+        var cut = SaveFile.Write(Saves.Sample(1, 3, 3))[..120];
+        File.WriteAllBytes(SavePath, cut);
+        world.World.Storage!.Clock = new FixedClock(new DateTimeOffset(2026, 3, 14, 10, 15, 2, TimeSpan.Zero));
+        var aside = SavePath + ".unreadable-20260314-101502";
+        world.Expect(LogLevel.Warning, "it is kept as " + aside);
+
+        var loaded = SaveManager.Load(out var mayWrite);
+        Assert.True(mayWrite);
+        Assert.Equal(withBackup ? Saves.Show(older) : null, loaded is null ? null : Saves.Show(loaded));
+        for (var i = 0; i < 3; i++)
+        {
+            SaveManager.Save(Saves.Sample(1, i, 0));
+            Assert.NotNull(SaveManager.Load());
+        }
+
+        Assert.Equal(cut, File.ReadAllBytes(aside));
+        Assert.Single(world.LogEntries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AnotherFileKeptAsideInTheSameSecondTakesTheNextNumber()
+    {
+        var when = new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero);
+        var names = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(SavePath, "damaged " + i);
+            names.Add(SafeFile.KeepAside(SavePath, "unreadable", when));
+        }
+
+        var stem = SavePath + ".unreadable-20260102-030405";
+        Assert.Equal([stem, stem + "-2", stem + "-3"], names);
+        Assert.Equal(["damaged 0", "damaged 1", "damaged 2"], names.Select(File.ReadAllText));
+        Assert.False(File.Exists(SavePath));
+    }
+
     [Fact]
     public void WhenTheBackupIsUnreadableTooTheGameStartsWithoutASave()
     {
@@ -221,11 +273,17 @@ public sealed class SaveManagerTests : IDisposable
         world.Expect(LogLevel.Warning, "could not be read (" + SavePath + " is a folder, not a file.)");
         world.Expect(LogLevel.Warning, "Could not write the save file " + SavePath + " (" + SavePath + " is a folder, not a file, so it is left as it is.)");
 
-        Assert.Null(SaveManager.Load());
+        Assert.Null(SaveManager.Load(out var mayWrite));
+        Assert.False(mayWrite);
         // Reported as not written, so the home writes the same record again at its next save.
         Assert.False(SaveManager.Save(Saves.Sample()));
 
         Assert.True(Directory.Exists(SavePath));
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 
     [Fact]

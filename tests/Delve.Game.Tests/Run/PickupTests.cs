@@ -6,11 +6,15 @@ namespace Delve.Game.Tests.Run;
 
 public class PickupTests
 {
-    [Fact]
-    public void APropsPickupFliesAsSoonAsItsClipEndsAndGivesItsWorthOnce()
+    /// <summary>A worth that would carry the run's coins past the largest amount stops there.</summary>
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(int.MaxValue - 2, int.MaxValue)]
+    public void APropsPickupFliesAsSoonAsItsClipEndsAndGivesItsWorthOnce(int before, int after)
     {
         using var run = new RunWorld(RunWorld.Rooms(2));
         var account = run.Content.Assets.Account;
+        account.gameCoin = before;
         var events = new List<int>();
         account.OnGameCoinChanged += events.Add;
         var coin = Drop(run, run.Content.Templates.Coin!, new Vector3(2f, 0f, 6f), alone: true);
@@ -18,8 +22,8 @@ public class PickupTests
         run.RunUntil(() => !coin.IsAlive, maxFrames: 120);
 
         Assert.Equal(0, run.Generator.StageIndex);
-        Assert.Equal(5, account.gameCoin);
-        Assert.Equal([5], events);
+        Assert.Equal(after, account.gameCoin);
+        Assert.Equal([after], events);
     }
 
     [Fact]

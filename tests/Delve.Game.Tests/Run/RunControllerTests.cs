@@ -43,6 +43,8 @@ public class RunControllerTests
     [InlineData(3.5, 4)]
     [InlineData(2.49, 2)]
     [InlineData(2.51, 3)]
+    [InlineData(1e12, int.MaxValue)]
+    [InlineData(double.NaN, 0)]
     public void PlayedSecondsRoundHalvesToTheEvenNeighbour(double seconds, int expected) =>
         Assert.Equal(expected, SceneManager.PlayedSeconds(seconds));
 

@@ -67,9 +67,9 @@ public class ArenaTests
     {
         var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
         hero.stats!.power = 0f;
-        var brute = UnitContent.Unit(1, "Brute", hitAt: 0.2f);
+        var brute = UnitContent.Unit(1, "Brute");
         brute.stats!.power = 40f;
-        using var t = Arena(new ContentBuilder().Unit(hero).Unit(brute), ["Brute", "Brute"], out var player, out var stage, new Vector3(0f, 0f, -5f));
+        using var t = Arena(new ContentBuilder().Unit(hero).Unit(brute, UnitContent.Rig(1, hitAt: 0.2f)), ["Brute", "Brute"], out var player, out var stage, new Vector3(0f, 0f, -5f));
         var arena = Arena(t.World);
 
         t.RunUntil(() => arena.IsOver, maxFrames: 60 * 30, Dt);
@@ -84,10 +84,10 @@ public class ArenaTests
     [Fact]
     public void ThePlayerWalksToEightTenthsOfItsRangeAndStrikesAtTheHitFrame()
     {
-        var hero = UnitContent.Unit(0, "Hero", eFaction.Player, hitAt: 0.35f);
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
         hero.stats!.critChance = 0f;
         var dummy = Dummy(1);
-        using var t = Arena(new ContentBuilder().Unit(hero).Unit(dummy), ["Dummy"], out var player, out var stage);
+        using var t = Arena(new ContentBuilder().Unit(hero, UnitContent.Rig(0, hitAt: 0.35f)).Unit(dummy), ["Dummy"], out var player, out var stage);
         var target = stage.enemies[0];
         var rest = player.Transform.Find("Weapon")!.LocalRotation;
         float? started = null;
@@ -178,7 +178,7 @@ public class ArenaTests
         var hero = Dummy(0);
         hero.faction = eFaction.Player;
         var brute = UnitContent.Unit(1, "Brute");
-        brute.stats!.bash = 1f;
+        brute.stats!.bash = 0.5f;
         brute.effecs.bashEffect = new EffectId(2);
         var content = new ContentBuilder().Unit(hero).Unit(brute).Effect(UnitContent.Stun(2));
         using var t = Arena(content, ["Brute"], out var player, out _, enemyAt: new Vector3(0f, 0f, -5f));
@@ -251,10 +251,10 @@ public class ArenaTests
     [InlineData(false)]
     public void TheArenasHeroCastsItsOwnSpellsWhenAskedAndTheBarShowsThem(bool autoCast)
     {
-        var hero = UnitContent.WithCast(UnitContent.Unit(0, "Hero", eFaction.Player));
+        var hero = UnitContent.Unit(0, "Hero", eFaction.Player);
         hero.stats!.mana = 50f;
         hero.spells.Add(new SpellId(1));
-        var content = new ContentBuilder().Unit(hero).Unit(Dummy(1)).Spell(UnitContent.Strike(1));
+        var content = new ContentBuilder().Unit(hero, UnitContent.WithCast(UnitContent.Rig(0))).Unit(Dummy(1)).Spell(UnitContent.Strike(1));
         using var t = Arena(content, ["Dummy"], out var player, out _, new Vector3(0f, 0f, -3f), autoCast);
         var spell = player.GetComponent<Delve.Game.Spells.Spell>()!;
         t.Run(60 * 10, Dt);
@@ -264,6 +264,23 @@ public class ArenaTests
         Assert.Null(icon.GameObject.GetComponent<Delve.Engine.Ui.Button>());
         // Ten mana a cast every three seconds, from the first frame on; none comes back.
         Assert.Equal(autoCast ? 10f : 50f, player.Mana!.Value);
+    }
+
+    [Fact]
+    public void TheArenaIsLitAsItsContentSaysAndTheNextSceneStartsFromTheDefaults()
+    {
+        var content = new ContentBuilder().Unit(UnitContent.Unit(0, "Hero", eFaction.Player)).Unit(Dummy(1))
+            .ArenaRender(new RenderDto { background = "#ff0000", fog = true, fogColor = "#00ff00", fogStart = 5f, fogEnd = 9f, lightDirection = [0f, -2f, 0f] });
+        using var t = Arena(content, ["Dummy"], out _, out _);
+        var s = t.World.RenderSettings;
+        Assert.Equal((true, new Color(0f, 1f, 0f), 5f, 9f, -Vector3.UnitY), (s.Fog, s.FogColor, s.FogStartDistance, s.FogEndDistance, s.LightDirection));
+        Assert.Equal(new Color(1f, 0f, 0f), t.World.ActiveScene.Find("Main Camera")!.GetComponent<Camera>()!.BackgroundColor);
+
+        t.World.RegisterScene("Bare", _ => { });
+        t.World.LoadScene("Bare");
+        t.Step(Dt);
+        var fresh = new RenderSettings();
+        Assert.Equal((fresh.Fog, fresh.FogColor, fresh.FogStartDistance, fresh.FogEndDistance, fresh.LightDirection), (s.Fog, s.FogColor, s.FogStartDistance, s.FogEndDistance, s.LightDirection));
     }
 
     private static TestWorld Arena(ContentBuilder content, string[] enemies, out Unit player, out Stage stage, Vector3? enemyAt = null, bool autoCast = true)

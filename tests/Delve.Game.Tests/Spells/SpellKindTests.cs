@@ -351,6 +351,35 @@ public class SpellKindTests
         Assert.All(b.Stage.enemies.Skip(1), u => Assert.Equal(area.Transform.Position, u.Transform.Position));
     }
 
+    /// <summary>However content makes units call and split, one stage holds a bounded number of living enemies.</summary>
+    [Fact]
+    public void SummonsAndSplitsStopAtTheStagesBoundOfLivingEnemies()
+    {
+        using var b = new Battlefield();
+        var piece = Battlefield.Template(Dummy with { Health = 5f }, "piece");
+        var slime = Battlefield.Template(Dummy with { Health = 5f, Spells = [new SpawnOnDeath { units = [piece, piece] }] }, "slime");
+        var call = new SpawnUnit { unit = new UnitSpawnData { unit = slime, min = 100, max = 100 } };
+        b.Player(Dummy, new Vector3(0f, 0f, -20f));
+        var summoner = b.Enemy(Hero with { Faction = eFaction.Enemy, Spells = [call] }, Vector3.Zero);
+        b.SpawnArea(new Vector3(5f, 0f, 5f));
+        b.Step();
+        var spell = summoner.GetComponent<Spell>()!;
+        for (var i = 0; i < 10; i++)
+        {
+            spell.PerkCast();
+        }
+
+        Assert.Equal(Stage.MaxLivingEnemies, b.Stage.enemies.Count);
+        b.Step();
+
+        // A split releases only what fits: the splitter still counts while its pieces come out.
+        var slimes = b.Stage.enemies.Where(u => u != summoner).Take(2).ToList();
+        slimes[0].Health!.Hit(100f, eHitType.Physical, false);
+        Assert.Equal((Stage.MaxLivingEnemies - 1, 0), (b.Stage.enemies.Count, b.Stage.enemies.Count(u => u.GameObject.Name == "piece")));
+        slimes[1].Health!.Hit(100f, eHitType.Physical, false);
+        Assert.Equal((Stage.MaxLivingEnemies - 1, 1), (b.Stage.enemies.Count, b.Stage.enemies.Count(u => u.GameObject.Name == "piece")));
+    }
+
     [Fact]
     public void BlinkLandsExactlyItsRangeFromTheStagesPathPointWithAFlashAtTheStart()
     {

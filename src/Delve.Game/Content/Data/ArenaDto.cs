@@ -12,4 +12,7 @@ public sealed class ArenaDto
     /// <summary>Chests and props standing in the arena from the start.</summary>
     [Count(0, 32)]
     public List<PlacedUnitDto> placed { get; set; } = [];
+
+    /// <summary>The scene's lighting, fog and background.</summary>
+    public RenderDto? render { get; set; }
 }

@@ -26,6 +26,9 @@ public sealed class HomeDto
     /// <summary>The cost colour of the craft and upgrade button: below the coins, and otherwise.</summary>
     [JsonRequired]
     public List<string> costColors { get; set; } = [];
+
+    /// <summary>The scene's lighting, fog and background.</summary>
+    public RenderDto? render { get; set; }
 }
 
 /// <summary>One equipment slot of the hero panel.</summary>

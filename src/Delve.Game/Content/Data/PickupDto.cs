@@ -19,8 +19,8 @@ public sealed class PickupDto
     [JsonRequired]
     public string name { get; set; } = string.Empty;
 
-    /// <summary>Worth of one pickup: coins, experience points or health points.</summary>
-    [Range(1, 100000)]
+    /// <summary>Worth of one pickup: coins, experience points or health points. Small, so the coins of many runs stay far from the largest amount.</summary>
+    [Range(1, 1000)]
     [JsonRequired]
     public int amount { get; set; }
 

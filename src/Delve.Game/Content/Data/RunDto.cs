@@ -15,6 +15,9 @@ public sealed class RunDto
     /// <summary>The background music: these notes one after another, looped.</summary>
     [Count(0, 512)]
     public List<SynthDto> music { get; set; } = [];
+
+    /// <summary>The run scene's light and fog; each floor brings its own colours and fog distances.</summary>
+    public RenderDto? render { get; set; }
 }
 
 /// <summary>The camera rig: where the camera hangs behind the player, and how it follows.</summary>

@@ -59,7 +59,8 @@ public sealed class StatSheetDto
     [JsonRequired]
     public float drain { get; set; }
 
-    [Range(0, 1)]
+    /// <summary>A chance to stun with each melee blow; below certainty, or a stunned target never acts again.</summary>
+    [Range(0, 0.5)]
     [JsonRequired]
     public float bash { get; set; }
 

@@ -65,8 +65,8 @@ public sealed class UnitDto
     [JsonRequired]
     public List<ModelPartDto> model { get; set; } = [];
 
-    /// <summary>Every unit but a prop has one.</summary>
-    public AnimatorDto? animator { get; set; }
+    /// <summary>The animation rig the model moves with; every unit but a prop has one.</summary>
+    public RigUseDto? rig { get; set; }
 
     [JsonRequired]
     public UnitSoundsDto sounds { get; set; } = new();

@@ -5,8 +5,9 @@ using static Delve.Game.Content.Rules.RuleText;
 namespace Delve.Game.Content.Rules;
 
 /// <summary>
-/// A unit's animation controller: every name it uses resolves, attack clips carry their hit event
-/// once, and every event names an operation the unit's animation bridge handles.
+/// An animation controller: every name it uses resolves, and every event names an operation the
+/// unit's animation bridge handles. What a unit needs of the controller it moves with (its parts,
+/// its attack and cast states) is checked unit by unit in <see cref="RigRules.Use"/>.
 /// </summary>
 internal static class AnimatorRules
 {
@@ -20,42 +21,41 @@ internal static class AnimatorRules
 
     public static readonly IReadOnlyList<string> AttackStates = [nameof(eAnimName.Attack1), nameof(eAnimName.Attack2), nameof(eAnimName.Attack3)];
 
-    /// <summary>Checks a controller; casts pairs each cast animation the unit plays with the spell that plays it.</summary>
-    public static void Check(ContentFile file, string path, AnimatorDto a, IReadOnlySet<string> parts, bool attacks, IReadOnlyList<(string Animation, string Spell)> casts, ContentCheck check)
+    public static void Check(ContentFile file, string path, AnimatorDto a, ContentCheck check)
     {
-        var clips = new Dictionary<string, ClipDto>(StringComparer.Ordinal);
+        var clips = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < a.clips.Count; i++)
         {
             var clip = a.clips[i];
             var at = JsonPaths.Element(JsonPaths.Member(path, "clips"), i);
-            if (!clips.TryAdd(clip.name, clip))
+            if (!clips.Add(clip.name))
             {
-                check.Report(file, JsonPaths.Member(at, "name"), $"There are two clips named '{clip.name}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two clips named {Quote(clip.name)} in this controller.");
             }
 
-            Clip(file, at, clip, parts, check);
+            Clip(file, at, clip, null, check);
         }
 
         var parameters = a.parameters.Select(static p => p.name).ToHashSet(StringComparer.Ordinal);
-        var states = new Dictionary<string, AnimatorStateDto>(StringComparer.Ordinal);
+        var states = new HashSet<string>(StringComparer.Ordinal);
         var statesPath = JsonPaths.Member(path, "states");
         for (var i = 0; i < a.states.Count; i++)
         {
             var s = a.states[i];
             var at = JsonPaths.Element(statesPath, i);
-            if (!states.TryAdd(s.name, s))
+            if (!states.Add(s.name))
             {
-                check.Report(file, JsonPaths.Member(at, "name"), $"There are two states named '{s.name}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "name"), $"There are two states named {Quote(s.name)} in this controller.");
             }
 
-            if (!clips.ContainsKey(s.clip))
+            if (!clips.Contains(s.clip))
             {
-                check.Report(file, JsonPaths.Member(at, "clip"), $"There is no clip named '{s.clip}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "clip"), $"There is no clip named {Quote(s.clip)} in this controller.");
             }
 
-            if (s.blendClip is not null && !clips.ContainsKey(s.blendClip))
+            if (s.blendClip is not null && !clips.Contains(s.blendClip))
             {
-                check.Report(file, JsonPaths.Member(at, "blendClip"), $"There is no clip named '{s.blendClip}' in this controller.");
+                check.Report(file, JsonPaths.Member(at, "blendClip"), $"There is no clip named {Quote(s.blendClip)} in this controller.");
             }
 
             if ((s.blendClip is null) != (s.blendParameter is null))
@@ -64,89 +64,46 @@ internal static class AnimatorRules
             }
             else if (s.blendParameter is not null && !parameters.Contains(s.blendParameter))
             {
-                check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named '{s.blendParameter}'; add it to 'parameters'.");
+                check.Report(file, JsonPaths.Member(at, "blendParameter"), $"The controller has no parameter named {Quote(s.blendParameter)}; add it to 'parameters'.");
             }
         }
 
         for (var i = 0; i < a.states.Count; i++)
         {
             var next = a.states[i].next;
-            if (next is not null && !states.ContainsKey(next))
+            if (next is not null && !states.Contains(next))
             {
-                check.Report(file, JsonPaths.Member(JsonPaths.Element(statesPath, i), "next"), $"There is no state named '{next}' to go on to.");
+                check.Report(file, JsonPaths.Member(JsonPaths.Element(statesPath, i), "next"), $"There is no state named {Quote(next)} to go on to.");
             }
         }
 
-        if (!states.ContainsKey(a.defaultState))
+        if (!states.Contains(a.defaultState))
         {
-            check.Report(file, JsonPaths.Member(path, "defaultState"), $"There is no state named '{a.defaultState}' to start in.");
+            check.Report(file, JsonPaths.Member(path, "defaultState"), $"There is no state named {Quote(a.defaultState)} to start in.");
         }
 
-        if (!states.ContainsKey(nameof(eAnimName.Idle)))
+        if (!states.Contains(nameof(eAnimName.Idle)))
         {
             check.Report(file, statesPath, "The controller needs an 'Idle' state: units return to it when they stop.");
         }
-
-        if (attacks)
-        {
-            foreach (var name in AttackStates)
-            {
-                OneEvent(file, statesPath, a, states, clips, name, HitEvent, "A unit that attacks needs a state named", "the frame the blow lands", check);
-            }
-        }
-
-        foreach (var (name, spell) in casts)
-        {
-            OneEvent(file, statesPath, a, states, clips, name, SpellEvent, $"The spell '{spell}' plays the cast animation '{name}', so the unit needs a state of that name", "the frame the spell is released", check);
-        }
     }
 
-    /// <summary>The state exists and its clip raises the event exactly once.</summary>
-    private static void OneEvent(ContentFile file, string statesPath, AnimatorDto a, Dictionary<string, AnimatorStateDto> states, Dictionary<string, ClipDto> clips, string name, string function, string missing, string when, ContentCheck check)
-    {
-        if (!states.TryGetValue(name, out var state))
-        {
-            check.Report(file, statesPath, missing.EndsWith("named", StringComparison.Ordinal) ? $"{missing} '{name}'." : missing + ".");
-            return;
-        }
-
-        if (clips.TryGetValue(state.clip, out var clip))
-        {
-            var count = clip.events.Count(e => e.function == function);
-            if (count != 1)
-            {
-                var at = JsonPaths.Element(statesPath, a.states.IndexOf(state));
-                check.Report(file, JsonPaths.Member(at, "clip"), $"The clip '{clip.name}' of the state '{name}' must call '{function}' exactly once, at {when}, but calls it {Number(count)} times.");
-            }
-        }
-    }
-
-    public static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string> parts, ContentCheck check)
+    /// <summary>A clip's events, keys and, given the parts of the model it moves, its tracks' targets.</summary>
+    public static void Clip(ContentFile file, string at, ClipDto clip, IReadOnlySet<string>? parts, ContentCheck check)
     {
         if (string.IsNullOrWhiteSpace(clip.name))
         {
             check.Report(file, JsonPaths.Member(at, "name"), "Every clip needs a name.");
         }
 
-        for (var j = 0; j < clip.events.Count; j++)
-        {
-            var e = clip.events[j];
-            var ep = JsonPaths.Element(JsonPaths.Member(at, "events"), j);
-            if (!HandledEvents.Contains(e.function))
-            {
-                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event '{e.function}'; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
-            }
-
-            InClip(file, JsonPaths.Member(ep, "time"), e.time, clip.length, check);
-        }
-
+        Events(file, JsonPaths.Member(at, "events"), clip.events, clip.length, check);
         for (var j = 0; j < clip.tracks.Count; j++)
         {
             var track = clip.tracks[j];
             var tp = JsonPaths.Element(JsonPaths.Member(at, "tracks"), j);
-            if (track.target.Length > 0 && !parts.Contains(track.target))
+            if (parts is not null)
             {
-                check.Report(file, JsonPaths.Member(tp, "target"), $"The model has no part named '{track.target}' for this track to move.");
+                Target(file, tp, track, parts, check);
             }
 
             if (track.keys.Count == 0)
@@ -163,6 +120,30 @@ internal static class AnimatorRules
                 VisualRules.Vector(file, JsonPaths.Member(kp, "rotation"), key.rotation, check);
                 VisualRules.Vector(file, JsonPaths.Member(kp, "scale"), key.scale, check);
             }
+        }
+    }
+
+    public static void Target(ContentFile file, string trackPath, PoseTrackDto track, IReadOnlySet<string> parts, ContentCheck check)
+    {
+        if (track.target.Length > 0 && !parts.Contains(track.target))
+        {
+            check.Report(file, JsonPaths.Member(trackPath, "target"), $"The model has no part named {Quote(track.target)} for this track to move.");
+        }
+    }
+
+    /// <summary>Events call operations the bridge has, inside the clip.</summary>
+    public static void Events(ContentFile file, string path, List<ClipEventDto> events, float length, ContentCheck check)
+    {
+        for (var j = 0; j < events.Count; j++)
+        {
+            var e = events[j];
+            var ep = JsonPaths.Element(path, j);
+            if (!HandledEvents.Contains(e.function))
+            {
+                check.Report(file, JsonPaths.Member(ep, "function"), $"No part of a unit handles the event {Quote(e.function)}; the events a unit answers are {JsonShapeChecker.JoinAnd([.. HandledEvents.Select(static n => "'" + n + "'")])}.");
+            }
+
+            InClip(file, JsonPaths.Member(ep, "time"), e.time, length, check);
         }
     }
 

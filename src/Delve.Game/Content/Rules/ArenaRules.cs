@@ -31,6 +31,7 @@ internal static class ArenaRules
             }
 
             PlacedRules.Check(file, file.Data.placed, units, "into the enemy line", (path, point) => VisualRules.Vector(file, path, point, check), check);
+            RenderRules.Check(file, "render", file.Data.render, check);
         }
     }
 }

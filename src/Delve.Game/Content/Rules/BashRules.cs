@@ -33,7 +33,7 @@ internal static class BashRules
             var player = u.faction == eFaction.Player;
             var owned = u.spells.Concat(u.casters.Select(static c => c.spell)).Concat(player ? perks : []);
             var spell = owned.Select(id => spells.GetValueOrDefault(id.Value)).FirstOrDefault(static s => s is not null && Buffs(s).Any(Raises));
-            var source = spell is not null ? $"the buff of the spell '{spell.spellName}'"
+            var source = spell is not null ? $"the buff of the spell {Quote(spell.spellName)}"
                 : player && item is not null ? $"the item {Number(item.id.Value)}, which it can wear"
                 : null;
             if (source is not null)

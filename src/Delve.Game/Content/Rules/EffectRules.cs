@@ -1,5 +1,6 @@
 using Delve.Game.Content.Data;
 using Delve.Game.Core;
+using static Delve.Game.Content.Rules.RuleText;
 
 namespace Delve.Game.Content.Rules;
 
@@ -83,7 +84,7 @@ internal static class EffectRules
     {
         if (name is not null && !parts.Contains(name))
         {
-            check.Report(file, path, $"The model has no part named '{name}'.");
+            check.Report(file, path, $"The model has no part named {Quote(name)}.");
         }
     }
 }

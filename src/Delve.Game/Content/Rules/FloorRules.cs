@@ -88,11 +88,11 @@ internal static class FloorRules
             {
                 if (unit.faction != eFaction.Enemy)
                 {
-                    check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit '{unit.name}' is not an enemy; only enemies are spawned into a stage.");
+                    check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit {Quote(unit.name)} is not an enemy; only enemies are spawned into a stage.");
                 }
                 else if (unit.kind != eUnitKind.Unit)
                 {
-                    check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit '{unit.name}' is a {unit.kind.ToString().ToLowerInvariant()}, which stands in a stage rather than being spawned; put it under the stage's 'placed'.");
+                    check.Report(file, JsonPaths.Member(lp, "unit"), $"The unit {Quote(unit.name)} is a {unit.kind.ToString().ToLowerInvariant()}, which stands in a stage rather than being spawned; put it under the stage's 'placed'.");
                 }
             }
 
@@ -127,7 +127,7 @@ internal static class FloorRules
         {
             if (!last && stage.ends.Count == 0)
             {
-                check.Report(file, at, $"The stage '{stage.name}' has no exit, so nothing can follow it; only a floor's last slot may use it.");
+                check.Report(file, at, $"The stage {Quote(stage.name)} has no exit, so nothing can follow it; only a floor's last slot may use it.");
             }
 
             // A placed chest counts as an enemy of its stage: breaking the last one ends it too.
@@ -135,7 +135,7 @@ internal static class FloorRules
             var canEnd = (enemies && stage.spawners.Count > 0) || chest || stage.reachPoints.Any(static r => r.kind == eReachPointKind.NextStage);
             if (!canEnd)
             {
-                check.Report(file, at, $"Nothing ends this slot: it spawns no enemy for sure, its stage '{stage.name}' holds no chest, and it has no NextStage point, so the run would stop here.");
+                check.Report(file, at, $"Nothing ends this slot: it spawns no enemy for sure, its stage {Quote(stage.name)} holds no chest, and it has no NextStage point, so the run would stop here.");
             }
         }
     }

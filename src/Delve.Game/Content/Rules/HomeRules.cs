@@ -34,6 +34,8 @@ internal static class HomeRules
             {
                 VisualRules.Colour(file, JsonPaths.Element("costColors", i), home.costColors[i], check);
             }
+
+            RenderRules.Check(file, "render", home.render, check);
         }
     }
 
@@ -62,7 +64,7 @@ internal static class HomeRules
             VisualRules.Colour(file, JsonPaths.Member(icon, "glyphColor"), slot.icon.glyphColor, check);
             if (slot.icon.glyph.Length is 0 or > 2)
             {
-                check.Report(file, JsonPaths.Member(icon, "glyph"), $"An icon's glyph is one or two characters, but this one is '{slot.icon.glyph}'.");
+                check.Report(file, JsonPaths.Member(icon, "glyph"), $"An icon's glyph is one or two characters, but this one is {Quote(slot.icon.glyph)}.");
             }
         }
 

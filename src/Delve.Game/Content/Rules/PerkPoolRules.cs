@@ -45,7 +45,7 @@ internal static class PerkPoolRules
 
             if (catalogue is not null && perks.Count == 0 && unit.spells.Count == 0 && unit.casters.Count == 0)
             {
-                check.Report(catalogue, "perks", $"The perk catalogue is empty and the player unit '{unit.name}' has no spells, so a level-up would open a perk window with nothing to take; list at least one spell here.");
+                check.Report(catalogue, "perks", $"The perk catalogue is empty and the player unit {Quote(unit.name)} has no spells, so a level-up would open a perk window with nothing to take; list at least one spell here.");
             }
         }
     }
@@ -60,11 +60,11 @@ internal static class PerkPoolRules
 
         if (!HasText(s))
         {
-            check.Report(file, path, $"'{s.spellName}' (spell {Number(s.id.Value)}) can be dealt on a perk card, but {SpellRules.WithArticle(s.kind.ToString())} spell's card has no text; offer a spell whose card says what it does.");
+            check.Report(file, path, $"{Quote(s.spellName)} (spell {Number(s.id.Value)}) can be dealt on a perk card, but {SpellRules.WithArticle(s.kind.ToString())} spell's card has no text; offer a spell whose card says what it does.");
         }
         else if (!Ranks(s) && !ActsWhenTaken(s))
         {
-            check.Report(file, path, $"'{s.spellName}' (spell {Number(s.id.Value)}) can be dealt on a perk card, but taking it would change nothing: its ranks are all alike and, with a cooldown, it is not cast when taken.");
+            check.Report(file, path, $"{Quote(s.spellName)} (spell {Number(s.id.Value)}) can be dealt on a perk card, but taking it would change nothing: its ranks are all alike and, with a cooldown, it is not cast when taken.");
         }
     }
 

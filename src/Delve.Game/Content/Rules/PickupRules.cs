@@ -35,7 +35,7 @@ internal static class PickupRules
                 var at = JsonPaths.Element("drops", i);
                 if (p.drops[i].name != PickAble.DropClip(i))
                 {
-                    check.Report(file, JsonPaths.Member(at, "name"), $"The drop clips are named Drop0, Drop1 ... in order, so this one must be '{PickAble.DropClip(i)}', not '{p.drops[i].name}'.");
+                    check.Report(file, JsonPaths.Member(at, "name"), $"The drop clips are named Drop0, Drop1 ... in order, so this one must be '{PickAble.DropClip(i)}', not {Quote(p.drops[i].name)}.");
                 }
 
                 AnimatorRules.Clip(file, at, p.drops[i], parts, check);

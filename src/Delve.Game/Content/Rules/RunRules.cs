@@ -2,7 +2,7 @@ using Delve.Game.Content.Data;
 
 namespace Delve.Game.Content.Rules;
 
-/// <summary>The run scene's own settings: a starting experience bar that holds its values.</summary>
+/// <summary>The run scene's own settings: a starting experience bar that holds its values, and sound lighting.</summary>
 internal static class RunRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<RunDto>> files, ContentCheck check)
@@ -11,6 +11,7 @@ internal static class RunRules
         {
             var r = file.Data;
             HeroRules.Experience(file, "experience", r.experience, check);
+            RenderRules.Check(file, "render", r.render, check);
         }
     }
 }

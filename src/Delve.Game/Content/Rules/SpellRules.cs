@@ -122,6 +122,8 @@ internal static class SpellRules
                     check.Report(file, "spawnUnit.unit.max", $"'spawnUnit.unit.max' ({Number(u.unit.max)}) must not be below 'spawnUnit.unit.min' ({Number(u.unit.min)}).");
                 }
 
+                SpawnRules.Pace(file, s, u, check);
+
                 break;
             case eSpellKind.Strike when s.strike is { } t:
                 Table(file, s.kind, "strike.levelsData", t.levelsData.Count, ranks, check);

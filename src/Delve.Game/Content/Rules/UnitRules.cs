@@ -9,22 +9,13 @@ internal static class UnitRules
 {
     public static void Check(ContentSet set, IReadOnlyList<ContentFile<UnitDto>> files, ContentCheck check)
     {
-        var spells = set.IsComplete(ContentKinds.Spells)
-            ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
-            : null;
+        var spells = Spells(set);
+        var rigs = RigRules.ById(set);
         var names = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var u = file.Data;
-            if (string.IsNullOrWhiteSpace(u.name))
-            {
-                check.Report(file, "name", "'name' must name the unit.");
-            }
-            else if (!names.TryAdd(u.name, file))
-            {
-                // Tests and benches pick units by name.
-                check.Report(file, "name", $"The unit name '{u.name}' is already used at {Place(names[u.name], "name")}; every unit needs a name of its own.");
-            }
+            OwnName(file, u.name, "unit", names, check);
 
             Rewards(file, u.rewards, check);
             var parts = VisualRules.Model(file, "model", u.model, check);
@@ -34,7 +25,7 @@ internal static class UnitRules
             }
             else
             {
-                Fighter(file, u, parts, spells, check);
+                Fighter(file, u, parts, spells, rigs, check);
             }
 
             VisualRules.Particle(file, "effecs.deathParticle", u.effecs.deathParticle, check);
@@ -52,6 +43,8 @@ internal static class UnitRules
         }
 
         BashRules.Check(set, files, check);
+        SpawnRules.Check(files, spells, check);
+        HeroSpellRules.Check(files, spells, check);
     }
 
     private static void Rewards(ContentFile file, RewardsDto r, ContentCheck check)
@@ -67,8 +60,8 @@ internal static class UnitRules
         }
     }
 
-    /// <summary>A unit or chest: a stat sheet, an animator that plays what its spells ask, spells that exist and casting rules that make sense.</summary>
-    private static void Fighter(ContentFile file, UnitDto u, HashSet<string> parts, Dictionary<int, SpellDto>? spells, ContentCheck check)
+    /// <summary>A unit or chest: a stat sheet, a rig that plays what its spells ask, spells that exist and casting rules that make sense.</summary>
+    private static void Fighter(ContentFile file, UnitDto u, HashSet<string> parts, Dictionary<int, SpellDto>? spells, Dictionary<int, ContentFile<RigDto>>? rigs, ContentCheck check)
     {
         if (u.stats is null)
         {
@@ -81,27 +74,18 @@ internal static class UnitRules
             Chest(file, u, check);
         }
 
-        var casts = new List<(string Animation, string Spell)>();
-        for (var i = 0; i < u.spells.Count; i++)
-        {
-            Spell(file, JsonPaths.Element("spells", i), u.spells[i], spells, casts, check);
-        }
-
         for (var i = 0; i < u.casters.Count; i++)
         {
-            var c = u.casters[i];
-            var at = JsonPaths.Element("casters", i);
-            Spell(file, JsonPaths.Member(at, "spell"), c.spell, spells, casts, check);
-            Caster(file, at, c, check);
+            Caster(file, JsonPaths.Element("casters", i), u.casters[i], check);
         }
 
-        if (u.animator is null)
+        if (u.rig is null)
         {
-            check.Report(file, string.Empty, "The unit needs an 'animator' for its model.");
+            check.Report(file, string.Empty, "The unit needs a 'rig' to move its model.");
         }
         else
         {
-            AnimatorRules.Check(file, "animator", u.animator, parts, u.attackType != eAttackType.None, casts.Distinct().ToList(), check);
+            RigRules.Use(file, u, rigs, spells, check);
         }
     }
 
@@ -131,7 +115,7 @@ internal static class UnitRules
         }
 
         NotFor(u.stats is not null, "stats", "has one point of health and no stat sheet");
-        NotFor(u.animator is not null, "animator", "does not move");
+        NotFor(u.rig is not null, "rig", "does not move");
         NotFor(u.spells.Count > 0, "spells", "casts nothing");
         NotFor(u.casters.Count > 0, "casters", "casts nothing");
         NotFor(u.attackType != eAttackType.None, "attackType", "does not attack");
@@ -141,18 +125,25 @@ internal static class UnitRules
         NotFor(u.anchors.hitPos is not null, "anchors.hitPos", "floats its numbers and takes its hits at its own place");
     }
 
-    private static void Spell(ContentFile file, string path, SpellId id, Dictionary<int, SpellDto>? spells, List<(string, string)> casts, ContentCheck check)
+    /// <summary>The spells by id, or none when a spell file failed to load.</summary>
+    public static Dictionary<int, SpellDto>? Spells(ContentSet set) =>
+        set.IsComplete(ContentKinds.Spells)
+            ? set.Files(ContentKinds.Spells).GroupBy(static f => f.Data.id.Value).ToDictionary(static g => g.Key, static g => g.First().Data)
+            : null;
+
+    /// <summary>Each cast animation the unit's spells play, with a spell that plays it; an unknown spell id is reported with every other reference.</summary>
+    public static List<(string Animation, string Spell)> Casts(UnitDto u, Dictionary<int, SpellDto>? spells)
     {
-        if (spells is null)
+        var casts = new List<(string Animation, string Spell)>();
+        foreach (var id in u.spells.Concat(u.casters.Select(static c => c.spell)))
         {
-            return;
+            if (spells is not null && spells.TryGetValue(id.Value, out var spell) && spell.animation != eAnimName.None)
+            {
+                casts.Add((spell.animation.ToString(), spell.spellName));
+            }
         }
 
-        // An unknown id is reported with every other reference.
-        if (spells.TryGetValue(id.Value, out var spell) && spell.animation != eAnimName.None)
-        {
-            casts.Add((spell.animation.ToString(), spell.spellName));
-        }
+        return [.. casts.Distinct()];
     }
 
     private static void Caster(ContentFile file, string at, CasterDto c, ContentCheck check)

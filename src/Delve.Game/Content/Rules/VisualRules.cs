@@ -20,7 +20,7 @@ internal static class VisualRules
     {
         if (!TryParseColour(text, out _))
         {
-            check.Report(file, path, $"'{path}' must be a colour written #rrggbb or #rrggbbaa, not '{text}'.");
+            check.Report(file, path, $"'{path}' must be a colour written #rrggbb or #rrggbbaa, not {Quote(text)}.");
         }
     }
 
@@ -56,6 +56,8 @@ internal static class VisualRules
             check.Report(file, path, $"'{path}' must hold at least one part, or nothing would be seen.");
         }
 
+        // A name used again is one problem at its first repetition, however often it comes back.
+        var repeated = new Dictionary<string, (int At, int Uses)>(StringComparer.Ordinal);
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
@@ -66,7 +68,7 @@ internal static class VisualRules
             }
             else if (!names.Add(part.name))
             {
-                check.Report(file, JsonPaths.Member(at, "name"), $"The part name '{part.name}' is used twice in this model.");
+                repeated[part.name] = repeated.TryGetValue(part.name, out var r) ? (r.At, r.Uses + 1) : (i, 2);
             }
 
             Colour(file, JsonPaths.Member(at, "color"), part.color, check);
@@ -76,15 +78,23 @@ internal static class VisualRules
             Vector(file, JsonPaths.Member(at, "scale"), part.scale, check);
         }
 
+        foreach (var (name, (at, uses)) in repeated)
+        {
+            var times = uses == 2 ? "twice" : Number(uses) + " times";
+            check.Report(file, JsonPaths.Member(JsonPaths.Element(path, at), "name"), $"The part name {Quote(name)} is used {times} in this model; every part needs a name of its own.");
+        }
+
         // Parents are named after the whole list is known, so a part may hang from one listed later.
         for (var i = 0; i < parts.Count; i++)
         {
             var parent = parts[i].parent;
             if (!string.IsNullOrEmpty(parent) && (!names.Contains(parent) || parent == parts[i].name))
             {
-                check.Report(file, JsonPaths.Member(JsonPaths.Element(path, i), "parent"), $"There is no other part named '{parent}' in this model to hang from.");
+                check.Report(file, JsonPaths.Member(JsonPaths.Element(path, i), "parent"), $"There is no other part named {Quote(parent)} in this model to hang from.");
             }
         }
+
+        ModelPartLoops.Check(file, path, parts, check);
 
         return names;
     }

@@ -22,6 +22,11 @@ public sealed class SpawnOnDeath : SpellData
         var at = spell.Caster.Transform.Position;
         foreach (var unit in units)
         {
+            if (!stage.HasRoom)
+            {
+                return;
+            }
+
             stage.Spawn(unit, Helper.RandomPosCircle(at, 2f, 1f));
         }
     }

@@ -7,5 +7,5 @@ public sealed class SpawnUnit : SpellData
 {
     public UnitSpawnData unit = new();
 
-    public override void OnCast(Spell spell) => SceneManager.ActiveStage?.Spawn(unit);
+    public override void OnCast(Spell spell) => SceneManager.ActiveStage?.Summon(unit);
 }
