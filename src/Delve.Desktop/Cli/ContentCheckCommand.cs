@@ -16,8 +16,11 @@ public static class ContentCheckCommand
             Arity = ArgumentArity.ZeroOrOne,
         };
         dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
-        var check = new Command("check", "Check a content folder and print every problem as file(line,col): message.");
+        var overlays = CommonOptions.ContentOption();
+        overlays.Description = "A content folder laid over the one checked, as a mod is laid over the shipped content; may be given again, the last on top.";
+        var check = new Command("check", "Check a content folder (with the folders laid over it) and print every problem as file(line,col): message.");
         check.Arguments.Add(dir);
+        check.Options.Add(overlays);
         check.SetAction(parse =>
         {
             var given = parse.GetValue(dir);
@@ -30,7 +33,7 @@ public static class ContentCheckCommand
                 return 1;
             }
 
-            return Run(given is null ? ContentFolder.Default : Path.GetFullPath(given), parse.InvocationConfiguration.Output);
+            return Run(given is null ? ContentFolder.Default : Path.GetFullPath(given), parse.GetValue(overlays) ?? [], parse.InvocationConfiguration.Output);
         });
         var content = new Command("content", "Tools for the game's authored data.");
         content.Subcommands.Add(check);
@@ -81,19 +84,24 @@ public static class ContentCheckCommand
     }
 
     /// <summary>Checks a folder: the problems and a closing count on failure (1), a one-line summary on success (0).</summary>
-    public static int Run(string folder, TextWriter output)
+    public static int Run(string folder, TextWriter output) => Run(folder, [], output);
+
+    /// <summary>Checks a folder with content folders laid over it; problems of their files are named by their places in them.</summary>
+    public static int Run(string folder, IReadOnlyList<string> overlays, TextWriter output)
     {
+        ArgumentNullException.ThrowIfNull(overlays);
         ArgumentNullException.ThrowIfNull(output);
-        var result = ContentLoader.Load(folder);
+        var result = ContentLoader.Load(folder, overlays);
         var shown = Shown(folder);
+        var named = shown + (overlays.Count == 0 ? string.Empty : $" with {string.Join(", ", overlays.Select(Shown))} laid over it");
         if (!result.Ok)
         {
             Print(result.Problems, shown, output);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Problems.Count} content problem{(result.Problems.Count == 1 ? string.Empty : "s")} in {shown}."));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Problems.Count} content problem{(result.Problems.Count == 1 ? string.Empty : "s")} in {named}."));
             return 1;
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Content is fine: {result.Content.FileCount} files in {shown}, no problems."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Content is fine: {result.Content.FileCount} files in {named}, no problems."));
         return 0;
     }
 
@@ -124,7 +132,8 @@ public static class ContentCheckCommand
         foreach (var p in problems)
         {
             // Paths as the user can open them: the folder as given, then the file inside it.
-            writer.WriteLine((p with { File = Path.Combine(shown, p.File) }).ToString());
+            // A file of an overlay comes named by its full path: shown from here too.
+            writer.WriteLine((p with { File = Path.IsPathRooted(p.File) ? Shown(p.File) : Path.Combine(shown, p.File) }).ToString());
         }
     }
 

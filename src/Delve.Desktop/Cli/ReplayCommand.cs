@@ -29,10 +29,13 @@ public static class ReplayCommand
             Description = "An empty or new folder to keep the replay's save and log in (default: a temporary folder, removed afterwards).",
             CustomParser = OptionValues.DataFolder,
         };
+        var content = CommonOptions.ContentOption();
+        content.Description = "A content folder to lay over the shipped content instead of the ones the recording names; may be given again.";
         var command = new Command("replay", "Play a recorded session again, exactly as it was played.");
         command.Arguments.Add(file);
         command.Options.Add(headless);
         command.Options.Add(dataDir);
+        command.Options.Add(content);
         command.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
@@ -50,7 +53,7 @@ public static class ReplayCommand
             }
 
             var folder = parse.GetValue(dataDir)?.FullName;
-            var start = new StartSettings(folder, recording.Header.Seed) { Environment = environment };
+            var start = new StartSettings(folder, recording.Header.Seed) { Environment = environment, ContentFolders = parse.GetValue(content) ?? [] };
             return parse.GetValue(headless)
                 ? Headless(recording, name, folder, start, output, error)
                 : window(recording, name, folder, start, output, error);
@@ -68,15 +71,14 @@ public static class ReplayCommand
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var replay = ReplayStart.Prepare(recording, name, dataDir, error);
+        var replay = ReplayStart.Prepare(recording, name, dataDir, start.ContentFolders, error);
         if (replay is null)
         {
             return 1;
         }
 
-        var folders = SessionRecording.ContentFolders();
-        var loaded = ContentLoader.Load(folders[0]);
-        if (!ContentCheckCommand.AcceptAtStartup(loaded, folders[0], error))
+        var loaded = ContentLoader.Load(ContentFolder.Default, replay.Overlays);
+        if (!ContentCheckCommand.AcceptAtStartup(loaded, ContentFolder.Default, error))
         {
             return 1;
         }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Delve.Desktop.Host;
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Content;
 using Delve.Game.Progress;
 using Delve.Game.Scenes;
@@ -16,7 +17,7 @@ namespace Delve.Desktop.Cli;
 /// </summary>
 public static class SimulateCommand
 {
-    public const string Usage = "usage: delve simulate [--runs N] [--players P] [--jobs J] [--csv FILE] [--seed S] [--data-dir DIR] [--telemetry-host HOST[:PORT]] [--heap]";
+    public const string Usage = "usage: delve simulate [--runs N] [--players P] [--jobs J] [--csv FILE] [--seed S] [--data-dir DIR] [--content DIR]... [--telemetry-host HOST[:PORT]] [--heap]";
 
     public const int MaxPlayers = 10_000;
 
@@ -116,7 +117,8 @@ public static class SimulateCommand
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var loaded = ContentLoader.Load(contentFolder);
+        var overlays = ContentOverlays.For(start.ContentFolders, start.DataDir ?? DataFolders.ResolveData(null, start.Environment));
+        var loaded = ContentLoader.Load(contentFolder, overlays);
         if (!ContentCheckCommand.AcceptAtStartup(loaded, contentFolder, error))
         {
             return 1;

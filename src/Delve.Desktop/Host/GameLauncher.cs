@@ -92,7 +92,7 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(error);
         var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
-        var replay = ReplayStart.Prepare(recording, name, dataDir, error);
+        var replay = ReplayStart.Prepare(recording, name, dataDir, start.ContentFolders, error);
         if (replay is null)
         {
             return 1;
@@ -124,6 +124,13 @@ public static class GameLauncher
         if (session.Replay is { } replay)
         {
             SessionRecording.Apply(replay.Recording.Header, world);
+        }
+
+        // Mods sit in the data folder, known only now: content read before without them is read again with them.
+        var overlays = session.Replay?.Overlays ?? ContentOverlays.For(start.ContentFolders, world.Storage!.DataFolder, world.Log);
+        if (!content.Overlays.SequenceEqual(overlays))
+        {
+            content = ContentStart.Begin(ContentFolder.Default, overlays, start.Probe);
         }
 
         window = WithSettings(window, world.Settings);
@@ -168,7 +175,7 @@ public static class GameLauncher
 
         if (session.Replay is null)
         {
-            if (!SessionRecording.TryBegin(world, window, window.RecordPath, out var recording, error))
+            if (!SessionRecording.TryBegin(world, window, window.RecordPath, overlays, out var recording, error))
             {
                 return 1;
             }

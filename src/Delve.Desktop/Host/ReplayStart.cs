@@ -14,8 +14,9 @@ public sealed class ReplayStart
 {
     private readonly bool temporary;
 
-    private ReplayStart(Recording recording, string name, string dataFolder, bool temporary)
+    private ReplayStart(Recording recording, string name, string dataFolder, bool temporary, IReadOnlyList<string> overlays)
     {
+        Overlays = overlays;
         Recording = recording;
         Name = name;
         DataFolder = dataFolder;
@@ -23,6 +24,9 @@ public sealed class ReplayStart
     }
 
     public Recording Recording { get; }
+
+    /// <summary>The content folders laid over the shipped content: the recording's, unless the command line names others.</summary>
+    public IReadOnlyList<string> Overlays { get; }
 
     /// <summary>The recording's file, as the player named it.</summary>
     public string Name { get; }
@@ -35,11 +39,13 @@ public sealed class ReplayStart
     /// Readies a replay, or says in one sentence why it cannot be (another version, other content,
     /// a data folder that holds a save) and returns null.
     /// </summary>
-    public static ReplayStart? Prepare(Recording recording, string name, string? dataDir, TextWriter error)
+    public static ReplayStart? Prepare(Recording recording, string name, string? dataDir, IReadOnlyList<string> contentFolders, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(recording);
+        ArgumentNullException.ThrowIfNull(contentFolders);
         ArgumentNullException.ThrowIfNull(error);
-        var refusal = SessionRecording.Refusal(recording, name, ContentDigest.Of(SessionRecording.ContentFolders()));
+        var overlays = contentFolders.Count > 0 ? contentFolders : recording.Header.ContentFolders;
+        var refusal = SessionRecording.Refusal(recording, name, ContentDigest.Of(SessionRecording.ContentFolders(overlays)));
         if (refusal is not null)
         {
             error.WriteLine("delve replay: " + refusal);
@@ -71,7 +77,7 @@ public sealed class ReplayStart
             return null;
         }
 
-        return new ReplayStart(recording, name, folder, temporary: dataDir is null);
+        return new ReplayStart(recording, name, folder, temporary: dataDir is null, overlays);
     }
 
     /// <summary>The replay, on the driver that runs its frames.</summary>

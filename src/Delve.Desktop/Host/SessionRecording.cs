@@ -47,7 +47,7 @@ public sealed class SessionRecording
     /// keep the last sessions, into the next file of the data folder's recordings; else none.
     /// A file that cannot be made is a warning (or, asked for by name, an error and false).
     /// </summary>
-    public static bool TryBegin(World world, WindowSettings window, string? path, out SessionRecording? recording, TextWriter error)
+    public static bool TryBegin(World world, WindowSettings window, string? path, IReadOnlyList<string> overlays, out SessionRecording? recording, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(window);
@@ -63,7 +63,7 @@ public sealed class SessionRecording
                 return true;
             }
 
-            var recorder = SessionRecorder.Create(path, Header(world, window, ContentDigest.Of(ContentFolders())));
+            var recorder = SessionRecorder.Create(path, Header(world, window, overlays));
             recording = new SessionRecording(recorder, world);
             return true;
         }
@@ -80,8 +80,8 @@ public sealed class SessionRecording
         }
     }
 
-    /// <summary>The content folders a session plays, in the order they lay over each other.</summary>
-    public static IReadOnlyList<string> ContentFolders() => [ContentFolder.Default];
+    /// <summary>The content folders a session plays, the shipped one first, in the order they lie over each other.</summary>
+    public static IReadOnlyList<string> ContentFolders(IReadOnlyList<string> overlays) => [ContentFolder.Default, .. overlays];
 
     /// <summary>After each frame: the runs' lines.</summary>
     public void AfterFrame(float deltaTime) => Watch.AfterFrame(deltaTime);
@@ -107,7 +107,7 @@ public sealed class SessionRecording
     }
 
     /// <summary>What the session starts from, read before its first frame.</summary>
-    public static RecordingHeader Header(World world, WindowSettings window, string contentHash)
+    public static RecordingHeader Header(World world, WindowSettings window, IReadOnlyList<string> overlays)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(window);
@@ -140,8 +140,8 @@ public sealed class SessionRecording
         return new RecordingHeader
         {
             Version = DelveCommandLine.Version,
-            ContentHash = contentHash,
-            ContentFolders = [],
+            ContentHash = ContentDigest.Of(ContentFolders(overlays)),
+            ContentFolders = overlays,
             Seed = world.Random.Seed,
             WindowWidth = window.Width,
             WindowHeight = window.Height,

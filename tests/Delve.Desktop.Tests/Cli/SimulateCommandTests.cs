@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Delve.Desktop.Cli;
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
@@ -248,5 +249,40 @@ public sealed class SimulateCommandTests : IDisposable
         var again = Simulate("--players", "3", "--seed", "6", "--data-dir", home.File("four"));
         Assert.Equal(1, again.Code);
         Assert.Contains("holds a save already", again.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AModInTheDataFolderPlaysAndASaveNamingWhatItAddedLoadsWithOneWarningOnceItIsGone()
+    {
+        // The mod makes dungeon 1 a floor long and adds a club as cheap as the first weapon, listed after it: the player crafts the later of the two.
+        var data = home.File("played");
+        var mod = Path.Combine(data, "mods", "cheap-club");
+        Directory.CreateDirectory(Path.Combine(mod, "items"));
+        Directory.CreateDirectory(Path.Combine(mod, "dungeons"));
+        var shipped = ContentFolder.Default;
+        var dungeon = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "dungeons", "dungeon1.json")))!;
+        dungeon["floors"] = new JsonArray(dungeon["floors"]![0]!.GetValue<int>());
+        File.WriteAllText(Path.Combine(mod, "dungeons", "dungeon1.json"), dungeon.ToJsonString());
+        var weapons = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "items", "weapon.json")))!;
+        var club = weapons["items"]![0]!.DeepClone();
+        club["id"] = 950;
+        File.WriteAllText(Path.Combine(mod, "items", "club.json"), new JsonObject { ["items"] = new JsonArray(club) }.ToJsonString());
+        var inventory = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "inventory.json")))!;
+        inventory["weapons"]!.AsArray().Insert(1, 950);
+        File.WriteAllText(Path.Combine(mod, "inventory.json"), inventory.ToJsonString());
+
+        var modded = Simulate("--runs", "4", "--seed", "3", "--data-dir", data);
+
+        Assert.Equal((0, string.Empty), (modded.Code, modded.Err));
+        Assert.Contains(" dungeon=1 result=finished ", modded.Out, StringComparison.Ordinal);
+        Assert.Contains(" floors=1/1 ", Lines(modded.Out)[1], StringComparison.Ordinal);
+        var save = SaveFile.Read(File.ReadAllBytes(Path.Combine(data, "saveData.dat"))).Data!;
+        Assert.Contains(save.heroes[0].craftedItems, static i => i.id == 950);
+
+        Directory.Delete(Path.Combine(data, "mods"), recursive: true);
+        var plain = Simulate("--runs", "1", "--seed", "3", "--data-dir", data);
+
+        Assert.Equal(0, plain.Code);
+        Assert.Equal(["warning: The save names item 950, which the inventory does not have; skipped."], Lines(plain.Err));
     }
 }
