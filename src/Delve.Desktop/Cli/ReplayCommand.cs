@@ -27,6 +27,7 @@ public static class ReplayCommand
         var dataDir = new Option<DirectoryInfo?>("--data-dir")
         {
             Description = "An empty or new folder to keep the replay's save and log in (default: a temporary folder, removed afterwards).",
+            HelpName = "DIR",
             CustomParser = OptionValues.DataFolder,
         };
         var content = CommonOptions.ContentOption();
