@@ -30,6 +30,9 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>How many of the last sessions are recorded into the data folder's recordings (0: none).</summary>
+    public int RecordSessions { get; set; }
+
     /// <summary>The collection server ("host" or "host:port"); none means no telemetry.</summary>
     public string? TelemetryHost { get; set; }
 

@@ -19,6 +19,7 @@ public static class SettingsFile
         new("windowWidth", s => Format(s.WindowWidth), (s, v) => ReadSide(v, GameSettings.WidthProblem, w => s.WindowWidth = w)),
         new("windowHeight", s => Format(s.WindowHeight), (s, v) => ReadSide(v, GameSettings.HeightProblem, h => s.WindowHeight = h)),
         new("fullscreen", s => Format(s.Fullscreen), (s, v) => ReadFlag(v, b => s.Fullscreen = b)),
+        new("recordSessions", s => Format(s.RecordSessions), (s, v) => ReadCount(v, Replay.SessionRecordings.MaxKept, n => s.RecordSessions = n)),
         new("telemetryHost", s => s.TelemetryHost is null ? "none" : Quote(s.TelemetryHost), (s, v) => ReadHost(s, v)),
     ];
 
@@ -136,6 +137,17 @@ public static class SettingsFile
         }
 
         return check(long.MinValue);
+    }
+
+    private static string? ReadCount(JsonElement value, int max, Action<int> set)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= 0 && n <= max)
+        {
+            set(n);
+            return null;
+        }
+
+        return $"must be a whole number from 0 to {max}";
     }
 
     private static string? ReadHost(GameSettings s, JsonElement value)
