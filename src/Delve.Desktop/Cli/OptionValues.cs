@@ -67,6 +67,37 @@ internal static class OptionValues
         return new FileInfo(token);
     }
 
+    /// <summary>A file's path (a recording, a table): not empty; what says what it names ("a file to record into").</summary>
+    public static Func<ArgumentResult, FileInfo?> FilePath(string what) => result =>
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (string.IsNullOrWhiteSpace(token) || token.Contains('\0', StringComparison.Ordinal))
+        {
+            result.AddError($"{OptionName(result)} must name {what}, not '{token}'.");
+            return null;
+        }
+
+        return new FileInfo(token);
+    };
+
+    /// <summary>Folders given one an option each (--content): none empty; each as a full path.</summary>
+    public static string[] Folders(ArgumentResult result)
+    {
+        var folders = new List<string>();
+        foreach (var token in result.Tokens)
+        {
+            if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0', StringComparison.Ordinal))
+            {
+                result.AddError($"{OptionName(result)} must name a folder, not '{token.Value}'.");
+                continue;
+            }
+
+            folders.Add(Path.GetFullPath(token.Value));
+        }
+
+        return [.. folders];
+    }
+
     /// <summary>A collection host given on the command line must be one; a bad one is a bad command line, not a warning.</summary>
     public static string? TelemetryHost(ArgumentResult result)
     {

@@ -59,6 +59,13 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         CustomParser = OptionValues.KeyPresses,
     };
 
+    public Option<FileInfo?> Record { get; } = new("--record")
+    {
+        Description = "Record the session into this file: every frame's input and length, with the seed, content, settings and save it began with; delve replay FILE plays it again exactly.",
+        HelpName = "FILE",
+        CustomParser = OptionValues.FilePath("a file to record into"),
+    };
+
     public Option<int?> Frames { get; } = new("--frames")
     {
         Description = "Frames to run before the screenshot (default: 60).",
@@ -77,6 +84,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
         command.Options.Add(Press);
+        command.Options.Add(Record);
     }
 
     /// <summary>True when --frames was given but there is no screenshot for it to count towards.</summary>
@@ -104,6 +112,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? 60,
             Presses = parse.GetValue(Press) ?? [],
+            RecordPath = parse.GetValue(Record)?.FullName,
         };
     }
 }

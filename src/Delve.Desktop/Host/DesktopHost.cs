@@ -5,6 +5,7 @@ using Delve.Engine;
 using Delve.Engine.Audio;
 using Delve.Engine.Input;
 using Delve.Engine.Rendering;
+using Delve.Game.Simulation;
 using Raylib_cs;
 
 namespace Delve.Desktop.Host;
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable, IFrameView
     private string? capturePath;
     private TextWriter? captureError;
     private bool captureFailed;
+    private ReplayControls? replayControls;
 
     // Set from a signal handler's thread, read by the frame loop.
     private volatile bool closeRequested;
@@ -123,6 +125,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
     /// </summary>
     public IInputSource? Hand { get; set; }
 
+    /// <summary>Called after every frame of the window's own loop with its length: the recording's run watch.</summary>
+    public Action<float>? AfterFrame { get; set; }
+
     /// <summary>Test-only lines on standard output at the moments a window test waits for; null in play.</summary>
     public FrameSignals? Signals { get; set; }
 
@@ -158,10 +163,12 @@ public sealed class DesktopHost : IDisposable, IFrameView
             if (replay)
             {
                 Driver.Run(ScreenshotStep);
+                AfterFrame?.Invoke(ScreenshotStep);
             }
             else
             {
-                Driver.RunReal();
+                var dt = Driver.RunReal();
+                AfterFrame?.Invoke(dt);
             }
 
             if (captureFailed)
@@ -174,6 +181,37 @@ public sealed class DesktopHost : IDisposable, IFrameView
                 // The start's garbage (content, the first scene) goes once its first frame is on
                 // screen: off the path to that frame, and before any run is played.
                 World.CollectAfterLoading();
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Plays a recording in the window until it is closed: each shown frame runs as many recorded
+    /// frames as the replay's speed gives (none while paused), then draws. The recorded frames
+    /// step without drawing; the window draws once a shown frame, so a fast replay stays smooth.
+    /// </summary>
+    public int Replay(ReplaySession session, Action<RunRecord>? onRun = null, Action? onEnd = null)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var controls = new ReplayControls(session);
+        replayControls = controls;
+        Driver.View = null;
+        var ended = false;
+        while (!ShouldClose)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            controls.Advance(FrameDriver.Clamp(Raylib.GetFrameTime()), onRun);
+            ((IFrameView)this).Draw(world);
+            if (session.Done && !ended)
+            {
+                ended = true;
+                onEnd?.Invoke();
             }
         }
 
@@ -198,6 +236,7 @@ public sealed class DesktopHost : IDisposable, IFrameView
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(drawn, box);
         ui.Draw(drawn, box);
+        replayControls?.Draw(fonts);
         if (capturePath is { } path)
         {
             capturePath = null;

@@ -55,6 +55,9 @@ public sealed record GameSettings
     /// <summary>The player agreed to send each save to the collection host; off until they turn it on.</summary>
     public bool Telemetry { get; set; }
 
+    /// <summary>How many of the last sessions are recorded into the data folder's recordings (0: none).</summary>
+    public int RecordSessions { get; set; }
+
     /// <summary>The collection server ("host" or "host:port"); none means no telemetry.</summary>
     public string? TelemetryHost { get; set; }
 

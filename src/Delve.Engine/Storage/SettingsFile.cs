@@ -27,6 +27,7 @@ public static class SettingsFile
         new("screenShake", s => Format(s.ScreenShake), (s, v) => ReadFlag(v, b => s.ScreenShake = b)),
         new("damageNumbers", s => Format(s.DamageNumbers), (s, v) => ReadFlag(v, b => s.DamageNumbers = b)),
         new("telemetry", s => Format(s.Telemetry), (s, v) => ReadFlag(v, b => s.Telemetry = b)),
+        new("recordSessions", s => Format(s.RecordSessions), (s, v) => ReadCount(v, Replay.SessionRecordings.MaxKept, n => s.RecordSessions = n)),
         new("telemetryHost", s => s.TelemetryHost is null ? "none" : Quote(s.TelemetryHost), (s, v) => ReadHost(s, v)),
     ];
 
@@ -245,6 +246,17 @@ public static class SettingsFile
         }
 
         return check(long.MinValue);
+    }
+
+    private static string? ReadCount(JsonElement value, int max, Action<int> set)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= 0 && n <= max)
+        {
+            set(n);
+            return null;
+        }
+
+        return $"must be a whole number from 0 to {max}";
     }
 
     private static string? ReadHost(GameSettings s, JsonElement value)

@@ -51,8 +51,8 @@ public sealed class Simulation(World world, SimulationOptions options)
         using var scope = world.Enter();
         var account = GameContent.Current.Assets.Account;
         var wall = Stopwatch.StartNew();
-        var records = new List<RunRecord>();
-        RunWatch? run = null;
+        var watch = new SessionWatch(world);
+        var records = watch.Records;
         long frames = 0;
         world.LoadScene(HomeManager.HomeScene);
         Driver.Input = Player;
@@ -61,38 +61,27 @@ public sealed class Simulation(World world, SimulationOptions options)
             Driver.Run(options.FrameTime);
             Player.AfterFrame();
             frames++;
-            var scene = world.ActiveScene;
-            if (run is not null)
+            var ended = watch.AfterFrame(options.FrameTime, watchNewRuns: records.Count < options.Runs);
+            if (ended is not null)
             {
-                if (ReferenceEquals(scene, run.Scene))
-                {
-                    run.AfterFrame();
-                    if (!run.TimedOut && run.Frames * options.FrameTime > options.RunTimeLimit)
-                    {
-                        run.TimedOut = true;
-                        Player.GiveUp = true;
-                    }
-
-                    continue;
-                }
-
-                var record = run.End(records.Count + 1, options.FrameTime);
-                // The watch holds the run's generator: let go of it before the heap is weighed.
-                run = null;
+                var record = ended;
                 if (options.MeasureHeap)
                 {
                     record = record with { HeapBytes = Heap() };
+                    watch.Amend(record);
                 }
 
-                records.Add(record);
                 onRun(record);
             }
 
-            if (scene.Name == HomeManager.GameScene && records.Count < options.Runs)
+            if (watch.Began)
             {
                 Player.GiveUp = false;
-                run = new RunWatch(scene, account, GameContent.Current.Assets.Active.dungeon?.id ?? -1);
-                run.AfterFrame();
+            }
+            else if (watch.Current is { TimedOut: false } run && run.Frames * options.FrameTime > options.RunTimeLimit)
+            {
+                run.TimedOut = true;
+                Player.GiveUp = true;
             }
         }
 
