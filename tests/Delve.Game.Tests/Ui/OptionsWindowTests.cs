@@ -124,6 +124,11 @@ public class OptionsWindowTests
         Assert.Equal(0.4f, home.World.Settings.Volume, 3);
         home.Press(options.fullscreen.button!);
         Assert.Equal((true, "On"), (home.World.Screen.FullscreenRequest, State(options, options.fullscreen)));
+        // The window went back (F11, say) while the options are open: the switch shows it.
+        home.World.Screen.TakeFullscreenRequest();
+        home.World.Screen.SetFullscreen(false);
+        home.Step();
+        Assert.Equal("Off", State(options, options.fullscreen));
         home.Press(home.Widget("Done"));
         Assert.False(options.IsShown);
     }

@@ -56,6 +56,9 @@ public sealed class UIOptionsView : Behaviour
     /// <summary>One plain sentence on what telemetry sends, or why nothing is sent.</summary>
     public Label? telemetryText;
 
+    // What the fullscreen switch shows, so F11 pressed over the window shows there too.
+    private bool fullscreenShown;
+
     public bool IsShown => window?.ActiveSelf ?? false;
 
     /// <summary>Shown long enough for its keys to count.</summary>
@@ -207,6 +210,14 @@ public sealed class UIOptionsView : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        if (IsShown && FullscreenNow() != fullscreenShown)
+        {
+            Refresh();
+        }
+    }
+
     private bool TelemetryPossible => !World.DoNotTrack && World.TelemetryTarget is not null;
 
     private bool TelemetryOn => TelemetryPossible && World.Telemetry is not null;
@@ -265,7 +276,8 @@ public sealed class UIOptionsView : Behaviour
         ShowVolume(music, s.MusicVolume);
         ShowVolume(effects, s.EffectsVolume);
         ShowSwitch(mute, s.Mute);
-        ShowSwitch(fullscreen, FullscreenNow());
+        fullscreenShown = FullscreenNow();
+        ShowSwitch(fullscreen, fullscreenShown);
         ShowSwitch(shake, s.ScreenShake);
         ShowSwitch(numbers, s.DamageNumbers);
         ShowSwitch(telemetry, TelemetryOn);
