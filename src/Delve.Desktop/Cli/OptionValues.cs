@@ -170,7 +170,7 @@ internal static class OptionValues
 
     private static string OptionName(ArgumentResult result) => result.Parent is OptionResult o ? o.Option.Name : result.Argument.Name;
 
-    /// <summary>Key presses of a screenshot run, each FRAME:KEY (a frame from 1, a key such as P, Escape or 1).</summary>
+    /// <summary>Key presses of a screenshot run, each FRAME:KEY (a frame from 1, a key such as P, Escape or 1) or FRAME:pad-BUTTON.</summary>
     public static KeyPress[] KeyPresses(ArgumentResult result)
     {
         var option = OptionName(result);
@@ -183,7 +183,7 @@ internal static class OptionValues
             }
             else
             {
-                result.AddError($"{option} takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '{token.Value}'.");
+                result.AddError($"{option} takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '{token.Value}'.");
             }
         }
 

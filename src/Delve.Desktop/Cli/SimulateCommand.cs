@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Delve.Desktop.Host;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Engine.Storage;
 using Delve.Game.Content;
 using Delve.Game.Progress;
@@ -17,7 +18,7 @@ namespace Delve.Desktop.Cli;
 /// </summary>
 public static class SimulateCommand
 {
-    public const string Usage = "usage: delve simulate [--runs N] [--players P] [--jobs J] [--csv FILE] [--seed S] [--data-dir DIR] [--content DIR]... [--telemetry-host HOST[:PORT]] [--heap]";
+    public const string Usage = "usage: delve simulate [--runs N] [--players P] [--jobs J] [--csv FILE] [--seed S] [--data-dir DIR] [--content DIR]... [--telemetry-host HOST[:PORT]] [--heap] [--hand pointer|keyboard|gamepad]";
 
     public const int MaxPlayers = 10_000;
 
@@ -62,6 +63,22 @@ public static class SimulateCommand
             HelpName = "FILE",
             CustomParser = OptionValues.FilePath("a file for the table"),
         };
+        var hand = new Option<InputDevice>("--hand")
+        {
+            Description = "What the auto-player plays with: pointer (the default), keyboard or gamepad, each alone.",
+            HelpName = "DEVICE",
+            CustomParser = static r =>
+            {
+                var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (Enum.TryParse<InputDevice>(token, ignoreCase: true, out var device) && Enum.IsDefined(device) && !char.IsDigit(token.FirstOrDefault()))
+                {
+                    return device;
+                }
+
+                r.AddError($"--hand must be pointer, keyboard or gamepad, not '{token}'.");
+                return InputDevice.Pointer;
+            },
+        };
         var common = new CommonOptions();
         common.Seed.Description = $"Seed of the world's generator (default: {DefaultSeed}); the same seed plays the same runs.";
         common.DataDir.Description = "Data folder whose save the runs play on and write (default: the player's own, or DELVE_DATA_DIR).";
@@ -72,6 +89,7 @@ public static class SimulateCommand
         command.Options.Add(csv);
         common.AddTo(command);
         command.Options.Add(heap);
+        command.Options.Add(hand);
         command.SetAction(parse =>
         {
             var plan = new SimulatePlan
@@ -81,6 +99,7 @@ public static class SimulateCommand
                 Jobs = parse.GetValue(jobs) ?? Environment.ProcessorCount,
                 Heap = parse.GetValue(heap),
                 Csv = parse.GetValue(csv)?.FullName,
+                Hand = parse.GetValue(hand),
             };
             var error = parse.InvocationConfiguration.Error;
             if (plan.Heap && plan.Players > 1)
@@ -236,6 +255,8 @@ public static class SimulateCommand
         {
             using var scope = world.Enter();
             DeviceServices.Configure(world, player.DataFolder, start.TelemetryHost, start.Environment);
+            // The auto-player looks at the options: a headless run never writes the player's settings.
+            world.SettingsPath = null;
             GameContent.Install(world, content);
             if (collect)
             {
@@ -244,7 +265,7 @@ public static class SimulateCommand
 
             GameScenes.Register(world);
             using var signals = many ? null : ExitSignals.Listen(() => stop = true);
-            var simulation = new Simulation(world, new SimulationOptions { Runs = plan.Runs, MeasureHeap = plan.Heap });
+            var simulation = new Simulation(world, new SimulationOptions { Runs = plan.Runs, MeasureHeap = plan.Heap, Hand = plan.Hand });
             try
             {
                 player.Summary = simulation.Play(r =>
@@ -356,6 +377,9 @@ public sealed record SimulatePlan
     public bool Heap { get; init; }
 
     public string? Csv { get; init; }
+
+    /// <summary>What the auto-player plays with.</summary>
+    public InputDevice Hand { get; init; } = InputDevice.Pointer;
 
     /// <summary>The whole simulation's wall time, for its closing line.</summary>
     internal double WallMs { get; init; }

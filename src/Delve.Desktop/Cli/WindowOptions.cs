@@ -53,7 +53,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<KeyPress[]> Press { get; } = new("--press")
     {
-        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P); may be given again.",
+        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P), or a gamepad button as FRAME:pad-BUTTON (120:pad-Start); may be given again.",
         HelpName = "FRAME:KEY",
         AllowMultipleArgumentsPerToken = false,
         CustomParser = OptionValues.KeyPresses,

@@ -184,6 +184,11 @@ public static class GameLauncher
         }
 
         var screenshot = window.ScreenshotPath is not null;
+        if (screenshot)
+        {
+            // A screenshot is the same on every machine and leaves the player's settings as they are.
+            world.SettingsPath = null;
+        }
         DesktopHost? opened;
         using (display)
         {
@@ -198,7 +203,6 @@ public static class GameLauncher
 
         start.Probe?.Mark("content");
         Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
-        world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         if (!screenshot)
         {

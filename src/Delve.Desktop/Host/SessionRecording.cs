@@ -217,5 +217,10 @@ public sealed class SessionRecording
         world.Settings = (header.Settings ?? new GameSettings()) with { TelemetryHost = null };
         world.Telemetry?.Dispose();
         world.Telemetry = null;
+        // The options the session changes are replayed, not written to the player's settings, and
+        // a telemetry switch flipped in it posts nothing.
+        world.SettingsPath = null;
+        world.TelemetryTarget = null;
+        DeviceServices.ApplyVolumes(world);
     }
 }

@@ -33,6 +33,8 @@ public static partial class RunHud
 
         // A press meant for the fight must not take a card unread.
         var guard = window.GameObject.AddComponent<PressGuard>();
+        // The lit card is the focus the gamepad moves; no ring over it.
+        window.GameObject.AddComponent(new FocusScope { ShowsRing = false });
         window.GameObject.SetActive(false);
         return root.GameObject.AddComponent(new UIPerksView { perks = [.. content.Assets.Perks], btns = cards, window = window.GameObject, guard = guard });
     }
@@ -53,7 +55,9 @@ public static partial class RunHud
         var text = Node(world, rect.Transform, "Description", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(640f, 190f));
         var description = Label(text.GameObject, string.Empty, 40f, Dim, TextAlignment.TopLeft);
         var key = Node(world, rect.Transform, "Key", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-26f, 16f), new Vector2(80f, 48f));
-        Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        var keyText = Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        // A gamepad takes a card through the focus, so it shows no key there.
+        key.GameObject.AddComponent(new DeviceHint { Label = keyText, Keys = RunKeys.PerkKeyText(index) });
         return rect.GameObject.AddComponent(new UIBtnPerkView
         {
             button = button,
@@ -66,31 +70,37 @@ public static partial class RunHud
     }
 
     /// <summary>The pause and game-over window, centred: its title, then resume, try again and home.</summary>
-    private static UIPauseWindow PauseWindow(World world, Transform parent, GameContent content, out Button close, out Button tryAgain, out Button home)
+    private static UIPauseWindow PauseWindow(World world, Transform parent, GameContent content, out Button close, out Button tryAgain, out Button home, out Button options)
     {
         var root = Fill(world, parent, "Pause Window");
         var window = Fill(world, root.Transform, "Window");
         Image(window.GameObject, Dimmer, catchesPointer: true);
         window.GameObject.AddComponent<PressGuard>();
+        var scope = window.GameObject.AddComponent<FocusScope>();
         var panel = Node(world, window.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 940f));
         Image(panel.GameObject, PanelColor, catchesPointer: true);
         var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
         var headerText = Label(header.GameObject, UIManager.PauseTitle, 92f, Text);
         var view = new UIPauseWindow { header = headerText, activeData = content.Assets.Active, window = window.GameObject, panel = panel };
-        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close);
+        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close, "B");
         tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", RunKeys.TryAgainKeyText, static () => SceneManager.me?.ReloadScene());
         home = WindowButton(world, panel.Transform, "Home", WindowButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
+        options = WindowButton(world, panel.Transform, "Options", WindowButtonColor, "Options", "O", static () => { });
         view.closeBtn = close.GameObject;
         view.tryAgainBtn = tryAgain.GameObject;
         view.homeBtn = home.GameObject;
+        view.optionsBtn = options.GameObject;
+        // Resume first while there is one; B resumes (at game over it does nothing).
+        scope.First = close;
+        scope.Back = close;
         window.GameObject.SetActive(false);
         return root.GameObject.AddComponent(view);
     }
 
     /// <summary>A button of the pause window; the window stacks the ones it shows.</summary>
-    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick)
+    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick, string pad = "")
     {
         var rect = Node(world, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 150f));
-        return Button(world, rect, color, caption, 62f, key, onClick, CaptionLift);
+        return Button(world, rect, color, caption, 62f, key, onClick, CaptionLift, pad);
     }
 }

@@ -30,6 +30,11 @@ public static partial class RunHud
     /// <summary>The run's buttons are short: their captions sit above the key hint.</summary>
     private const float CaptionLift = 12f;
 
+    /// <summary>The tutorial's prompt at the first spell, for the keyboard and mouse and for a gamepad.</summary>
+    public const string TutorialPrompt = "Tap your first spell (or press 1)";
+
+    public const string TutorialPadPrompt = "Press X to cast your first spell";
+
     /// <summary>What the tutorial hides and shows.</summary>
     public readonly record struct Tutorial(GameObject Overlay, GameObject SpellsPanel);
 
@@ -43,7 +48,7 @@ public static partial class RunHud
         ui.floorProgressView = FloorBox(world, hud);
         Clock(world, hud);
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
-        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift);
+        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift, pad: "Start");
         ui.xpBar = XpBar(world, hud);
 
         var overlay = TutorialOverlay(world, hud);
@@ -59,7 +64,10 @@ public static partial class RunHud
 
         var windows = CanvasRoot(world, "Windows", 2);
         ui.perks = PerkWindow(world, windows, content);
-        ui.pauseWindow = PauseWindow(world, windows, content, out var close, out var tryAgain, out var home);
+        ui.pauseWindow = PauseWindow(world, windows, content, out var close, out var tryAgain, out var home, out var optionsButton);
+        // Made last, the options draw over the pause window they open from.
+        var options = OptionsWindow.Build(world, windows);
+        optionsButton.OnClick += options.Show;
         ui.GameObject.AddComponent(new RunKeys
         {
             perks = ui.perks,
@@ -70,6 +78,8 @@ public static partial class RunHud
             homeButton = home,
             levelUpButton = levelUp,
             loseButton = lose,
+            optionsButton = optionsButton,
+            options = options,
         });
         return new Tutorial(overlay, spells.GameObject);
     }
@@ -134,7 +144,8 @@ public static partial class RunHud
         var overlay = Fill(world, parent, "Tutorial");
         Image(overlay.GameObject, new Color(0f, 0f, 0f, 0.55f));
         var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(1000f, 180f));
-        Label(prompt.GameObject, "Tap your first spell (or press 1)", 60f, Gold);
+        var promptText = Label(prompt.GameObject, TutorialPrompt, 60f, Gold);
+        prompt.GameObject.AddComponent(new DeviceHint { Label = promptText, Keys = TutorialPrompt, Pad = TutorialPadPrompt });
         return overlay.GameObject;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Game.Content;
 using Delve.Game.Progress;
 
@@ -18,6 +19,9 @@ public sealed record SimulationOptions
 
     /// <summary>Collect fully after every run and report the managed heap.</summary>
     public bool MeasureHeap { get; init; }
+
+    /// <summary>What the player plays with: the pointer, the keyboard alone or a gamepad alone.</summary>
+    public InputDevice Hand { get; init; } = InputDevice.Pointer;
 }
 
 /// <summary>
@@ -31,7 +35,7 @@ public sealed class Simulation(World world, SimulationOptions options)
     private readonly SimulationOptions options = options ?? throw new ArgumentNullException(nameof(options));
 
     /// <summary>The player; its crafts count in the summary.</summary>
-    public AutoPlayer Player { get; } = new(world);
+    public AutoPlayer Player { get; } = new(world, options?.Hand ?? InputDevice.Pointer);
 
     /// <summary>Runs the frames, with the player as their input.</summary>
     public FrameDriver Driver { get; } = new(world);

@@ -32,6 +32,21 @@ public sealed class ReplayCommandTests : IDisposable
 
     private static string ShippedHash => ContentDigest.Of(SessionRecording.ContentFolders([]));
 
+    [Fact]
+    public void AReplayPlaysWithTheRecordedOptionsAndWritesNoneOfThemPostsNothingAndHearsTheRecordedMix()
+    {
+        using var t = new TestWorld();
+        t.World.SettingsPath = home.File("settings.json");
+        t.World.TelemetryTarget = new Uri("http://collector.example:5000/");
+
+        SessionRecording.Apply(new RecordingHeader { Settings = new Engine.Storage.GameSettings { EffectsVolume = 0.3f, DamageNumbers = false, Telemetry = true } }, t.World);
+
+        Assert.Equal((0.3f, false), (t.World.Mixer.Effects, t.World.Settings.DamageNumbers));
+        Assert.Null(t.World.SettingsPath);
+        Engine.DeviceServices.Consent(t.World, true);
+        Assert.Null(t.World.Telemetry);
+    }
+
     [Theory]
     [InlineData("0.0.1", null, "was recorded by Delve 0.0.1 and this is Delve ")]
     [InlineData(null, "0123456789abcdef", "was recorded with other content (content 0123456789abcdef, this content is ")]

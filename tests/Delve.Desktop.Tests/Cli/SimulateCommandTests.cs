@@ -47,6 +47,8 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("delve: --data-dir must name a folder, not ''.", "--data-dir", "")]
     [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'bad host'.", "--telemetry-host", "bad host")]
     [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'host:99999'.", "--telemetry-host", "host:99999")]
+    [InlineData("delve: --hand must be pointer, keyboard or gamepad, not 'feet'.", "--hand", "feet")]
+    [InlineData("delve: --hand must be pointer, keyboard or gamepad, not '2'.", "--hand", "2")]
     public void ABadCommandLineExitsTwoWithTheUsage(string message, params string[] args)
     {
         var (code, output, error) = Simulate(args);

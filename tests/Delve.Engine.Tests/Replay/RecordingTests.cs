@@ -104,11 +104,11 @@ public class RecordingTests
     {
         // Kinds added later travel as their number; a field added later must be taught to the codec.
         var fields = typeof(InputEvent).GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && p.Name != "EqualityContract").Select(p => p.Name).Order();
-        Assert.Equal(["Flag", "Key", "Kind", "Position"], fields);
+        Assert.Equal(["Axis", "Button", "Flag", "Key", "Kind", "Position", "Value"], fields);
         Span<byte> buffer = stackalloc byte[InputEventCodec.MaxLength];
         foreach (var kind in Enum.GetValues<InputKind>().Append((InputKind)200))
         {
-            foreach (var e in new[] { new InputEvent(kind, Key.None, Vector2.Zero, false), new InputEvent(kind, Key.F11, new Vector2(-3.25f, 1e9f), true) })
+            foreach (var e in new[] { new InputEvent(kind, Key.None, Vector2.Zero, false), new InputEvent(kind, Key.F11, new Vector2(-3.25f, 1e9f), true), new InputEvent(kind, Key.None, Vector2.Zero, true, GamepadButton.DPadRight, GamepadAxis.RightTrigger, -0.75f) })
             {
                 var n = InputEventCodec.Write(buffer, e);
                 Assert.Equal(n, InputEventCodec.Read(buffer[..n], out var back));

@@ -114,7 +114,7 @@ public class DeviceFilesTests
     [InlineData("""{ "windowWidth": 800, "mute": "yes" }""", "\"mute\" must be true or false, not \"yes\"; it stays false.")]
     [InlineData("""{ "windowWidth": 800, "telemetryHost": 7 }""", "\"telemetryHost\" must be a host name in quotes (or null for none), not 7; it stays none.")]
     [InlineData("""{ "windowWidth": 800, "recordSessions": -1 }""", "\"recordSessions\" must be a whole number from 0 to 100, not -1; it stays 0.")]
-    [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, mute, windowWidth, windowHeight, fullscreen, recordSessions and telemetryHost); it is ignored.")]
+    [InlineData("""{ "windowWidth": 800, "volum": 0.5 }""", "has no member \"volum\" (its members are volume, musicVolume, effectsVolume, mute, windowWidth, windowHeight, windowX, windowY, fullscreen, screenShake, damageNumbers, telemetry, recordSessions and telemetryHost); it is ignored.")]
     [InlineData("""{ "windowWidth": 800, "windowWidth": 900 }""", "gives \"windowWidth\" twice; the first one, 800, is kept.")]
     [InlineData("""{ "windowWidth": 800, "telemetryHost": "\ud800" }""", "\"telemetryHost\" must be a host name, not \"\\ud800\"; it stays none.")]
     [InlineData("""{ "windowWidth": 800, "telemetryHost": "a\udc00\ud800b" }""", "\"telemetryHost\" must be a host name, not \"a\\udc00\\ud800b\"; it stays none.")]
