@@ -14,13 +14,19 @@ public sealed class ContentStart
     private readonly Task<(ContentLoadResult Result, GameContent? Content)> loading;
     private bool? accepted;
 
-    private ContentStart(string folder, StartupProbe? probe)
+    private ContentStart(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
     {
         this.folder = folder;
-        loading = Task.Run(() => Load(folder, probe));
+        Overlays = overlays;
+        loading = Task.Run(() => Load(folder, overlays, probe));
     }
 
-    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, probe);
+    /// <summary>The content folders laid over the shipped one, in order.</summary>
+    public IReadOnlyList<string> Overlays { get; }
+
+    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, [], probe);
+
+    public static ContentStart Begin(string folder, IReadOnlyList<string> overlays, StartupProbe? probe = null) => new(folder, overlays, probe);
 
     /// <summary>
     /// Waits for the content. Good content becomes the world's; bad content is listed on error,
@@ -44,9 +50,9 @@ public sealed class ContentStart
         return accepted.Value;
     }
 
-    private static (ContentLoadResult, GameContent?) Load(string folder, StartupProbe? probe)
+    private static (ContentLoadResult, GameContent?) Load(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
     {
-        var result = ContentLoader.Load(folder);
+        var result = ContentLoader.Load(folder, overlays);
         probe?.Mark("content.read");
         if (!result.Ok)
         {

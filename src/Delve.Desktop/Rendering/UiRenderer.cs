@@ -50,7 +50,22 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             DrawTree(canvases[i].Transform, 1f, canvases[i].GameObject.Name);
         }
 
+        if (world.Interface.FocusShown && world.Interface.Focus is { } focus)
+        {
+            DrawFocus(focus.RectTransform.Rect);
+        }
+
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The focus: a bright rounded ring just outside the button, over everything, at least a few pixels thick.</summary>
+    private void DrawFocus(ScreenRect rect)
+    {
+        const float Margin = 10f;
+        var ring = ToWindow(new ScreenRect(rect.X - Margin, rect.Y - Margin, rect.Width + (2f * Margin), rect.Height + (2f * Margin)));
+        var thick = MathF.Max(3f, 8f * box.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.2f, 6, thick, new Raylib_cs.Color(20, 16, 8, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.2f, 6, thick * 0.6f, new Raylib_cs.Color(255, 224, 110, 255));
     }
 
     public void Dispose() => layouts.Clear();

@@ -14,6 +14,12 @@ public sealed class Button : Behaviour
     /// <summary>In a window that has only just appeared (<see cref="PressGuard"/>): it ignores presses for now.</summary>
     public bool IsGuarded => GetComponentInParent<PressGuard>() is { } guard && !guard.Accepts;
 
+    /// <summary>False for a button the focus passes over: it is reached only by the pointer or its own key.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>An entry of a list: moving the focus onto it chooses it, as a tap would.</summary>
+    public bool ClicksOnFocus { get; set; }
+
     /// <summary>Held down with the pointer still over it.</summary>
     public bool IsPressed { get; internal set; }
 

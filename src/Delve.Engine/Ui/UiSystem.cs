@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Delve.Engine.Ui;
 
 /// <summary>
-/// Hands the pointer and the keys to the interface once a frame: a press marks the button under
-/// the pointer, and a release over the same button clicks it; then the keys that mirror buttons
-/// press theirs. Widgets drawn on top catch the pointer first.
+/// Hands the pointer, the gamepad and the keys to the interface once a frame: a press marks the
+/// button under the pointer, and a release over the same button clicks it; the gamepad moves the
+/// focus and presses it; then the keys that mirror buttons press theirs. Widgets drawn on top
+/// catch the pointer first.
 /// </summary>
-public sealed class UiSystem : IWorldSystem
+public sealed partial class UiSystem(World world) : IWorldSystem
 {
+    private readonly World world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<IButtonKeys> listeners = [];
     private readonly List<IButtonKeys> asking = [];
     private Button? pressed;
@@ -22,6 +24,7 @@ public sealed class UiSystem : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(world);
         StepPointer(world);
+        StepFocus();
         // A key's press may enable or disable listeners (a window opens or closes): the frame asks
         // those that listened as it came here and still do.
         asking.AddRange(listeners);
@@ -93,6 +96,8 @@ public sealed class UiSystem : IWorldSystem
             button.IsHeld = false;
             if (over && !held)
             {
+                // The focus follows the pointer, so keys or a gamepad go on from what was last pressed.
+                FocusByPointer(button);
                 button.Click();
             }
         }

@@ -200,6 +200,18 @@ public sealed partial class HomeManager : Behaviour
         loaded = mayWrite;
     }
 
+    /// <summary>The record the last home would save now, without saving it; null before any home opened.</summary>
+    public static SaveRecord? Snapshot() => State.homeManager?.Fill();
+
+    private SaveRecord Fill()
+    {
+        var s = new SaveRecord();
+        accountData.SaveData(s);
+        hero?.SaveData(s);
+        dungeonSlider?.SaveData(s);
+        return s;
+    }
+
     /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written. Once per change.</summary>
     private void SaveData()
     {
@@ -208,10 +220,7 @@ public sealed partial class HomeManager : Behaviour
             return;
         }
 
-        var s = new SaveRecord();
-        accountData.SaveData(s);
-        hero?.SaveData(s);
-        dungeonSlider?.SaveData(s);
+        var s = Fill();
         var form = SaveJson.Write(s);
         if (form == written)
         {

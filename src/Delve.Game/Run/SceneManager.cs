@@ -59,6 +59,8 @@ public class SceneManager : Behaviour
             {
                 m.isPause = value;
                 m.ApplyTimeScale();
+                // A paused run is silent: its music and sounds hold where they are until it goes on.
+                m.World.Mixer.Paused = value;
             }
         }
     }
@@ -228,10 +230,13 @@ public class SceneManager : Behaviour
         showPerk = false;
         showResult = false;
         World.Time.TimeScale = 1f;
+        World.Mixer.Paused = false;
     }
 
     protected override void OnDestroy()
     {
+        // A run left from the pause window does not leave the next scene silent.
+        World.Mixer.Paused = false;
         // Added to what is still waiting for a home, so no try's time is written over.
         TotalPlayedTime = Math.Max(0, TotalPlayedTime) + PlayedSeconds(World.Time.TimeSinceSceneLoad);
         if (retrying)

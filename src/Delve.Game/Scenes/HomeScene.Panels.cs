@@ -39,8 +39,8 @@ public static partial class HomeScene
         newRect.GameObject.SetActive(false);
         HeroXp(world, panel.Transform);
 
-        var back = Arrow(world, panel.Transform, "Back", 0f, "<", "A", () => slider.Index = slider.index - 1);
-        var next = Arrow(world, panel.Transform, "Next", 1f, ">", "D", () => slider.Index = slider.index + 1);
+        var back = Arrow(world, panel.Transform, "Back", 0f, "<", "A", "LB", () => slider.Index = slider.index - 1);
+        var next = Arrow(world, panel.Transform, "Next", 1f, ">", "D", "RB", () => slider.Index = slider.index + 1);
 
         var lockRect = Node(world, panel.Transform, "Lock", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(640f, 150f));
         var lockImg = Image(lockRect.GameObject, LockColor);
@@ -88,10 +88,10 @@ public static partial class HomeScene
     }
 
     /// <summary>An arrow at one side of the screen, halfway up the row; it moves the row as a tap on that side does.</summary>
-    private static Image Arrow(World world, Transform parent, string name, float side, string glyph, string key, Action onClick)
+    private static Image Arrow(World world, Transform parent, string name, float side, string glyph, string key, string pad, Action onClick)
     {
         var rect = Node(world, parent, name, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 24f : -24f, 120f), new Vector2(130f, 170f));
-        var button = Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick);
+        var button = Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick, pad: pad);
         ChildLabel(world, rect.Transform, "Glyph", glyph, 110f, Text).RectTransform.AnchoredPosition = new Vector2(0f, 14f);
         return button.GetComponent<Image>()!;
     }

@@ -24,6 +24,7 @@ public static partial class HomeScene
         Image(rect.GameObject, PanelColor.WithAlpha(1f), catchesPointer: true);
         // The tap that opened the window must not land on the tile or button under the finger.
         rect.GameObject.AddComponent<PressGuard>();
+        var scope = rect.GameObject.AddComponent<FocusScope>();
         var win = new UIItemViewWin { statsView = stats };
 
         var title = Node(world, rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -20f), new Vector2(740f, 84f));
@@ -35,7 +36,8 @@ public static partial class HomeScene
         win.kindTmp.ShrinkToFit = true;
         win.kindTmp.WordWrap = false;
         var close = Node(world, rect.Transform, "Close", Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(110f, 110f));
-        closeButton = Button(world, close, new Color(0.45f, 0.2f, 0.2f), "\u00D7", 80f, "Esc", win.HideWindow, captionLift: 10f);
+        closeButton = Button(world, close, new Color(0.45f, 0.2f, 0.2f), "\u00D7", 80f, "Esc", win.HideWindow, captionLift: 10f, pad: "B");
+        scope.Back = closeButton;
 
         var icon = Node(world, rect.Transform, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -176f), new Vector2(200f, 200f));
         win.iconImg = Image(icon.GameObject, Color.White);
@@ -59,21 +61,31 @@ public static partial class HomeScene
             var y = -446f - ((i / 4) * 212f);
             var tile = Node(world, rect.Transform, "Item " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x + 14f, y), new Vector2(196f, 196f));
             var view = Tile(world, tile, eSlotType.Head, 0, withLock: false, withName: false);
-            tile.GameObject.AddComponent<Button>().OnClick += () => win.SelectSlot(view);
+            var pick = tile.GameObject.AddComponent<Button>();
+            pick.OnClick += () => win.SelectSlot(view);
+            // Moving between the items with the arrows or the d-pad chooses each, as a tap does.
+            pick.ClicksOnFocus = true;
             tiles[i] = view;
         }
 
         win.slots = tiles;
         // Beside the two rows of tiles: a kind with more items than tiles turns a page at a time.
-        win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "<", "A", win.PreviousPage);
-        win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, ">", "D", win.NextPage);
+        win.pageBack = PageArrow(world, rect.Transform, "Previous Items", 0f, "<", "A", "LB", win.PreviousPage);
+        win.pageNext = PageArrow(world, rect.Transform, "Next Items", 1f, ">", "D", "RB", win.NextPage);
         var equip = Node(world, rect.Transform, "Equip", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(430f, 140f));
-        Button(world, equip, ButtonColor, "Equip", 60f, string.Empty, HomeManager.ChangesSave(win.EquipItem));
+        Button(world, equip, ButtonColor, "Equip", 60f, "E", HomeManager.ChangesSave(win.EquipItem), captionLift: 14f, pad: "Y");
         win.equipBtn = equip.GameObject;
 
         var upgrade = Node(world, rect.Transform, "Upgrade", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(430f, 140f));
         var upgradeView = new UIUpgradeBtn { data = account, colors = look.CostColors };
         Button(world, upgrade, PlayColor, string.Empty, 0f, string.Empty, HomeManager.ChangesSave(upgradeView.UpgradeItem));
+        // Its key follows its action: C to craft, U to upgrade (both work either way).
+        var upgradeKey = KeyHint(world, upgrade.Transform, "C", "X");
+        upgradeKey.RectTransform.AnchorMin = new Vector2(1f, 0f);
+        upgradeKey.RectTransform.Pivot = new Vector2(1f, 0f);
+        upgradeKey.RectTransform.AnchoredPosition = new Vector2(-16f, 10f);
+        upgradeKey.RectTransform.SizeDelta = new Vector2(60f, 30f);
+        upgradeView.keyHint = upgradeKey.GetComponent<DeviceHint>();
         var action = Node(world, upgrade.Transform, "Action", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 70f));
         upgradeView.textTmp = Label(action.GameObject, string.Empty, 54f, Text);
         var cost = Node(world, upgrade.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 10f), new Vector2(300f, 56f));
@@ -84,10 +96,10 @@ public static partial class HomeScene
         return rect.GameObject.AddComponent(win);
     }
 
-    private static GameObject PageArrow(World world, Transform parent, string name, float side, string glyph, string key, Action onClick)
+    private static GameObject PageArrow(World world, Transform parent, string name, float side, string glyph, string key, string pad, Action onClick)
     {
         var rect = Node(world, parent, name, new Vector2(side, 1f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 4f : -4f, -650f), new Vector2(58f, 210f));
-        Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick);
+        Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick, pad: pad);
         ChildLabel(world, rect.Transform, "Glyph", glyph, 96f, Text).RectTransform.AnchoredPosition = new Vector2(0f, 14f);
         rect.GameObject.SetActive(false);
         return rect.GameObject;

@@ -71,11 +71,18 @@ public static partial class HomeScene
         shop.SetActive(false);
         Currencies(world, root.Transform, look, account);
         var (dungeonsTab, heroTab) = Tabs(world, root.Transform, ui);
+        var optionsButton = OptionsButton(world, root.Transform);
+        // Made last, the options draw over everything else at home.
+        var options = OptionsWindow.Build(world, root.Transform);
+        optionsButton.OnClick += options.Show;
+        ui.focusScope = root.GameObject.AddComponent(new FocusScope { First = playButton });
         ui.dungeonsPnl = dungeons;
         ui.heroPnl = heroPanel;
         ui.shop = shop.Transform;
         ui.dungeonsTab = dungeonsTab.GetComponent<Image>();
         ui.heroTab = heroTab.GetComponent<Image>();
+        ui.dungeonsFocus = playButton;
+        ui.heroFocus = heroPanel.slotHead?.GetComponent<Button>();
         root.GameObject.AddComponent(ui);
         root.GameObject.AddComponent(new DungeonRowInput { slider = slider });
         root.GameObject.AddComponent(new HomeKeys
@@ -87,7 +94,16 @@ public static partial class HomeScene
             closeButton = closeButton,
             itemWindow = heroPanel.itemViewWindow,
             ui = ui,
+            optionsButton = optionsButton,
+            options = options,
         });
+    }
+
+    /// <summary>The options, at the top between the two counters.</summary>
+    private static Button OptionsButton(World world, Transform parent)
+    {
+        var rect = Node(world, parent, "Options Button", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(240f, 96f));
+        return Button(world, rect, ButtonColor, "Options", 44f, "O", static () => { }, captionLift: 12f, pad: "Start");
     }
 
     /// <summary>The dungeons of the content, in row order.</summary>
@@ -203,6 +219,6 @@ public static partial class HomeScene
         right.AnchorMin = new Vector2(0.5f, 0f);
         right.AnchorMax = Vector2.One;
         right.SizeDelta = new Vector2(-36f, -36f);
-        return (Button(world, left, ButtonColor, "Dungeons", 54f, "Tab", ui.ShowDungeons), Button(world, right, ButtonColor, "Hero", 54f, "Tab", ui.ShowUpgrade));
+        return (Button(world, left, ButtonColor, "Dungeons", 54f, "Tab", ui.ShowDungeons, pad: "LT"), Button(world, right, ButtonColor, "Hero", 54f, "Tab", ui.ShowUpgrade, pad: "RT"));
     }
 }

@@ -78,10 +78,11 @@ internal static class HomeWidgets
         Label(Fill(world, parent, name, margin).GameObject, text, size, color, alignment);
 
     /// <summary>
-    /// A button: a coloured plate, its caption, and its key in small type at the bottom. A caption
-    /// lifted by some pixels stays clear of the key on a short plate.
+    /// A button: a coloured plate, its caption, and its key in small type at the bottom (its
+    /// gamepad button instead while the player uses one). A caption lifted by some pixels stays
+    /// clear of the key on a short plate.
     /// </summary>
-    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick, float captionLift = 0f)
+    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick, float captionLift = 0f, string pad = "")
     {
         Image(rect.GameObject, color, catchesPointer: true);
         var button = rect.GameObject.AddComponent<Button>();
@@ -103,16 +104,16 @@ internal static class HomeWidgets
             }
         }
 
-        if (key.Length > 0)
+        if (key.Length > 0 || pad.Length > 0)
         {
-            KeyHint(world, rect.Transform, key);
+            KeyHint(world, rect.Transform, key, pad);
         }
 
         return button;
     }
 
-    /// <summary>The key that mirrors a button, small, along its bottom edge.</summary>
-    public static Label KeyHint(World world, Transform parent, string key)
+    /// <summary>The key that mirrors a button, small, along its bottom edge; the gamepad's button once one is used.</summary>
+    public static Label KeyHint(World world, Transform parent, string key, string pad = "")
     {
         var hint = world.CreateObject("Key", parent).AddComponent<RectTransform>();
         hint.AnchorMin = Vector2.Zero;
@@ -123,6 +124,7 @@ internal static class HomeWidgets
         var label = Label(hint.GameObject, key, 32f, KeyColor);
         label.ShrinkToFit = true;
         label.WordWrap = false;
+        hint.GameObject.AddComponent(new DeviceHint { Label = label, Keys = key, Pad = pad });
         return label;
     }
 

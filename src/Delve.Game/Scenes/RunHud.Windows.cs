@@ -35,6 +35,8 @@ public static partial class RunHud
 
         // A press meant for the fight must not take a card unread.
         var guard = window.GameObject.AddComponent<PressGuard>();
+        // The lit card is the focus the gamepad moves; no ring over it.
+        window.GameObject.AddComponent(new FocusScope { ShowsRing = false });
         window.GameObject.SetActive(false);
         return root.GameObject.AddComponent(new UIPerksView { perks = [.. content.Assets.Perks], btns = cards, window = window.GameObject, guard = guard });
     }
@@ -55,7 +57,9 @@ public static partial class RunHud
         var text = Node(world, rect.Transform, "Description", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(270f, -110f), new Vector2(640f, 190f));
         var description = Label(text.GameObject, string.Empty, 40f, Dim, TextAlignment.TopLeft);
         var key = Node(world, rect.Transform, "Key", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-26f, 16f), new Vector2(80f, 48f));
-        Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        var keyText = Label(key.GameObject, RunKeys.PerkKeyText(index), 36f, Dim, TextAlignment.BottomRight);
+        // A gamepad takes a card through the focus, so it shows no key there.
+        key.GameObject.AddComponent(new DeviceHint { Label = keyText, Keys = RunKeys.PerkKeyText(index) });
         return rect.GameObject.AddComponent(new UIBtnPerkView
         {
             button = button,
@@ -75,13 +79,14 @@ public static partial class RunHud
     private static readonly string[] ResultNames = ["Coins", "Experience", "Floor", "Stage", "Kills", "Time"];
 
     /// <summary>The pause and game-over window, centred: its title, a lost run's results, then resume, try again and home.</summary>
-    private static UIPauseWindow PauseWindow(World world, Transform parent, GameContent content, out Button close, out Button tryAgain, out Button home)
+    private static UIPauseWindow PauseWindow(World world, Transform parent, GameContent content, out Button close, out Button tryAgain, out Button home, out Button options)
     {
         var root = Fill(world, parent, "Pause Window");
         var window = Fill(world, root.Transform, "Window");
         var group = window.GameObject.AddComponent<CanvasGroup>();
         Image(window.GameObject, Dimmer, catchesPointer: true);
         window.GameObject.AddComponent<PressGuard>();
+        var scope = window.GameObject.AddComponent<FocusScope>();
         var panel = Node(world, window.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ResultsWidth, 940f));
         Image(panel.GameObject, PanelColor, catchesPointer: true);
         var header = Node(world, panel.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 130f));
@@ -100,12 +105,17 @@ public static partial class RunHud
             group = group,
             gearToImprove = () => GearToImprove(content.Assets.Home),
         };
-        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close);
+        close = WindowButton(world, panel.Transform, "Resume", WindowButtonColor, "Resume", "Esc", view.Close, "B");
         tryAgain = WindowButton(world, panel.Transform, "Try Again", TryAgainColor, "Try again", RunKeys.TryAgainKeyText, static () => SceneManager.me?.ReloadScene());
         home = WindowButton(world, panel.Transform, "Home", WindowButtonColor, "Home", "H", static () => SceneManager.me?.BackToHome());
+        options = WindowButton(world, panel.Transform, "Options", WindowButtonColor, "Options", "O", static () => { });
         view.closeBtn = close.GameObject;
         view.tryAgainBtn = tryAgain.GameObject;
         view.homeBtn = home.GameObject;
+        view.optionsBtn = options.GameObject;
+        // Resume first while there is one; B resumes (at game over it does nothing).
+        scope.First = close;
+        scope.Back = close;
         window.GameObject.SetActive(false);
         return root.GameObject.AddComponent(view);
     }
@@ -135,6 +145,7 @@ public static partial class RunHud
         view.windowGroup = window.GameObject.AddComponent<CanvasGroup>();
         Image(window.GameObject, Dimmer, catchesPointer: true);
         window.GameObject.AddComponent<PressGuard>();
+        var scope = window.GameObject.AddComponent<FocusScope>();
         var height = 300f + (ResultNames.Length * ResultRow) + 30f;
         var panel = Node(world, window.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ResultsWidth, height + 175f));
         Image(panel.GameObject, PanelColor, catchesPointer: true);
@@ -143,6 +154,8 @@ public static partial class RunHud
         view.results = Results(world, panel.Transform, withHint: false);
         home = WindowButton(world, panel.Transform, "Home", PlayColor, "Home", "H", static () => SceneManager.me?.BackToHome());
         home.RectTransform.AnchoredPosition = new Vector2(0f, -height + 15f);
+        // The keys and the gamepad land on the way home.
+        scope.First = home;
         view.banner = banner.GameObject;
         view.window = window.GameObject;
         view.homeBtn = home;
@@ -217,9 +230,9 @@ public static partial class RunHud
     }
 
     /// <summary>A button of the pause window; the window stacks the ones it shows.</summary>
-    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick)
+    private static Button WindowButton(World world, Transform parent, string name, Color color, string caption, string key, Action onClick, string pad = "")
     {
         var rect = Node(world, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 150f));
-        return Button(world, rect, color, caption, 62f, key, onClick, CaptionLift);
+        return Button(world, rect, color, caption, 62f, key, onClick, CaptionLift, pad);
     }
 }

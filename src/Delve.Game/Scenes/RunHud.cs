@@ -40,6 +40,11 @@ public static partial class RunHud
     /// <summary>The run's buttons are short: their captions sit above the key hint.</summary>
     private const float CaptionLift = 12f;
 
+    /// <summary>The tutorial's prompt at the first spell, for the keyboard and mouse and for a gamepad.</summary>
+    public const string TutorialPrompt = "Tap your first spell (or press 1)";
+
+    public const string TutorialPadPrompt = "Press X to cast your first spell";
+
     /// <summary>What the tutorial hides and shows.</summary>
     public readonly record struct Tutorial(GameObject Overlay, GameObject SpellsPanel);
 
@@ -56,7 +61,7 @@ public static partial class RunHud
         Clock(world, hud);
         RunCoins(world, hud, content);
         var pause = Node(world, hud, "Pause Button", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(124f, 124f));
-        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift);
+        var pauseButton = Button(world, pause, WindowButtonColor, "II", 60f, "Esc", ui.ShowPauseWindo, CaptionLift, pad: "Start");
         ui.xpBar = XpBar(world, hud);
         var xpBox = ui.xpBar.GetComponent<RectTransform>()!;
         layout.Add(xpBox, Placement.Of(xpBox) with { Size = new Vector2(WideRow, xpBox.SizeDelta.Y) });
@@ -84,8 +89,11 @@ public static partial class RunHud
 
         var windows = CanvasRoot(world, "Windows", 2);
         ui.perks = PerkWindow(world, windows, content);
-        ui.pauseWindow = PauseWindow(world, windows, content, out var close, out var tryAgain, out var home);
+        ui.pauseWindow = PauseWindow(world, windows, content, out var close, out var tryAgain, out var home, out var optionsButton);
         ui.resultWindow = ResultWindow(world, windows, out _);
+        // Made last, the options draw over the pause window they open from.
+        var options = OptionsWindow.Build(world, windows);
+        optionsButton.OnClick += options.Show;
         ui.GameObject.AddComponent(new RunKeys
         {
             perks = ui.perks,
@@ -98,6 +106,8 @@ public static partial class RunHud
             levelUpButton = levelUp,
             loseButton = lose,
             clearButton = clear,
+            optionsButton = optionsButton,
+            options = options,
         });
         return new Tutorial(overlay, spells.GameObject);
     }
@@ -274,7 +284,8 @@ public static partial class RunHud
         var overlay = Fill(world, parent, "Tutorial");
         Image(overlay.GameObject, new Color(0f, 0f, 0f, 0.55f));
         var prompt = Node(world, overlay.Transform, "Prompt", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 1280f), new Vector2(1000f, 180f));
-        Label(prompt.GameObject, "Tap your first spell (or press 1)", 60f, Gold);
+        var promptText = Label(prompt.GameObject, TutorialPrompt, 60f, Gold);
+        prompt.GameObject.AddComponent(new DeviceHint { Label = promptText, Keys = TutorialPrompt, Pad = TutorialPadPrompt });
         return overlay.GameObject;
     }
 
@@ -300,7 +311,8 @@ public static partial class RunHud
         rankText.WordWrap = false;
         var key = Node(world, root.Transform, "Key", Vector2.Zero, Vector2.Zero, new Vector2(-6f, 4f), new Vector2(100f, 50f));
         Image(key.GameObject, new Color(0f, 0f, 0f, 0.6f));
-        var keyText = ChildLabel(world, key.Transform, "Text", string.Empty, 30f, KeyColor);
+        // On the pill itself: a hint is found among the button's own children.
+        var keyText = Label(key.GameObject, string.Empty, 30f, KeyColor);
         keyText.ShrinkToFit = true;
         keyText.WordWrap = false;
         // Below the button, as wide as its share of the row: a long name shrinks, then takes two lines.

@@ -68,6 +68,8 @@ public sealed class UIItemViewWin : Behaviour
         page = worn > 0 && slots.Length > 0 ? worn / slots.Length : 0;
         ShowPage();
         GameObject.SetActive(true);
+        // Keys and the gamepad start on the chosen item.
+        World.Interface.SetFocus(selected?.GetComponent<Button>());
     }
 
     /// <summary>The list's next page of tiles, round to the first after the last.</summary>

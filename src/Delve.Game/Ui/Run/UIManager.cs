@@ -85,8 +85,13 @@ public sealed class UIManager : Behaviour, IRunDisplay
             eHitType.Magic => ui.magicHit,
             _ => ui.meleeHit,
         };
-        var text = Math.Round(hit.armorPass, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        HudText(hit.target.HealthbarTransform, text, color, hit.isCrit);
+        // The player may turn the numbers off in the options; a critical hit still shakes.
+        if (ui.World.Settings.DamageNumbers)
+        {
+            var text = Math.Round(hit.armorPass, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+            HudText(hit.target.HealthbarTransform, text, color, hit.isCrit);
+        }
+
         if (hit.isCrit)
         {
             SceneManager.ShakeCamera();
@@ -342,6 +347,7 @@ public sealed class UIManager : Behaviour, IRunDisplay
             if (btn.tmpKey is not null)
             {
                 btn.tmpKey.Text = RunKeys.SpellKeyText(i);
+                btn.tmpKey.GameObject.AddComponent(new DeviceHint { Label = btn.tmpKey, Keys = RunKeys.SpellKeyText(i), Pad = RunKeys.SpellPadText(i) });
             }
 
             btn.SetData(spells[i]);

@@ -21,6 +21,9 @@ public sealed class UIPauseWindow : Behaviour
 
     /// <summary>"Try again": a fresh run of the same dungeon, so a lost run always has a way on.</summary>
     public GameObject? tryAgainBtn;
+
+    /// <summary>The options, over the window; shown in the pause, not at game over.</summary>
+    public GameObject? optionsBtn;
     public ActiveData? activeData;
 
     /// <summary>What shows and hides.</summary>
@@ -64,12 +67,17 @@ public sealed class UIPauseWindow : Behaviour
         }
 
         var player = SceneManager.Player;
-        closeBtn?.SetActive(player is not null && !player.IsDead);
+        var alive = player is not null && !player.IsDead;
+        closeBtn?.SetActive(alive);
         var dungeon = activeData?.dungeon;
         // The first dungeon keeps the player until it is finished.
         homeBtn?.SetActive(dungeon is null || dungeon.Id != 0 || dungeon.finished);
         tryAgainBtn?.SetActive(true);
+        optionsBtn?.SetActive(alive);
         Stack();
+        // Keys and the gamepad start on Resume, or at game over on Try again.
+        var first = closeBtn is { ActiveSelf: true } ? closeBtn : tryAgainBtn;
+        World.Interface.SetFocus(first?.GetComponent<Button>());
     }
 
     /// <summary>A lost run's end: the results under the title, the advice while it holds, and a fade in over the fall.</summary>
@@ -128,7 +136,7 @@ public sealed class UIPauseWindow : Behaviour
         }
 
         var shown = 0;
-        foreach (var b in (ReadOnlySpan<GameObject?>)[closeBtn, tryAgainBtn, homeBtn])
+        foreach (var b in (ReadOnlySpan<GameObject?>)[closeBtn, tryAgainBtn, homeBtn, optionsBtn])
         {
             if (b is not null && b.ActiveSelf && b.GetComponent<RectTransform>() is { } rect)
             {

@@ -111,8 +111,22 @@ public sealed class RunScreen : IDisposable
         PlayerInput.Key(Run.Test.Driver, key, RunWorld.Dt);
     }
 
+    /// <summary>A gamepad button pressed and let go, once a fresh window takes presses; the pad is plugged in first if it is not.</summary>
+    public void Pad(GamepadButton button)
+    {
+        if (!World.Gamepad.Connected)
+        {
+            PlayerInput.PlugPad(Run.Test.Driver, true, RunWorld.Dt);
+        }
+
+        Settle();
+        PlayerInput.Pad(Run.Test.Driver, button, RunWorld.Dt);
+    }
+
     /// <summary>Waits, as a player reads a window first, until no window on screen holds presses back.</summary>
-    public void Settle() => RunUntil(() => !Fresh(Perks.guard) && !Fresh(Pause.window?.GetComponent<PressGuard>()) && !Fresh(Result.window?.GetComponent<PressGuard>()), 60);
+    public void Settle() => RunUntil(() => !Fresh(Perks.guard) && !Fresh(Pause.window?.GetComponent<PressGuard>()) && !Fresh(Result.window?.GetComponent<PressGuard>()) && !Fresh(Options.guard), 60);
+
+    public UIOptionsView Options => SceneSearch.Find<UIOptionsView>(World, includeInactive: true);
 
     private static bool Fresh(PressGuard? guard) => guard is { IsActiveAndEnabled: true, Accepts: false };
 
