@@ -16,7 +16,7 @@ public sealed class TextLayoutWindowTests
 {
     public static readonly (int Width, int Height)[] Sizes = [(270, 480), (540, 960), (900, 500), (1280, 720), (1920, 1080)];
 
-    public static TheoryData<string> Screens => new() { "tutorial", "run", "perks", "pause", "game over", "cleared", "home", "locked", "hero" };
+    public static TheoryData<string> Screens => new() { "tutorial", "run", "perks", "pause", "game over", "cleared", "home", "locked", "hero", "item window", "new dungeon" };
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
@@ -111,6 +111,9 @@ public sealed class TextLayoutWindowTests
             "home" => (played, ["--frames", "120"]),
             "locked" => (played, ["--press", "30:D", "--frames", "120"]),
             "hero" => (played, ["--press", "30:Tab", "--frames", "120"]),
+            "item window" => (played, ["--press", "30:Tab", "--press", "60:Enter", "--frames", "120"]),
+            // The tutorial cleared by the debug aid, and home: the row glides to the dungeon it opened.
+            "new dungeon" => (null, [.. clear, "--press", "200:H", "--frames", "290"]),
             _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, "No such screen."),
         };
     }
