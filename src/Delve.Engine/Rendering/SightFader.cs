@@ -13,6 +13,9 @@ public sealed class SightFader : Behaviour
     /// <summary>The most points watched at once.</summary>
     public const int MaxPoints = 4;
 
+    /// <summary>Frames between two looks along the sight lines.</summary>
+    public const int Every = 3;
+
     private readonly Vector3[] from = new Vector3[MaxPoints];
     private readonly Vector3[] points = new Vector3[MaxPoints];
     private int count;
@@ -39,7 +42,8 @@ public sealed class SightFader : Behaviour
     {
         var cam = Camera ?? Camera.Main;
         var occluders = World.Rendering.Occluders;
-        if (cam is null || occluders.Count == 0)
+        // Every third frame is smooth enough for a fade, and a third of the work.
+        if (cam is null || occluders.Count == 0 || World.Time.FrameCount % Every != 0)
         {
             return;
         }
@@ -50,7 +54,7 @@ public sealed class SightFader : Behaviour
             from[i] = eye;
         }
 
-        var step = FadeTime > 0f ? World.Time.UnscaledDeltaTime / FadeTime * (1f - FadedOpacity) : 1f;
+        var step = FadeTime > 0f ? Every * World.Time.UnscaledDeltaTime / FadeTime * (1f - FadedOpacity) : 1f;
         for (var i = 0; i < occluders.Count; i++)
         {
             occluders[i].Fade(from.AsSpan(0, count), points.AsSpan(0, count), Radius, FadedOpacity, step);

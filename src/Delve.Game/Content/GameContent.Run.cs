@@ -124,10 +124,7 @@ public sealed partial class GameContent
             {
                 var decor = world.CreateObject("Decor", root.Transform);
                 TemplateParts.Model(decor, s.decor);
-                foreach (var part in decor.GetComponentsInChildren<ShapeRenderer>())
-                {
-                    part.GameObject.AddComponent<Occluder>();
-                }
+                decor.AddComponent<Occluder>();
             }
 
             foreach (var p in s.particles)

@@ -5,7 +5,7 @@ using Delve.Engine.Rendering;
 namespace Delve.Game.Run;
 
 /// <summary>
-/// Tells the camera's sight fader what to keep in view: the hero, body and head, and the enemy it
+/// Tells the camera's sight fader what to keep in view: the hero and the enemy it
 /// is fighting, so a wall or a pillar between the camera and them fades while it is in the way.
 /// </summary>
 public sealed class SightFocus : Behaviour
@@ -19,12 +19,11 @@ public sealed class SightFocus : Behaviour
             return;
         }
 
-        Span<Vector3> points = stackalloc Vector3[3];
+        Span<Vector3> points = stackalloc Vector3[2];
         var n = 0;
         if (SceneManager.Player is { IsAlive: true, IsDead: false } player)
         {
             points[n++] = player.HitPos;
-            points[n++] = player.HealthbarPos;
             if (player.Brain?.Target is { IsAlive: true, IsDead: false } foe)
             {
                 points[n++] = foe.HitPos;

@@ -32,6 +32,12 @@ public sealed class UISpellTipView : Behaviour
 
     protected override void Update()
     {
+        // Nothing to explain while the pointer rests on no button, nothing is held and no tutorial points.
+        if (shown is null && World.Interface.Hovered is null && !World.Pointer.IsDown && tutorial is not { IsPrompting: true })
+        {
+            return;
+        }
+
         var target = Target();
         if (target?.spell is not { } spell)
         {
