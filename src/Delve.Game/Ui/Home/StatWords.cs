@@ -34,8 +34,12 @@ public static class StatWords
         return Name(modifier.StatType) + " " + Value(modifier);
     }
 
-    public static string Text(Modifier[]? modifiers)
+    public static string Text(Modifier[]? modifiers) => Join(modifiers, Line, endEachLine: false);
+
+    /// <summary>A line per modifier, skipping empty entries; between the lines, or after each.</summary>
+    public static string Join(Modifier[]? modifiers, Func<Modifier, string> line, bool endEachLine)
     {
+        ArgumentNullException.ThrowIfNull(line);
         if (modifiers is null)
         {
             return string.Empty;
@@ -49,12 +53,16 @@ public static class StatWords
                 continue;
             }
 
-            if (text.Length > 0)
+            if (text.Length > 0 && !endEachLine)
             {
                 text.Append('\n');
             }
 
-            text.Append(Line(m));
+            text.Append(line(m));
+            if (endEachLine)
+            {
+                text.Append('\n');
+            }
         }
 
         return text.ToString();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Delve.Engine;
 using Delve.Engine.Ui;
 using Delve.Game.Progress;
@@ -121,26 +120,8 @@ public sealed class UIItemViewWin : Behaviour
     }
 
     /// <summary>One line per modifier: the stat's name, " +", the value, a line break.</summary>
-    public static string ItemText(Modifier[]? modifiers)
-    {
-        if (modifiers is null)
-        {
-            return string.Empty;
-        }
-
-        var text = new StringBuilder();
-        foreach (var m in modifiers)
-        {
-            if (m is null)
-            {
-                continue;
-            }
-
-            text.Append(m.StatType.ToString()).Append(" +").Append(m.Value.ToString("G7", CultureInfo.CurrentCulture)).Append('\n');
-        }
-
-        return text.ToString();
-    }
+    public static string ItemText(Modifier[]? modifiers) =>
+        StatWords.Join(modifiers, static m => m.StatType.ToString() + " +" + m.Value.ToString("G7", CultureInfo.CurrentCulture), endEachLine: true);
 
     /// <summary>"Rare Body, level 6": the rarity in words, the slot kind, the level.</summary>
     public static string KindText(ItemData item)
