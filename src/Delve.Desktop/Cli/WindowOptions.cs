@@ -41,7 +41,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<bool> Debug { get; } = new("--debug")
     {
-        Description = "Show the developer aids: buttons in runs that level up (L) and lose the run (K).",
+        Description = "Show the developer aids: buttons in runs that level up (L), lose the run (K) and clear the stage (C).",
     };
 
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Delve.Desktop.Audio;
 using Delve.Desktop.Rendering;
 using Delve.Engine;
@@ -109,7 +110,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
             probe?.Mark("audio");
         }
 
-        var host = new DesktopHost(world, scene, fonts, new UiRenderer(fonts), device, probe, keeper);
+        // Window tests ask for the boxes of the drawn text beside a screenshot, to find text that overlaps.
+        var ui = new UiRenderer(fonts) { Drawn = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(TextBoxesVariable)) ? null : [] };
+        var host = new DesktopHost(world, scene, fonts, ui, device, probe, keeper);
         probe?.Mark("renderer");
         return host;
     }
@@ -136,6 +139,15 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
     /// <summary>Ends the frame loop after the current frame; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
+
+    /// <summary>
+    /// Set (by window tests), a screenshot at PATH also writes PATH.text.tsv: one line per drawn line
+    /// of text, its box in window pixels. Set to a file path, that file is also rewritten every few
+    /// frames, for a test that drives the window by hand.
+    /// </summary>
+    public const string TextBoxesVariable = "DELVE_TEXT_BOXES";
+
+    private const int TextBoxesEvery = 20;
 
     /// <summary>The step of a screenshot run: the same frames on every run, as fast as they draw.</summary>
     public const float ScreenshotStep = 1f / 60f;
@@ -240,7 +252,11 @@ public sealed class DesktopHost : IDisposable, IFrameView
         if (capturePath is { } path)
         {
             capturePath = null;
-            captureFailed = !Capture(path, captureError!);
+            captureFailed = !Capture(path, captureError!) || !WriteTextBoxes(Path.GetFullPath(path) + ".text.tsv", captureError!);
+        }
+        else if (ui.Drawn is not null && Driver.Frame % TextBoxesEvery == 0 && Environment.GetEnvironmentVariable(TextBoxesVariable) is { } file && Path.IsPathRooted(file))
+        {
+            WriteTextBoxes(file, TextWriter.Null);
         }
 
         Raylib.EndDrawing();
@@ -276,6 +292,28 @@ public sealed class DesktopHost : IDisposable, IFrameView
 
     /// <summary>A landscape window widens the logical screen, so the world and the interface reach its sides.</summary>
     private void FitScreen() => world.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private bool WriteTextBoxes(string file, TextWriter error)
+    {
+        if (ui.Drawn is not { } drawn)
+        {
+            return true;
+        }
+
+        try
+        {
+            // Written beside and moved over, so a reader never sees half a file.
+            var lines = drawn.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.X:0.0}\t{t.Y:0.0}\t{t.Width:0.0}\t{t.Height:0.0}\t{t.Label}\t{t.Layer}\t{t.Name}\t{t.Text.Replace('\t', ' ')}"));
+            File.WriteAllLines(file + ".part", lines);
+            File.Move(file + ".part", file, overwrite: true);
+            return true;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"delve: could not write the text boxes to {file}: {e.Message}");
+            return false;
+        }
+    }
 
     private static bool Capture(string path, TextWriter error)
     {

@@ -118,9 +118,13 @@ public sealed partial class GameContent
             StageShapes.Walls(structure, s.walls);
             StageShapes.Pillars(structure, s.pillars);
             StageShapes.Doorways(structure, s.doorways);
+            // Walls, pillars and décor give way when they stand between the camera and the fight.
+            structure.GameObject.AddComponent<Occluder>();
             if (s.decor.Count > 0)
             {
-                TemplateParts.Model(world.CreateObject("Decor", root.Transform), s.decor);
+                var decor = world.CreateObject("Decor", root.Transform);
+                TemplateParts.Model(decor, s.decor);
+                decor.AddComponent<Occluder>();
             }
 
             foreach (var p in s.particles)

@@ -44,6 +44,10 @@ internal static class TemplateParts
                 child.Transform.LocalPosition = Vector(part.offset, Vector3.Zero);
                 child.Transform.LocalRotation = Euler(Vector(part.rotation, Vector3.Zero));
                 child.AddComponent<ShapeRenderer>().Add(part.shape, Colour(part.color), Vector(part.pivot, Vector3.Zero), Vector(part.scale, Vector3.One));
+                if (part.pulse > 0f)
+                {
+                    child.AddComponent(new Pulse { Amplitude = part.pulse });
+                }
                 made[part.name] = child.Transform;
                 pending.RemoveAt(i--);
                 progress = true;

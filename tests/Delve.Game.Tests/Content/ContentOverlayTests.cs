@@ -36,7 +36,7 @@ public class ContentOverlayTests
         // A new file may not take an id the shipped content has.
         { "collide", ["items/modded.json", NewWeapon(800)], "items/modded.json(4,13): The item id 800 is already used at items/weapon.json(4,13); every item needs an id of its own. (This is in the overlay " },
         { "bad-file", ["units/archer.json", "{ \"id\": 2,\n  \"name\": }"], "units/archer.json(2,11): The file is not valid JSON: " },
-        { "bad-range", ["items/head.json", Changed("items/head.json", n => n["items"]![0]!["level"] = 400)], "items/head.json(8,16): 'items[0].level' must lie between 0 and 100, but is 400. (This is in the overlay " },
+        { "bad-range", ["items/head.json", Changed("items/head.json", n => n["items"]![0]!["level"] = 400)], "items/head.json(9,16): 'items[0].level' must lie between 0 and 100, but is 400. (This is in the overlay " },
         { "stranger", ["music/theme.json", "{}"], "music/: No kind of content is kept here; " },
     };
 

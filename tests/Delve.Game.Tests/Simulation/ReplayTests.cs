@@ -75,13 +75,16 @@ public class ReplayTests
         Frame(40);
         Press(Key.Escape);
         game.World.Input.Pointer(new Vector2(500, 900), false);
-        // The strike by its key until the room is clear and the run has come home.
-        for (var i = 0; i < 200 && watch.Records.Count == 0; i++)
+        // The strike by its key until the room is clear, then home from the cleared dungeon's results.
+        for (var i = 0; i < 200 && watch.Records.Count == 0 && !UIManager.me!.resultWindow!.IsUp; i++)
         {
             Press(Key.Digit1);
             Frame(20);
         }
 
+        Until(() => UIManager.me?.resultWindow?.IsShown ?? false, 200);
+        Frame(40);
+        Press(Key.H);
         Until(() => game.World.ActiveScene.Name == HomeManager.HomeScene && watch.Records.Count == 1, 600);
         Frame(20);
         var state = StateHash.Of(game.World, recorder.Frames);

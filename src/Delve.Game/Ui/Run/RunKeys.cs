@@ -26,6 +26,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     public const string LevelUp = "RunLevelUp";
     public const string Options = "RunOptions";
     public const string Lose = "RunLose";
+    public const string Clear = "RunClear";
 
     private static readonly string[] SpellActions = ["RunSpell1", "RunSpell2", "RunSpell3", "RunSpell4"];
     private static readonly Key[] SpellLetters = [Key.Q, Key.W, Key.E, Key.R];
@@ -41,12 +42,14 @@ public sealed class RunKeys : Behaviour, IButtonKeys
 
     public UIPerksView? perks;
     public UIPauseWindow? pauseWindow;
+    public UIResultWindow? resultWindow;
     public Button? pauseButton;
     public Button? closeButton;
     public Button? tryAgainButton;
     public Button? homeButton;
     public Button? levelUpButton;
     public Button? loseButton;
+    public Button? clearButton;
     public Button? optionsButton;
     public UIOptionsView? options;
 
@@ -87,6 +90,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
         keys.Bind(Home, Key.H);
         keys.Bind(LevelUp, Key.L);
         keys.Bind(Lose, Key.K);
+        keys.Bind(Clear, Key.C);
     }
 
     protected override void OnEnable()
@@ -107,6 +111,18 @@ public sealed class RunKeys : Behaviour, IButtonKeys
         if (options is not null && options.IsShown)
         {
             options.PressKeys();
+            return;
+        }
+
+        if (resultWindow is not null && resultWindow.IsUp)
+        {
+            // The run is over: only the way home answers, once the results are up.
+            Press(keys, Home, resultWindow.homeBtn);
+            if (resultWindow.IsShown)
+            {
+                World.Interface.FocusByArrows();
+            }
+
             return;
         }
 
@@ -136,6 +152,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
 
         Press(keys, LevelUp, levelUpButton);
         Press(keys, Lose, loseButton);
+        Press(keys, Clear, clearButton);
     }
 
     private static void Press(KeyMap keys, string action, Button? button)
@@ -180,7 +197,7 @@ public sealed class RunKeys : Behaviour, IButtonKeys
     private void OnFocusChanged(bool focused)
     {
         var player = SceneManager.Player;
-        if (focused || (pauseWindow is not null && pauseWindow.IsShown) || player is null || player.IsDead)
+        if (focused || (pauseWindow is not null && pauseWindow.IsShown) || (resultWindow is not null && resultWindow.IsUp) || player is null || player.IsDead)
         {
             return;
         }
