@@ -7,11 +7,11 @@ namespace Delve.Bench;
 /// <summary>What a run of headless frames cost: time per frame, managed bytes, gen-0 collections.</summary>
 public readonly record struct FrameSample(double P50Ms, double P99Ms, double AllocBytesPerFrame, int Gen0, int Frames)
 {
-    /// <summary>Runs headless frames of a fixed length on the frame driver, timing each.</summary>
-    public static FrameSample Measure(World world, int frames, float dt)
+    /// <summary>Runs headless frames of a fixed length on the frame driver (with an input and a recorder, when given), timing each.</summary>
+    public static FrameSample Measure(World world, int frames, float dt, IInputSource? input = null, IFrameRecorder? recorder = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var driver = new FrameDriver(world);
+        var driver = new FrameDriver(world, input) { Recorder = recorder };
         var times = new double[frames];
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();

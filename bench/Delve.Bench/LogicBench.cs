@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Delve.Engine;
+using Delve.Engine.Input;
+using Delve.Engine.Replay;
 using Delve.Game.Content;
 using Delve.Game.Run;
 using Delve.Game.Scenes;
@@ -36,6 +38,7 @@ public static class LogicBench
     public static int Run(string[] args)
     {
         var counts = BenchOptions.Counts(args, "--units");
+        var record = args.Contains("--record");
         if (BenchOptions.Content() is not { } content)
         {
             return 1;
@@ -50,12 +53,18 @@ public static class LogicBench
         {
             Measure(content, n, idle: false);
             Measure(content, n, idle: true);
+            if (record)
+            {
+                // The same frames again, a hand on the pointer every frame and each frame recorded.
+                Measure(content, n, idle: false, record: true);
+                Measure(content, n, idle: true, record: true);
+            }
         }
 
         return 0;
     }
 
-    private static void Measure(ContentSet set, int units, bool idle, int warmUp = WarmUp, bool report = true)
+    private static void Measure(ContentSet set, int units, bool idle, int warmUp = WarmUp, bool report = true, bool record = false)
     {
         using var world = new World(new WorldOptions { Seed = 42, LogSink = new MemoryLogSink() });
         using var scope = world.Enter();
@@ -103,8 +112,38 @@ public static class LogicBench
         // Counted among the dead, not from the living: summons join the fight while it is measured.
         var stage = SceneManager.ActiveStage!;
         var fallenBefore = Fallen.Enemies(stage);
-        var sample = FrameSample.Measure(world, Measured, Dt);
+        var file = record ? System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"delve-bench-{Environment.ProcessId}.replay") : null;
+        var recorder = file is null ? null : SessionRecorder.Create(file, new RecordingHeader { Version = "bench", Seed = 42 });
+        var sample = FrameSample.Measure(world, Measured, Dt, record ? new WanderingPointer() : null, recorder);
         var killed = Fallen.Enemies(stage) - fallenBefore;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(idle ? "logic-idle" : "logic")} units={units} {sample} enemies_killed={killed}"));
+        var recorded = string.Empty;
+        if (recorder is not null)
+        {
+            recorder.Finish(new RecordingFooter());
+            recorded = string.Create(CultureInfo.InvariantCulture, $" recorded_bytes={new FileInfo(file!).Length}");
+            File.Delete(file!);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(idle ? "logic-idle" : "logic")}{(record ? "-recorded" : string.Empty)} units={units} {sample} enemies_killed={killed}{recorded}"));
+    }
+
+    /// <summary>A pointer that moves every frame and a key that goes down and up now and then, over nothing that takes them.</summary>
+    private sealed class WanderingPointer : IInputSource
+    {
+        private int frame;
+
+        public void Read(World world, FrameInput input)
+        {
+            frame++;
+            input.Pointer(new Vector2(40f + (frame % 500), 60f), false);
+            if (frame % 30 == 0)
+            {
+                input.KeyDown(Key.Tab);
+            }
+            else if (frame % 30 == 1)
+            {
+                input.KeyUp(Key.Tab);
+            }
+        }
     }
 }

@@ -35,6 +35,8 @@ public static class Program
                 return SavePostBench.Run(args[1..]);
             case "simulate":
                 return SimulateBench.Run(args[1..]);
+            case "simulate-jobs":
+                return SimulateJobsBench.Run(args[1..]);
             case "startup":
                 return StartupBench.Run(args[1..]);
             case BareWindow.Verb:

@@ -16,7 +16,8 @@ public static class CrashReport
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(exception);
         var world = driver.World;
-        return $"the game stopped on an exception: scene {world.ActiveScene.Name}, frame {driver.Frame} ({driver.Phase.ToString().ToLowerInvariant()} phase), seed {world.Random.Seed}\n{exception}";
+        var recording = RecordingOf(driver) is { } path ? $", recording {path} (delve replay replays it)" : string.Empty;
+        return $"the game stopped on an exception: scene {world.ActiveScene.Name}, frame {driver.Frame} ({driver.Phase.ToString().ToLowerInvariant()} phase), seed {world.Random.Seed}{recording}\n{exception}";
     }
 
     /// <summary>Logs the exception, tells the player on the error stream, and returns the exit code.</summary>
@@ -25,6 +26,7 @@ public static class CrashReport
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(error);
         var world = driver.World;
+        FlushRecording(driver, world);
         var details = Describe(driver, exception);
         var file = world.Log.File;
         if (file is null)
@@ -42,6 +44,27 @@ public static class CrashReport
 
         error.Flush();
         return ExitCode;
+    }
+
+    /// <summary>The file the session is being recorded into, when it is.</summary>
+    public static string? RecordingOf(FrameDriver driver) => (driver?.Recorder as Replay.SessionRecorder)?.Path;
+
+    /// <summary>The recording gets every frame up to the failing one before the report names it.</summary>
+    private static void FlushRecording(FrameDriver driver, World world)
+    {
+        if (driver.Recorder is not Replay.SessionRecorder recorder)
+        {
+            return;
+        }
+
+        try
+        {
+            recorder.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"The recording {recorder.Path} could not be written out: {e.Message}");
+        }
     }
 
     /// <summary>

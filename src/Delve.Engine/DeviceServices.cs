@@ -9,6 +9,7 @@ namespace Delve.Engine;
 /// </summary>
 public static class DeviceServices
 {
+
     /// <summary>
     /// dataDir and telemetryHost are the command line's values (null when not given); the
     /// environment is read through the function (Environment.GetEnvironmentVariable in the game).
@@ -20,15 +21,50 @@ public static class DeviceServices
         world.Storage = new GameStorage(DataFolders.ResolveData(dataDir, environment), world.Log);
         OpenLogFile(world);
         world.CrashTest = CrashTest.From(environment);
-        world.Settings = SettingsFile.Load(DataFolders.SettingsFile(environment), world.Log);
+        world.SettingsPath = DataFolders.SettingsFile(environment);
+        world.Settings = SettingsFile.Load(world.SettingsPath, world.Log);
+        world.SettingsWritten();
+        ApplyVolumes(world);
+        world.DoNotTrack = TelemetryEndpoint.DoNotTrack(environment);
         var endpoint = TelemetryEndpoint.Resolve(telemetryHost, environment, world.Settings.TelemetryHost, out var problem);
         if (problem is not null)
         {
             world.Log.Warning(problem);
         }
 
+        world.TelemetryTarget = endpoint;
+        world.TelemetryTimeout = RequestTimeout(environment, world.Log);
+        // A host named on the command line is asked for by whoever started this run; any other
+        // host waits for the player's yes in the options.
+        Consent(world, world.Settings.Telemetry || !string.IsNullOrWhiteSpace(telemetryHost));
+    }
+
+    /// <summary>The settings' volumes and mute, on the mixer.</summary>
+    public static void ApplyVolumes(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var s = world.Settings;
+        world.Mixer.Master = s.Volume;
+        world.Mixer.Music = s.MusicVolume;
+        world.Mixer.Effects = s.EffectsVolume;
+        world.Mixer.Mute = s.Mute;
+    }
+
+    /// <summary>
+    /// The player's telemetry choice, at once: with a yes (and a host, and no DO_NOT_TRACK) posts
+    /// go from the next save on; a no stops them. The choice is not written to the settings here.
+    /// </summary>
+    public static void Consent(World world, bool yes)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var endpoint = yes ? world.TelemetryTarget : null;
+        if (world.Telemetry is { } current && current.Endpoint == endpoint)
+        {
+            return;
+        }
+
         world.Telemetry?.Dispose();
-        world.Telemetry = endpoint is null ? null : new TelemetryClient(endpoint, requestTimeout: RequestTimeout(environment, world.Log));
+        world.Telemetry = endpoint is null ? null : new TelemetryClient(endpoint, requestTimeout: world.TelemetryTimeout);
     }
 
     /// <summary>The longest a post may take, from DELVE_TELEMETRY_TIMEOUT in seconds (1 to 600; 5 when unset).</summary>

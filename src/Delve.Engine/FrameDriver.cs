@@ -9,6 +9,12 @@ public interface IInputSource
     void Read(World world, FrameInput input);
 }
 
+/// <summary>What keeps a frame's input once the input phase has filled it, before the world steps: a recording.</summary>
+public interface IFrameRecorder
+{
+    void Record(World world, float deltaTime);
+}
+
 /// <summary>What shows a frame once it has stepped: the window. Headless frames have none.</summary>
 public interface IFrameView
 {
@@ -57,6 +63,9 @@ public sealed class FrameDriver
 
     public IFrameView? View { get; set; }
 
+    /// <summary>Keeps every frame's input and length, when the session is recorded.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
     /// <summary>Frames begun, the current one included.</summary>
     public long Frame { get; private set; }
 
@@ -75,6 +84,7 @@ public sealed class FrameDriver
         Frame++;
         Phase = FramePhase.Input;
         Input?.Read(World, World.Input);
+        Recorder?.Record(World, deltaTime);
         Phase = FramePhase.Step;
         World.CrashTest?.AtFrame(Frame);
         World.Step(deltaTime);

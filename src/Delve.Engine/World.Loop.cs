@@ -15,6 +15,9 @@ public sealed partial class World
     private readonly List<Behaviour> fixedUpdateList = [];
     private bool objectsDestroyedSinceCompact;
 
+    /// <summary>Logical pixels a mouse must move in a frame to count as picked up again; a resting one reported each frame does not.</summary>
+    private const float PointerMoveToCount = 4f;
+
     /// <summary>
     /// One frame: the frame's input into the devices, clock, pending scene change, pending Starts,
     /// physics steps, Update, due delayed calls, engine systems (the interface among them, where
@@ -25,6 +28,7 @@ public sealed partial class World
         using var scope = Enter();
         TakeInput();
         Time.BeginFrame(deltaTime);
+        Mixer.Advance(deltaTime);
         ApplyPendingScene();
         RunStarts();
         RunFixedSteps();
@@ -57,6 +61,7 @@ public sealed partial class World
     {
         Pointer.NextFrame();
         Keyboard.NextFrame();
+        Gamepad.NextFrame();
         var input = Input;
         foreach (var e in input.Events)
         {
@@ -64,16 +69,61 @@ public sealed partial class World
             {
                 case InputKind.Pointer:
                     Pointer.Feed(e.Position, e.Flag);
+                    if (Pointer.Pressed || Pointer.Delta.LengthSquared() > PointerMoveToCount * PointerMoveToCount)
+                    {
+                        Used(InputDevice.Pointer);
+                    }
+
                     break;
                 case InputKind.KeyDown:
                 case InputKind.KeyUp:
                     Keyboard.Feed(e.Key, e.Flag);
+                    if (e.Flag)
+                    {
+                        Used(InputDevice.Keyboard);
+                    }
+
                     break;
                 case InputKind.KeyPressed:
                     Keyboard.Press(e.Key);
+                    Used(InputDevice.Keyboard);
                     break;
                 case InputKind.Focus:
                     Screen.SetFocused(e.Flag);
+                    break;
+                case InputKind.PadConnected:
+                    Gamepad.SetConnected(e.Flag);
+                    if (!e.Flag && LastDevice == InputDevice.Gamepad)
+                    {
+                        // The gamepad went: the hints go back to the keys, and the focus hides until a key is used.
+                        Used(InputDevice.Pointer);
+                    }
+
+                    break;
+                case InputKind.PadDown:
+                case InputKind.PadUp:
+                    Gamepad.Feed(e.Button, e.Flag);
+                    if (e.Flag && Gamepad.Connected)
+                    {
+                        Used(InputDevice.Gamepad);
+                    }
+
+                    break;
+                case InputKind.PadPressed:
+                    Gamepad.Press(e.Button);
+                    if (Gamepad.Connected)
+                    {
+                        Used(InputDevice.Gamepad);
+                    }
+
+                    break;
+                case InputKind.PadAxis:
+                    Gamepad.FeedAxis(e.Axis, e.Value);
+                    if (Gamepad.Connected && MathF.Abs(e.Value) >= Gamepad.StickThreshold)
+                    {
+                        Used(InputDevice.Gamepad);
+                    }
+
                     break;
                 default:
                     break;

@@ -12,17 +12,33 @@ public sealed partial class World
 {
     private IAudioDevice audio = new SilentAudioDevice();
 
-    /// <summary>The sound output; silent unless the host installs a real device.</summary>
+    /// <summary>The sound output; silent unless the host installs a real device. It plays at the mixer's master volume.</summary>
     public IAudioDevice Audio
     {
         get => audio;
-        set => audio = value ?? new SilentAudioDevice();
+        set
+        {
+            audio = value ?? new SilentAudioDevice();
+            audio.MasterVolume = Mixer.MasterLevel;
+        }
     }
+
+    /// <summary>The player's volumes, mute and the pause of every sound.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>The mouse or finger, in logical screen pixels (origin bottom left, y up).</summary>
     public Pointer Pointer { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
+
+    /// <summary>The gamepad in use, if one is plugged in.</summary>
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>The device the player touched last: buttons show its hints, and the focus shows for keys and gamepads.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Raised when the player picks up another device.</summary>
+    public event Action<InputDevice>? OnLastDeviceChanged;
 
     /// <summary>
     /// The input of the coming frame: whatever drives the world (the window, a test's hand, the
@@ -34,7 +50,7 @@ public sealed partial class World
     public FrameInput LastInput { get; private set; } = new();
 
     /// <summary>Actions the game binds to keys by name ("Pause", "Spell1"...).</summary>
-    public KeyMap Keys => keys ??= new KeyMap(Keyboard);
+    public KeyMap Keys => keys ??= new KeyMap(Keyboard, Gamepad);
 
     /// <summary>The window as the game sees it: logical size, focus, quit requests.</summary>
     public Screen Screen { get; }
@@ -48,4 +64,16 @@ public sealed partial class World
     public CrashTest? CrashTest { get; set; }
 
     private KeyMap? keys;
+
+    /// <summary>Notes the device an event came from, when it is one the player acted with.</summary>
+    private void Used(InputDevice device)
+    {
+        if (device == LastDevice)
+        {
+            return;
+        }
+
+        LastDevice = device;
+        OnLastDeviceChanged?.Invoke(device);
+    }
 }

@@ -7,14 +7,14 @@ namespace Delve.Engine;
 
 public sealed partial class World
 {
-    private readonly UiSystem ui = new();
+    private UiSystem? ui;
     private readonly AnimationSystem animation = new();
     private readonly NavSystem navigation = new();
     private readonly ParticleStepper particles = new();
     private readonly ClipPlayerSystem clipPlayers = new();
 
     /// <summary>Where the pointer and the keys that mirror buttons press them.</summary>
-    public UiSystem Interface => ui;
+    public UiSystem Interface => ui ??= new UiSystem(this);
 
     /// <summary>Steps every animator and delivers its events.</summary>
     public AnimationSystem Animation => animation;
@@ -28,7 +28,7 @@ public sealed partial class World
     // The engine's own systems exist from the world's first moment, so none can join the list mid-frame.
     private void AddEngineSystems()
     {
-        AddSystem(ui);
+        AddSystem(Interface);
         AddSystem(animation);
         AddSystem(navigation);
         AddSystem(particles);

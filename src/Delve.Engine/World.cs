@@ -40,6 +40,7 @@ public sealed partial class World : IDisposable
         Screen = new Rendering.Screen(this, options.ScreenWidth, options.ScreenHeight);
         ActiveScene = new Scene(string.Empty);
         AddEngineSystems();
+        Mixer.OnChanged += () => audio.MasterVolume = Mixer.MasterLevel;
     }
 
     /// <summary>The world that is running here: set by Enter and while a world steps.</summary>

@@ -48,6 +48,7 @@ public sealed class ContentBuilder
         {
             id = new ItemId(id),
             slotType = slot,
+            name = slot + " " + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             icon = "icon_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             rarity = rarity,
             level = level,
@@ -190,6 +191,7 @@ public sealed class ContentBuilder
     {
         var set = new ContentSet();
         set.Add(ContentKinds.Items.FromData("items/items.json", new ItemFileDto { items = items }));
+        set.Add(ContentKinds.Pictures.FromData(ContentKinds.Pictures.Location, Pictures()));
         set.Add(ContentKinds.Inventory.FromData(ContentKinds.Inventory.Location, inventory));
         set.Add(ContentKinds.Hero.FromData(ContentKinds.Hero.Location, hero));
         set.Add(ContentKinds.Account.FromData(ContentKinds.Account.Location, account));
@@ -235,6 +237,7 @@ public sealed class ContentBuilder
     {
         Directory.CreateDirectory(Path.Combine(directory, ContentKinds.Items.Location));
         File.WriteAllText(Path.Combine(directory, "items", "items.json"), ContentKinds.Items.Serialize(new ItemFileDto { items = items }));
+        File.WriteAllText(Path.Combine(directory, ContentKinds.Pictures.Location), ContentKinds.Pictures.Serialize(Pictures()));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Inventory.Location), ContentKinds.Inventory.Serialize(inventory));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Hero.Location), ContentKinds.Hero.Serialize(hero));
         File.WriteAllText(Path.Combine(directory, ContentKinds.Account.Location), ContentKinds.Account.Serialize(account));
@@ -269,6 +272,12 @@ public sealed class ContentBuilder
         WriteAll(directory, ContentKinds.Pickups, pickups, static p => p.kind.ToString().ToLowerInvariant());
         File.WriteAllText(Path.Combine(directory, ContentKinds.Run.Location), ContentKinds.Run.Serialize(run ?? GameContent.DefaultRun));
     }
+
+    /// <summary>A plain picture for each item's icon.</summary>
+    private PicturesDto Pictures() => new()
+    {
+        pictures = [.. items.Select(static i => i.icon).Distinct().Select(static icon => new PictureDto { name = icon, shape = Delve.Engine.Ui.IconShape.Circle, color = "#606060", glyph = "o", glyphColor = "#ffffff" })],
+    };
 
     private static void AddAll<T>(ContentSet set, ContentKind<T> kind, List<T> files, Func<T, string> name)
         where T : class

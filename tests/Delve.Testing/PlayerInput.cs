@@ -6,7 +6,8 @@ namespace Delve.Testing;
 
 /// <summary>
 /// A player's hand on the engine's input layer: a tap at a screen point, a key pressed and let go,
-/// a drag, each through the frame driver's input, one frame for each thing the hand does.
+/// a drag, a gamepad plugged in and its buttons pressed, each through the frame driver's input,
+/// one frame for each thing the hand does.
 /// </summary>
 public static class PlayerInput
 {
@@ -17,12 +18,26 @@ public static class PlayerInput
         Pointer(driver, at, false, dt);
     }
 
-    public static void Key(FrameDriver driver, Key key, float dt)
+    public static void Key(FrameDriver driver, Key key, float dt) => Press(driver, InputEvent.KeyDown(key), InputEvent.KeyUp(key), dt);
+
+    /// <summary>A gamepad button pressed for a frame and let go in the next.</summary>
+    public static void Pad(FrameDriver driver, GamepadButton button, float dt) => Press(driver, InputEvent.PadDown(button), InputEvent.PadUp(button), dt);
+
+    /// <summary>One frame in which a gamepad is plugged in, or pulled out.</summary>
+    public static void PlugPad(FrameDriver driver, bool connected, float dt)
     {
         ArgumentNullException.ThrowIfNull(driver);
-        driver.World.Input.KeyDown(key);
+        driver.World.Input.PadConnected(connected);
         driver.Run(dt);
-        driver.World.Input.KeyUp(key);
+    }
+
+    /// <summary>Something goes down for a frame and comes up in the next.</summary>
+    private static void Press(FrameDriver driver, InputEvent down, InputEvent up, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        driver.World.Input.Add(down);
+        driver.Run(dt);
+        driver.World.Input.Add(up);
         driver.Run(dt);
     }
 

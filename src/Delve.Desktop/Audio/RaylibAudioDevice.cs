@@ -49,6 +49,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         if (opened)
         {
+            Raylib.AttachAudioMixedProcessor(&SoftLimiter.Process);
             return new RaylibAudioDevice();
         }
 
@@ -68,7 +69,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var slot = -1;
         foreach (var s in set.Slots)
         {
-            if (!Raylib.IsSoundPlaying(voices[s].Sound))
+            // A paused sound is not playing to raylib, but it is still held for its resume.
+            if (!voices[s].Paused && !Raylib.IsSoundPlaying(voices[s].Sound))
             {
                 slot = s;
                 break;
@@ -88,7 +90,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             set.Next = (set.Next + 1) % set.Slots.Count;
         }
 
-        var voice = voices[slot] with { Generation = voices[slot].Generation + 1 };
+        var voice = voices[slot] with { Generation = voices[slot].Generation + 1, Paused = false };
         voices[slot] = voice;
         Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(voice.Sound, Math.Clamp(pitch, 0.05f, 4f));
@@ -98,14 +100,45 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(int voice)
     {
+        if (Slot(voice) is { } slot)
+        {
+            voices[slot] = voices[slot] with { Paused = false };
+            Raylib.StopSound(voices[slot].Sound);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (Slot(voice) is { } slot)
+        {
+            Raylib.SetSoundVolume(voices[slot].Sound, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public void Pause(int voice)
+    {
+        if (Slot(voice) is { } slot && Raylib.IsSoundPlaying(voices[slot].Sound))
+        {
+            voices[slot] = voices[slot] with { Paused = true };
+            Raylib.PauseSound(voices[slot].Sound);
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (Slot(voice) is { } slot && voices[slot].Paused)
+        {
+            voices[slot] = voices[slot] with { Paused = false };
+            Raylib.ResumeSound(voices[slot].Sound);
+        }
+    }
+
+    /// <summary>The slot a voice number names, while that voice is the slot's latest play.</summary>
+    private int? Slot(int voice)
+    {
         var slot = (voice & ((1 << SlotBits) - 1)) - 1;
         var generation = voice >> SlotBits;
-        if (slot < 0 || slot >= voices.Count || (voices[slot].Generation & 0x7FFFF) != generation)
-        {
-            return;
-        }
-
-        Raylib.StopSound(voices[slot].Sound);
+        return slot < 0 || slot >= voices.Count || (voices[slot].Generation & 0x7FFFF) != generation ? null : slot;
     }
 
     public void Dispose()
@@ -129,6 +162,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         voices.Clear();
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&SoftLimiter.Process);
         Raylib.CloseAudioDevice();
     }
 
@@ -165,7 +199,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return set;
     }
 
-    private readonly record struct Voice(Sound Sound, bool IsAlias, int Generation = 0);
+    private readonly record struct Voice(Sound Sound, bool IsAlias, int Generation = 0, bool Paused = false);
 
     private sealed class ClipVoices
     {

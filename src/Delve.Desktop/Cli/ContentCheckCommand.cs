@@ -16,8 +16,11 @@ public static class ContentCheckCommand
             Arity = ArgumentArity.ZeroOrOne,
         };
         dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
-        var check = new Command("check", "Check a content folder and print every problem as file(line,col): message.");
+        var overlays = CommonOptions.ContentOption();
+        overlays.Description = "A content folder laid over the one checked, as a mod is laid over the shipped content; may be given again, the last on top.";
+        var check = new Command("check", "Check a content folder (with the folders laid over it) and print every problem as file(line,col): message.");
         check.Arguments.Add(dir);
+        check.Options.Add(overlays);
         check.SetAction(parse =>
         {
             var given = parse.GetValue(dir);
@@ -30,27 +33,75 @@ public static class ContentCheckCommand
                 return 1;
             }
 
-            return Run(given is null ? ContentFolder.Default : Path.GetFullPath(given), parse.InvocationConfiguration.Output);
+            return Run(given is null ? ContentFolder.Default : Path.GetFullPath(given), parse.GetValue(overlays) ?? [], parse.InvocationConfiguration.Output);
         });
         var content = new Command("content", "Tools for the game's authored data.");
         content.Subcommands.Add(check);
+        content.Subcommands.Add(SchemaCommand());
         return content;
     }
 
-    /// <summary>Checks a folder: the problems and a closing count on failure (1), a one-line summary on success (0).</summary>
-    public static int Run(string folder, TextWriter output)
+    private static Command SchemaCommand()
+    {
+        var dir = new Argument<string>("DIR") { Description = "The folder to write the schemas into (made when missing)." };
+        dir.Validators.Add(OptionValues.NonEmptyPath("a folder"));
+        var schema = new Command("schema", "Write a JSON Schema (2020-12) of every kind of content into a folder, for editors: completion and range errors while typing.");
+        schema.Arguments.Add(dir);
+        schema.SetAction(parse => WriteSchemas(parse.GetValue(dir)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return schema;
+    }
+
+    /// <summary>Writes one schema a kind into the folder and says how a file names its own; 1 when the folder cannot take them.</summary>
+    public static int WriteSchemas(string folder, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var result = ContentLoader.Load(folder);
-        var shown = Shown(folder);
-        if (!result.Ok)
+        ArgumentNullException.ThrowIfNull(error);
+        if (string.IsNullOrWhiteSpace(folder))
         {
-            Print(result.Problems, shown, output);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Problems.Count} content problem{(result.Problems.Count == 1 ? string.Empty : "s")} in {shown}."));
+            error.WriteLine("delve content schema: name the folder to write the schemas into.");
             return 1;
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Content is fine: {result.Content.FileCount} files in {shown}, no problems."));
+        var full = Path.GetFullPath(folder);
+        var schemas = ContentSchema.All();
+        try
+        {
+            Directory.CreateDirectory(full);
+            foreach (var (_, file, json) in schemas)
+            {
+                File.WriteAllText(Path.Combine(full, file), ContentSchema.Text(json));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"delve content schema: the schemas cannot be written to {full}: {e.Message}");
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wrote {schemas.Count} schemas to {Shown(full)}: {string.Join(", ", schemas.Select(static s => s.File))}."));
+        output.WriteLine($"An editor checks a content file against its kind's schema once the file names it at its top: \"{ContentSchema.SchemaMember}\": \"{Path.Combine(Shown(full), schemas[0].File).Replace('\\', '/')}\" (a path from the file, or an address).");
+        return 0;
+    }
+
+    /// <summary>Checks a folder: the problems and a closing count on failure (1), a one-line summary on success (0).</summary>
+    public static int Run(string folder, TextWriter output) => Run(folder, [], output);
+
+    /// <summary>Checks a folder with content folders laid over it; problems of their files are named by their places in them.</summary>
+    public static int Run(string folder, IReadOnlyList<string> overlays, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(overlays);
+        ArgumentNullException.ThrowIfNull(output);
+        var result = ContentLoader.Load(folder, overlays);
+        var shown = Shown(folder);
+        var named = shown + (overlays.Count == 0 ? string.Empty : $" with {string.Join(", ", overlays.Select(Shown))} laid over it");
+        if (!result.Ok)
+        {
+            Print(result.Problems, shown, output);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.Problems.Count} content problem{(result.Problems.Count == 1 ? string.Empty : "s")} in {named}."));
+            return 1;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Content is fine: {result.Content.FileCount} files in {named}, no problems."));
         return 0;
     }
 
@@ -81,7 +132,8 @@ public static class ContentCheckCommand
         foreach (var p in problems)
         {
             // Paths as the user can open them: the folder as given, then the file inside it.
-            writer.WriteLine((p with { File = Path.Combine(shown, p.File) }).ToString());
+            // A file of an overlay comes named by its full path: shown from here too.
+            writer.WriteLine((p with { File = Path.IsPathRooted(p.File) ? Shown(p.File) : Path.Combine(shown, p.File) }).ToString());
         }
     }
 

@@ -77,6 +77,7 @@ public static class DelveCommandLine
         root.Subcommands.Add(ContentCheckCommand.Create());
         root.Subcommands.Add(ItemsCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create(environment));
+        root.Subcommands.Add(ReplayCommand.Create(environment));
         root.SetAction(parse =>
         {
             var error = parse.InvocationConfiguration.Error;
@@ -143,16 +144,33 @@ public sealed class CommonOptions
         CustomParser = OptionValues.TelemetryHost,
     };
 
+    public Option<string[]> Content { get; } = ContentOption();
+
+    /// <summary>--content DIR, given as often as there are folders to lay over the shipped content.</summary>
+    public static Option<string[]> ContentOption() => new("--content")
+    {
+        Description = "A content folder laid over the shipped content (and over the data folder's mods/), file by file: a file at the same place replaces the shipped one, a new file adds its entries. May be given again; the last is on top.",
+        HelpName = "DIR",
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = OptionValues.Folders,
+    };
+
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
         command.Options.Add(DataDir);
         command.Options.Add(Seed);
         command.Options.Add(TelemetryHost);
+        command.Options.Add(Content);
     }
 
     public StartSettings Read(ParseResult parse, Func<string, string?> environment) =>
-        new(parse.GetValue(DataDir)?.FullName, parse.GetValue(Seed)) { TelemetryHost = parse.GetValue(TelemetryHost), Environment = environment };
+        new(parse.GetValue(DataDir)?.FullName, parse.GetValue(Seed))
+        {
+            TelemetryHost = parse.GetValue(TelemetryHost),
+            Environment = environment,
+            ContentFolders = parse.GetValue(Content) ?? [],
+        };
 }
 
 public sealed record StartSettings(string? DataDir, int? Seed)
@@ -167,6 +185,9 @@ public sealed record StartSettings(string? DataDir, int? Seed)
 
     /// <summary>The game's content, already being read; null to have the start read it.</summary>
     public ContentStart? Content { get; init; }
+
+    /// <summary>Content folders the command line lays over the shipped content, in order (full paths).</summary>
+    public IReadOnlyList<string> ContentFolders { get; init; } = [];
 }
 
 /// <summary>What the root command runs: opens the game with these settings and returns the exit code.</summary>

@@ -67,6 +67,37 @@ internal static class OptionValues
         return new FileInfo(token);
     }
 
+    /// <summary>A file's path (a recording, a table): not empty; what says what it names ("a file to record into").</summary>
+    public static Func<ArgumentResult, FileInfo?> FilePath(string what) => result =>
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (string.IsNullOrWhiteSpace(token) || token.Contains('\0', StringComparison.Ordinal))
+        {
+            result.AddError($"{OptionName(result)} must name {what}, not '{token}'.");
+            return null;
+        }
+
+        return new FileInfo(token);
+    };
+
+    /// <summary>Folders given one an option each (--content): none empty; each as a full path.</summary>
+    public static string[] Folders(ArgumentResult result)
+    {
+        var folders = new List<string>();
+        foreach (var token in result.Tokens)
+        {
+            if (string.IsNullOrWhiteSpace(token.Value) || token.Value.Contains('\0', StringComparison.Ordinal))
+            {
+                result.AddError($"{OptionName(result)} must name a folder, not '{token.Value}'.");
+                continue;
+            }
+
+            folders.Add(Path.GetFullPath(token.Value));
+        }
+
+        return [.. folders];
+    }
+
     /// <summary>A collection host given on the command line must be one; a bad one is a bad command line, not a warning.</summary>
     public static string? TelemetryHost(ArgumentResult result)
     {
@@ -139,7 +170,7 @@ internal static class OptionValues
 
     private static string OptionName(ArgumentResult result) => result.Parent is OptionResult o ? o.Option.Name : result.Argument.Name;
 
-    /// <summary>Key presses of a screenshot run, each FRAME:KEY (a frame from 1, a key such as P, Escape or 1).</summary>
+    /// <summary>Key presses of a screenshot run, each FRAME:KEY (a frame from 1, a key such as P, Escape or 1) or FRAME:pad-BUTTON.</summary>
     public static KeyPress[] KeyPresses(ArgumentResult result)
     {
         var option = OptionName(result);
@@ -152,7 +183,7 @@ internal static class OptionValues
             }
             else
             {
-                result.AddError($"{option} takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '{token.Value}'.");
+                result.AddError($"{option} takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '{token.Value}'.");
             }
         }
 

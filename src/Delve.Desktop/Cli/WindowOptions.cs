@@ -44,7 +44,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<bool> Debug { get; } = new("--debug")
     {
-        Description = "Show the developer aids: buttons in runs that level up (L) and lose the run (K).",
+        Description = "Show the developer aids: buttons in runs that level up (L), lose the run (K) and clear the stage (C).",
     };
 
     public Option<FileInfo?> Screenshot { get; } = new("--screenshot")
@@ -56,10 +56,17 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<KeyPress[]> Press { get; } = new("--press")
     {
-        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P); may be given again.",
+        Description = "With --screenshot: press a key before a frame, as FRAME:KEY (for example 120:P), or a gamepad button as FRAME:pad-BUTTON (120:pad-Start); may be given again.",
         HelpName = "FRAME:KEY",
         AllowMultipleArgumentsPerToken = false,
         CustomParser = OptionValues.KeyPresses,
+    };
+
+    public Option<FileInfo?> Record { get; } = new("--record")
+    {
+        Description = "Record the session into this file: every frame's input and length, with the seed, content, settings and save it began with; delve replay FILE plays it again exactly.",
+        HelpName = "FILE",
+        CustomParser = OptionValues.FilePath("a file to record into"),
     };
 
     public Option<int?> Frames { get; } = new("--frames")
@@ -80,6 +87,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
         command.Options.Add(Screenshot);
         command.Options.Add(Frames);
         command.Options.Add(Press);
+        command.Options.Add(Record);
     }
 
     /// <summary>True when --frames was given but there is no screenshot for it to count towards.</summary>
@@ -107,6 +115,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
             Frames = parse.GetValue(Frames) ?? DefaultFrames,
             Presses = parse.GetValue(Press) ?? [],
+            RecordPath = parse.GetValue(Record)?.FullName,
         };
     }
 }

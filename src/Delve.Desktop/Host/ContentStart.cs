@@ -14,16 +14,17 @@ public sealed class ContentStart
     private readonly TaskCompletionSource<(ContentLoadResult Result, GameContent? Content)> loading = new();
     private bool? accepted;
 
-    private ContentStart(string folder, StartupProbe? probe)
+    private ContentStart(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
     {
         this.folder = folder;
+        Overlays = overlays;
         // A thread, not the pool: the pool takes its own moment to start, and the main thread
         // would wait for it here on the way to the window.
         new Thread(() =>
         {
             try
             {
-                loading.SetResult(Load(folder, probe));
+                loading.SetResult(Load(folder, overlays, probe));
             }
             catch (Exception e)
             {
@@ -36,7 +37,12 @@ public sealed class ContentStart
         }.Start();
     }
 
-    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, probe);
+    /// <summary>The content folders laid over the shipped one, in order.</summary>
+    public IReadOnlyList<string> Overlays { get; }
+
+    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, [], probe);
+
+    public static ContentStart Begin(string folder, IReadOnlyList<string> overlays, StartupProbe? probe = null) => new(folder, overlays, probe);
 
     /// <summary>
     /// Waits for the content. Good content becomes the world's; bad content is listed on error,
@@ -60,9 +66,9 @@ public sealed class ContentStart
         return accepted.Value;
     }
 
-    private static (ContentLoadResult, GameContent?) Load(string folder, StartupProbe? probe)
+    private static (ContentLoadResult, GameContent?) Load(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
     {
-        var result = ContentLoader.Load(folder);
+        var result = ContentLoader.Load(folder, overlays);
         probe?.Mark("content.read");
         if (!result.Ok)
         {

@@ -1,6 +1,7 @@
 using Delve.Desktop.Cli;
 using Delve.Desktop.Showcase;
 using Delve.Engine;
+using Delve.Engine.Replay;
 using Delve.Engine.Storage;
 using Delve.Game.Content;
 
@@ -63,25 +64,75 @@ public static class GameLauncher
         var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
         var seed = start.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed });
+        var session = new Session();
         var code = 1;
         try
         {
-            code = Run(world, content, start, window, output, error);
+            code = Run(world, content, start, window, output, error, session);
             return code;
         }
         finally
         {
             // The scene closes first (the home scene saves and posts), then pending posts get their moment.
-            CrashReport.CloseScene(world, crashed: code == CrashReport.ExitCode);
+            var crashed = code == CrashReport.ExitCode;
+            CrashReport.CloseScene(world, crashed);
+            session.Recording?.Finish(world, crashed);
             DeviceServices.Close(world);
         }
     }
 
-    private static int Run(World world, ContentStart content, StartSettings start, WindowSettings window, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Replays a recording in a window: the recorded start, then every frame with its input and
+    /// length, at a speed the keys change. The save it makes goes to a fresh data folder (the
+    /// one named, else a temporary one), never to the player's.
+    /// </summary>
+    public static int Replay(Recording recording, string name, string? dataDir, StartSettings start, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(error);
+        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
+        var replay = ReplayStart.Prepare(recording, name, dataDir, start.ContentFolders, error);
+        if (replay is null)
+        {
+            return 1;
+        }
+
+        var world = new World(new WorldOptions { Seed = recording.Header.Seed });
+        var session = new Session { Replay = replay };
+        var code = 1;
+        try
+        {
+            code = Run(world, content, start with { DataDir = replay.DataFolder, Seed = recording.Header.Seed }, SessionRecording.Window(recording.Header), output, error, session);
+        }
+        finally
+        {
+            var crashed = code == CrashReport.ExitCode;
+            CrashReport.CloseScene(world, crashed);
+            replay.Close(world, crashed, output, error, ref code);
+            DeviceServices.Close(world);
+        }
+
+        return code;
+    }
+
+    private static int Run(World world, ContentStart content, StartSettings start, WindowSettings window, TextWriter output, TextWriter error, Session session)
     {
         using var scope = world.Enter();
         DeviceServices.Configure(world, start.DataDir, start.TelemetryHost, start.Environment);
         start.Probe?.Mark("services");
+        if (session.Replay is { } replay)
+        {
+            SessionRecording.Apply(replay.Recording.Header, world);
+        }
+
+        // Mods sit in the data folder, known only now: content read before without them is read again with them.
+        var overlays = session.Replay?.Overlays ?? ContentOverlays.For(start.ContentFolders, world.Storage!.DataFolder, world.Log);
+        if (!content.Overlays.SequenceEqual(overlays))
+        {
+            content = ContentStart.Begin(ContentFolder.Default, overlays, start.Probe);
+        }
+
         window = WithSettings(window, world.Settings);
         RegisterScenes(world);
         var scene = StartScene(world, window.Scene);
@@ -122,7 +173,22 @@ public static class GameLauncher
             return 1;
         }
 
+        if (session.Replay is null)
+        {
+            if (!SessionRecording.TryBegin(world, window, window.RecordPath, overlays, out var recording, error))
+            {
+                return 1;
+            }
+
+            session.Recording = recording;
+        }
+
         var screenshot = window.ScreenshotPath is not null;
+        if (screenshot)
+        {
+            // A screenshot is the same on every machine and leaves the player's settings as they are.
+            world.SettingsPath = null;
+        }
         DesktopHost? opened;
         using (display)
         {
@@ -137,7 +203,6 @@ public static class GameLauncher
 
         start.Probe?.Mark("content");
         Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
-        world.Audio.MasterVolume = world.Settings.Mute ? 0f : world.Settings.Volume;
         world.LoadScene(scene!);
         if (!screenshot)
         {
@@ -150,7 +215,36 @@ public static class GameLauncher
         int code;
         try
         {
-            code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
+            if (session.Replay is { } replaying)
+            {
+                var replayed = replaying.Begin(host.Driver);
+                code = host.Replay(
+                    replayed,
+                    r =>
+                    {
+                        output.WriteLine(r.Line);
+                        output.Flush();
+                    },
+                    () =>
+                    {
+                        output.WriteLine($"replay played to its end (frame {replayed.Input.Frame}); close the window for the verdict.");
+                        output.Flush();
+                    });
+            }
+            else
+            {
+                if (session.Recording is { } recording)
+                {
+                    host.Driver.Recorder = recording.Recorder;
+                    host.AfterFrame = recording.AfterFrame;
+                }
+
+                code = host.Run(screenshot ? window.Frames : null, window.ScreenshotPath, error, window.Presses);
+                if (session.Recording is { } recorded)
+                {
+                    recorded.State = Delve.Game.Simulation.StateHash.Of(world, recorded.Recorder.Frames);
+                }
+            }
         }
         catch (Exception e) when (host.Driver.InFrame)
         {
@@ -164,6 +258,14 @@ public static class GameLauncher
         }
 
         return code;
+    }
+
+    /// <summary>What a window session records or replays, carried to its close.</summary>
+    private sealed class Session
+    {
+        public SessionRecording? Recording { get; set; }
+
+        public ReplayStart? Replay { get; init; }
     }
 
     /// <summary>What is wrong with the window asked for, found before a window opens.</summary>

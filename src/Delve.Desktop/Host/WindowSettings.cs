@@ -38,6 +38,9 @@ public sealed record WindowSettings
     /// <summary>Shows the developer aids (the run's level-up button).</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Records the session into this file (for delve replay).</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>The dungeon the run plays, by id; none keeps the game's own choice.</summary>
     public int? Dungeon { get; init; }
 }

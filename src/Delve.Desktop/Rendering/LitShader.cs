@@ -17,6 +17,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
@@ -41,7 +42,10 @@ internal sealed class LitShader : IDisposable
             vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
             float d = length(world.xyz - viewPosition);
             float visible = fogRange.y > fogRange.x ? clamp((fogRange.y - d) / (fogRange.y - fogRange.x), 0.0, 1.0) : (d < fogRange.x ? 1.0 : 0.0);
-            fragColor = vec4(mix(fogColor, lit, visible), colDiffuse.a);
+            // Soft shapes: x fades towards a disc's rim, y towards a sphere's outline as seen from the eye.
+            float facing = abs(dot(n, normalize(viewPosition - world.xyz)));
+            float fade = (1.0 - vertexTexCoord.x) * mix(1.0, clamp(facing * 1.6 - 0.1, 0.0, 1.0), vertexTexCoord.y);
+            fragColor = vec4(mix(fogColor, lit, visible), colDiffuse.a * fade);
             gl_Position = mvp * world;
         }
         """;

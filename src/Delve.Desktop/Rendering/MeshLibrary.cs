@@ -47,8 +47,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
             mesh.Normals[(i * 3) + 0] = q.X;
             mesh.Normals[(i * 3) + 1] = q.Y;
             mesh.Normals[(i * 3) + 2] = q.Z;
-            mesh.TexCoords[(i * 2) + 0] = 0f;
-            mesh.TexCoords[(i * 2) + 1] = 0f;
+            // The fade rides in the texture coordinates, which the lit shader reads as such.
+            mesh.TexCoords[(i * 2) + 0] = source.Fades[i].X;
+            mesh.TexCoords[(i * 2) + 1] = source.Fades[i].Y;
         }
 
         Raylib.UploadMesh(ref mesh, false);

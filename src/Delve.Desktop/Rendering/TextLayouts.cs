@@ -14,6 +14,7 @@ internal sealed unsafe class TextLayouts(FontSet fonts)
     private const int PruneEvery = 600;
 
     private readonly Dictionary<Label, TextLayout> layouts = [];
+    private readonly Dictionary<Label, FittedSize> fitted = [];
     private readonly Dictionary<string, byte[]> glyphs = new(StringComparer.Ordinal);
     private readonly List<Label> stale = [];
     private long frame;
@@ -31,7 +32,42 @@ internal sealed unsafe class TextLayouts(FontSet fonts)
     public void Clear()
     {
         layouts.Clear();
+        fitted.Clear();
         glyphs.Clear();
+    }
+
+    /// <summary>
+    /// The largest size from the label's own down to the smallest allowed at which its text fits the
+    /// rectangle; the smallest when nothing fits. Kept until the text or the rectangle change.
+    /// </summary>
+    public float Fit(Label label, ScreenRect rect, float size, float smallest, float lineSpacing)
+    {
+        var key = new FittedSize(label.Version, rect.Width, rect.Height, size, smallest, 0f);
+        if (fitted.TryGetValue(label, out var known) && known with { Size = 0f } == key)
+        {
+            return known.Size;
+        }
+
+        var s = size;
+        while (s > smallest)
+        {
+            var layout = Layout(label, rect.Width, s);
+            var fits = (layout.Count * s * lineSpacing) - ((lineSpacing - 1f) * s) <= rect.Height + 0.5f;
+            for (var i = 0; i < layout.Count && fits; i++)
+            {
+                fits = layout.Widths[i] <= rect.Width + 0.5f;
+            }
+
+            if (fits)
+            {
+                break;
+            }
+
+            s = MathF.Max(smallest, s * 0.92f);
+        }
+
+        fitted[label] = key with { Size = s };
+        return s;
     }
 
     /// <summary>The label's lines at this size (logical pixels), broken to fit the width.</summary>
@@ -138,16 +174,21 @@ internal sealed unsafe class TextLayouts(FontSet fonts)
         foreach (var label in stale)
         {
             layouts.Remove(label);
+            fitted.Remove(label);
         }
 
         stale.Clear();
     }
 }
 
+/// <summary>What a fitted label was fitted for, and the size found.</summary>
+internal readonly record struct FittedSize(int Version, float Width, float Height, float Requested, float Smallest, float Size);
+
 /// <summary>Broken lines of one label, as null-terminated UTF-8 for raylib; buffers are kept and reused.</summary>
 internal sealed class TextLayout
 {
     private readonly List<byte[]> buffers = [];
+    private readonly List<string> texts = [];
 
     public int Version { get; set; }
 
@@ -175,7 +216,15 @@ internal sealed class TextLayout
         {
             Widths.Add(0f);
         }
+
+        while (texts.Count < count)
+        {
+            texts.Add(string.Empty);
+        }
     }
+
+    /// <summary>Line i as text.</summary>
+    public string Text(int index) => texts[index];
 
     /// <summary>Encodes a line into its buffer, growing it only when it is too small.</summary>
     public byte[] Set(int index, string line)
@@ -186,6 +235,7 @@ internal sealed class TextLayout
             buffers[index] = new byte[Math.Max(needed, buffers[index].Length * 2)];
         }
 
+        texts[index] = line;
         var buffer = buffers[index];
         var written = Encoding.UTF8.GetBytes(line, buffer);
         buffer[written] = 0;

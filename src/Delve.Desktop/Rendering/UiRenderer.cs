@@ -27,28 +27,50 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Where the rim's copies of light text go, in steps of its width: two opposite corners read almost as well as eight, at a fraction of the cost with many labels.</summary>
     private static readonly Vector2[] Rim = [new(1f, 1f), new(-1f, -1f)];
 
+    /// <summary>An outline all round: the few labels that ask for one (floating numbers) read on any floor.</summary>
+    private static readonly Vector2[] Ring = [new(1f, 1f), new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(0f, 1.4f), new(0f, -1.4f), new(1.4f, 0f), new(-1.4f, 0f)];
+
     private readonly TextLayouts layouts = new(fonts);
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxShapedRadialPoints];
     private readonly Vector2[] star = new Vector2[IconGeometry.MaxOutlinePoints];
     private Letterbox box;
 
+    /// <summary>When set (window tests only), every drawn text's box in window pixels is kept here for the last frame.</summary>
+    public List<DrawnText>? Drawn { get; set; }
+
     public void Draw(World world, Letterbox letterbox)
     {
         box = letterbox;
         layouts.NextFrame();
+        Drawn?.Clear();
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         var canvases = world.Rendering.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            DrawTree(canvases[i].Transform);
+            DrawTree(canvases[i].Transform, 1f, canvases[i].GameObject.Name);
+        }
+
+        if (world.Interface.FocusShown && world.Interface.Focus is { } focus)
+        {
+            DrawFocus(focus.RectTransform.Rect);
         }
 
         Raylib.EndScissorMode();
     }
 
+    /// <summary>The focus: a bright rounded ring just outside the button, over everything, at least a few pixels thick.</summary>
+    private void DrawFocus(ScreenRect rect)
+    {
+        const float Margin = 10f;
+        var ring = ToWindow(new ScreenRect(rect.X - Margin, rect.Y - Margin, rect.Width + (2f * Margin), rect.Height + (2f * Margin)));
+        var thick = MathF.Max(3f, 8f * box.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.2f, 6, thick, new Raylib_cs.Color(20, 16, 8, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.2f, 6, thick * 0.6f, new Raylib_cs.Color(255, 224, 110, 255));
+    }
+
     public void Dispose() => layouts.Clear();
 
-    private void DrawTree(Transform node)
+    private void DrawTree(Transform node, float alpha, string layer)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
@@ -61,11 +83,32 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         {
             switch (components[i])
             {
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    break;
+                case PressGuard when Drawn is not null:
+                    // A window: it covers what lies under it, so its texts are compared among themselves.
+                    layer = "window " + go.Name;
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
                 case Image image when image.IsActiveAndEnabled:
-                    DrawImage(image);
+                    DrawImage(image, alpha);
                     break;
                 case Label label when label.IsActiveAndEnabled:
-                    DrawLabel(label);
+                    DrawLabel(label, alpha, layer);
                     break;
                 default:
                     break;
@@ -74,13 +117,14 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 
         for (var c = 0; c < node.ChildCount; c++)
         {
-            DrawTree(node.GetChild(c));
+            DrawTree(node.GetChild(c), alpha, layer);
         }
     }
 
-    private void DrawImage(Image image)
+    private void DrawImage(Image image, float alpha)
     {
         var color = image.Color;
+        color = color.WithAlpha(color.A * alpha);
         var button = image.GetComponent<Button>();
         if (button is not null)
         {
@@ -207,15 +251,21 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
     }
 
-    private void DrawLabel(Label label)
+    private void DrawLabel(Label label, float alpha, string layer)
     {
-        if (label.Color.A <= 0f || label.Text.Length == 0)
+        if (label.Color.A * alpha <= 0f || label.Text.Length == 0)
         {
             return;
         }
 
         var rect = label.RectTransform.Rect;
-        var size = MathF.Max(label.FontSize, MinTextPixels / box.Scale);
+        var smallest = MinTextPixels / box.Scale;
+        var size = MathF.Max(label.FontSize, smallest);
+        if (label.ShrinkToFit)
+        {
+            size = layouts.Fit(label, rect, size, smallest, LineSpacing);
+        }
+
         var layout = layouts.Layout(label, rect.Width, size);
         var lineHeight = size * LineSpacing;
         var blockHeight = (layout.Count * lineHeight) - (lineHeight - size);
@@ -229,15 +279,16 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             1 => rect.Y + ((rect.Height + blockHeight) * 0.5f),
             _ => rect.Y + blockHeight,
         };
-        var color = label.Color.ToRaylib();
+        var c = label.Color.WithAlpha(label.Color.A * alpha);
+        var color = c.ToRaylib();
         var pixels = size * box.Scale;
         var spacing = size * fonts.Spacing * box.Scale;
         // Light text gets a dark rim, so it reads on a bright bar or a pale floor as well as on dark.
-        var c = label.Color;
-        var rim = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.6f
-            ? new Raylib_cs.Color(0, 0, 0, (int)(c.A * 255f))
+        var rim = label.Outline || (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.6f
+            ? new Raylib_cs.Color(0, 0, 0, (int)(c.A * (label.Outline ? 230f : 255f)))
             : default;
-        var o = MathF.Max(1f, MathF.Round(pixels / 20f));
+        var offsets = label.Outline ? Ring : Rim;
+        var o = MathF.Max(1f, MathF.Round(pixels / (label.Outline ? 14f : 20f)));
         for (var i = 0; i < layout.Count; i++)
         {
             var width = layout.Widths[i];
@@ -248,19 +299,33 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
                 _ => rect.XMax - width,
             };
             var at = ToWindow(new Vector2(x, top - (i * lineHeight)));
+            Drawn?.Add(new DrawnText(layer, Path(label.Transform), layout.Text(i), at.X, at.Y, width * box.Scale, pixels, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(label)));
             fixed (byte* text = layout.Lines[i])
             {
                 if (rim.A > 0)
                 {
-                    for (var k = 0; k < Rim.Length; k++)
+                    for (var k = 0; k < offsets.Length; k++)
                     {
-                        Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at + (Rim[k] * o), pixels, spacing, rim);
+                        Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at + (offsets[k] * o), pixels, spacing, rim);
                     }
                 }
 
                 Raylib.DrawTextEx(fonts.Font, (sbyte*)text, at, pixels, spacing, color);
             }
         }
+    }
+
+    /// <summary>The label's place in the tree, for a report: its object and the two above it.</summary>
+    private static string Path(Transform t)
+    {
+        var name = t.GameObject.Name;
+        var up = t.Parent;
+        for (var i = 0; i < 2 && up is not null; i++, up = up.Parent)
+        {
+            name = up.GameObject.Name + "/" + name;
+        }
+
+        return name;
     }
 
     private static EngineColor Tint(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -296,3 +361,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         Raylib.DrawTriangle(a, b, c, color);
     }
 }
+
+/// <summary>
+/// One line of text as drawn: the layer it is in (a window, or the canvas), the label's object
+/// path, the line, its box in window pixels (left, top, width, height) and which label it is.
+/// </summary>
+internal readonly record struct DrawnText(string Layer, string Name, string Text, float X, float Y, float Width, float Height, int Label);

@@ -96,6 +96,10 @@ public static class ShowcaseScene
             }
         }
 
+        // A spell's soft glow on the ground and a ward's soft bubble: see-through, without hard edges.
+        world.CreateObject("Glow").AddComponent<ShapeRenderer>().Add(ShapeKind.SoftDisc, new Color(0.4f, 1f, 0.3f, 0.7f), new Vector3(2.4f, 0.03f, 1.5f), new Vector3(2.6f, 1f, 2.6f));
+        world.CreateObject("Ward").AddComponent<ShapeRenderer>().Add(ShapeKind.SoftSphere, new Color(0.4f, 0.8f, 1f, 0.45f), new Vector3(2.4f, 1f, 1.5f), new Vector3(2f, 2f, 2f));
+
         var hero = BuildFigure(world, new Vector3(-2.4f, 0f, 1.5f));
         var tip = hero.Transform.Find("Weapon")!;
 

@@ -2,15 +2,21 @@ namespace Delve.Engine.Audio;
 
 /// <summary>
 /// A sound source on a scene object. One-shots play on top of whatever already plays; Stop
-/// silences all of them. Sound runs on real time: a paused game still hears its music.
+/// silences all of them. Sound runs on the mixer's clock, real time that stands still while the
+/// mixer pauses; each voice plays at the channel's volume times its group's.
 /// </summary>
 public sealed class AudioChannel : Behaviour
 {
-    private readonly List<(int Voice, double End)> voices = [];
+    private readonly List<PlayingVoice> voices = [];
     private float pitch = 1f;
     private float volume = 1f;
     private int loopVoice;
     private bool looping;
+    private int mixerVersion;
+    private bool held;
+
+    /// <summary>Which of the player's volumes this channel follows: effects unless it plays music.</summary>
+    public AudioGroup Group { get; set; }
 
     /// <summary>The channel's own clip, played by Play (music, ambience).</summary>
     public SoundClip? Clip { get; set; }
@@ -76,9 +82,9 @@ public sealed class AudioChannel : Behaviour
     /// <summary>Stops every sound of this channel.</summary>
     public void Stop()
     {
-        foreach (var (voice, _) in voices)
+        foreach (var v in voices)
         {
-            World.Audio.Stop(voice);
+            World.Audio.Stop(v.Voice);
         }
 
         voices.Clear();
@@ -96,13 +102,19 @@ public sealed class AudioChannel : Behaviour
 
     protected override void Update()
     {
-        if (!looping || Clip is null)
+        var mixer = World.Mixer;
+        if (mixer.Version != mixerVersion)
+        {
+            Mix(mixer);
+        }
+
+        if (!looping || Clip is null || mixer.Paused)
         {
             return;
         }
 
         // A looping clip starts again as soon as its run ends.
-        var now = World.Time.UnscaledTime;
+        var now = mixer.Time;
         for (var i = 0; i < voices.Count; i++)
         {
             if (voices[i].Voice == loopVoice && voices[i].End > now)
@@ -119,13 +131,56 @@ public sealed class AudioChannel : Behaviour
     private int Start(SoundClip clip, float volumeScale)
     {
         Prune();
-        var voice = World.Audio.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), pitch);
+        var mixer = World.Mixer;
+        if (mixer.Version != mixerVersion)
+        {
+            Mix(mixer);
+        }
+
+        var own = Math.Clamp(volume * volumeScale, 0f, 1f);
+        var voice = World.Audio.Play(clip, own * mixer.Level(Group), pitch);
         if (voice != 0)
         {
-            voices.Add((voice, World.Time.UnscaledTime + (clip.Length / pitch)));
+            voices.Add(new PlayingVoice(voice, mixer.Time + (clip.Length / pitch), own));
+            if (held)
+            {
+                // A sound asked for during a pause waits with the rest.
+                World.Audio.Pause(voice);
+            }
         }
 
         return voice;
+    }
+
+    /// <summary>The mixer changed: what plays takes the group's new volume, and pauses or resumes with it.</summary>
+    private void Mix(AudioMixer mixer)
+    {
+        mixerVersion = mixer.Version;
+        Prune();
+        var device = World.Audio;
+        var level = mixer.Level(Group);
+        foreach (var v in voices)
+        {
+            device.SetVolume(v.Voice, v.Volume * level);
+        }
+
+        if (held == mixer.Paused)
+        {
+            return;
+        }
+
+        held = mixer.Paused;
+        foreach (var v in voices)
+        {
+            if (held)
+            {
+                device.Pause(v.Voice);
+            }
+            else
+            {
+                device.Resume(v.Voice);
+            }
+        }
     }
 
     private void Prune()
@@ -136,7 +191,7 @@ public sealed class AudioChannel : Behaviour
             return;
         }
 
-        var now = World.Time.UnscaledTime;
+        var now = World.Mixer.Time;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             if (voices[i].End <= now)
@@ -145,4 +200,7 @@ public sealed class AudioChannel : Behaviour
             }
         }
     }
+
+    /// <summary>A voice this channel started: when it runs out on the mixer's clock, and its own volume before the group's.</summary>
+    private readonly record struct PlayingVoice(int Voice, double End, float Volume);
 }

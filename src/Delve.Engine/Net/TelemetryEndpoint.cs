@@ -16,7 +16,7 @@ public static class TelemetryEndpoint
     {
         ArgumentNullException.ThrowIfNull(environment);
         problem = null;
-        if (environment("DO_NOT_TRACK")?.Trim() == "1")
+        if (DoNotTrack(environment))
         {
             return null;
         }
@@ -34,6 +34,13 @@ public static class TelemetryEndpoint
         }
 
         return endpoint;
+    }
+
+    /// <summary>DO_NOT_TRACK=1: nothing is posted, whatever else is set.</summary>
+    public static bool DoNotTrack(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return environment("DO_NOT_TRACK")?.Trim() == "1";
     }
 
     /// <summary>"host", "host:port", "[v6]" or "[v6]:port" as http://host:port/; anything else is refused.</summary>

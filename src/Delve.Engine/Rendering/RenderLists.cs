@@ -13,6 +13,7 @@ public sealed class RenderLists
     private readonly List<LineRenderer> lines = [];
     private readonly List<Camera> cameras = [];
     private readonly List<Canvas> canvases = [];
+    private readonly List<Occluder> occluders = [];
 
     public IReadOnlyList<ShapeRenderer> Shapes => shapes;
 
@@ -21,6 +22,9 @@ public sealed class RenderLists
     public IReadOnlyList<LineRenderer> Lines => lines;
 
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Scenery that fades when it stands between the camera and what it watches.</summary>
+    public IReadOnlyList<Occluder> Occluders => occluders;
 
     /// <summary>Interface roots, in draw order (sort order, then enable order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -42,6 +46,10 @@ public sealed class RenderLists
     internal void Add(LineRenderer l) => lines.Add(l);
 
     internal void Remove(LineRenderer l) => lines.Remove(l);
+
+    internal void Add(Occluder o) => occluders.Add(o);
+
+    internal void Remove(Occluder o) => occluders.Remove(o);
 
     internal void Add(Camera c) => cameras.Add(c);
 

@@ -51,7 +51,22 @@ public sealed class Screen
         OnFocusChanged?.Invoke(focused);
     }
 
+    /// <summary>The host reports whether the window fills its screen.</summary>
     public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    /// <summary>What the game last asked the window to be, until the host takes the request.</summary>
+    public bool? FullscreenRequest { get; private set; }
+
+    /// <summary>Asks the host to make the window fill its screen, or not, from the next frame.</summary>
+    public void RequestFullscreen(bool fullscreen) => FullscreenRequest = fullscreen;
+
+    /// <summary>The host takes the request it is to carry out; none is left after.</summary>
+    public bool? TakeFullscreenRequest()
+    {
+        var request = FullscreenRequest;
+        FullscreenRequest = null;
+        return request;
+    }
 
     /// <summary>
     /// Shapes the logical screen to a window: the portrait height always, and in a window wider

@@ -11,8 +11,12 @@ public sealed class ShapeMesh
     /// <summary>Around-the-axis steps of the round shapes: few, so a thousand figures stay cheap.</summary>
     public const int Slices = 8;
 
+    /// <summary>Steps round the soft shapes: more than the solid ones, as a fading rim shows its corners.</summary>
+    public const int SoftSlices = 24;
+
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
+    private readonly List<Vector2> fades = [];
 
     private ShapeMesh(ShapeKind kind) => Kind = kind;
 
@@ -23,6 +27,12 @@ public sealed class ShapeMesh
     public IReadOnlyList<Vector3> Normals => normals;
 
     public int VertexCount => positions.Count;
+
+    /// <summary>
+    /// How each vertex fades: X from 0 (as its colour) to 1 (clear) towards a soft disc's rim; Y is 1
+    /// where the host fades the surface as it turns away from the eye (a soft sphere's outline).
+    /// </summary>
+    public IReadOnlyList<Vector2> Fades => fades;
 
     public static ShapeMesh Build(ShapeKind kind)
     {
@@ -48,6 +58,12 @@ public sealed class ShapeMesh
                 break;
             case ShapeKind.Plane:
                 mesh.AddPlane();
+                break;
+            case ShapeKind.SoftDisc:
+                mesh.AddSoftDisc();
+                break;
+            case ShapeKind.SoftSphere:
+                mesh.AddSoftSphere();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown shape kind.");
@@ -82,6 +98,85 @@ public sealed class ShapeMesh
                 Quad(new(x0, 0f, z0), new(x0, 0f, z1), new(x1, 0f, z1), new(x1, 0f, z0), Vector3.UnitY);
             }
         }
+    }
+
+    /// <summary>A solid middle and a ring round it that fades to nothing at the rim.</summary>
+    private void AddSoftDisc()
+    {
+        ReadOnlySpan<(float Radius, float Fade)> rings = [(0f, 0f), (0.22f, 0f), (0.5f, 1f)];
+        for (var k = 0; k + 1 < rings.Length; k++)
+        {
+            for (var s = 0; s < SoftSlices; s++)
+            {
+                var a0 = MathF.Tau * s / SoftSlices;
+                var a1 = MathF.Tau * (s + 1) / SoftSlices;
+                var (inner, outer) = (rings[k], rings[k + 1]);
+                var p00 = Around(inner.Radius, 0f, a0);
+                var p01 = Around(inner.Radius, 0f, a1);
+                var p10 = Around(outer.Radius, 0f, a0);
+                var p11 = Around(outer.Radius, 0f, a1);
+                if (inner.Radius > 0f)
+                {
+                    Soft(p00, p11, p01, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, new(inner.Fade, 0f), new(outer.Fade, 0f), new(inner.Fade, 0f));
+                }
+
+                Soft(p00, p10, p11, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, new(inner.Fade, 0f), new(outer.Fade, 0f), new(outer.Fade, 0f));
+            }
+        }
+    }
+
+    /// <summary>A smooth sphere (its normals point out from the centre), so its fade follows the outline, not its faces.</summary>
+    private void AddSoftSphere()
+    {
+        const int rings = 10;
+        for (var i = 0; i < rings; i++)
+        {
+            var b0 = -MathF.PI / 2f + (MathF.PI * i / rings);
+            var b1 = -MathF.PI / 2f + (MathF.PI * (i + 1) / rings);
+            for (var s = 0; s < SoftSlices; s++)
+            {
+                var a0 = MathF.Tau * s / SoftSlices;
+                var a1 = MathF.Tau * (s + 1) / SoftSlices;
+                var p00 = OnSphere(b0, a0);
+                var p01 = OnSphere(b0, a1);
+                var p10 = OnSphere(b1, a0);
+                var p11 = OnSphere(b1, a1);
+                var f = new Vector2(0f, 1f);
+                if (i > 0)
+                {
+                    Soft(p00, p11, p01, Vector3.Normalize(p00), Vector3.Normalize(p11), Vector3.Normalize(p01), f, f, f);
+                }
+
+                if (i < rings - 1)
+                {
+                    Soft(p00, p10, p11, Vector3.Normalize(p00), Vector3.Normalize(p10), Vector3.Normalize(p11), f, f, f);
+                }
+            }
+        }
+    }
+
+    private static Vector3 OnSphere(float latitude, float angle) =>
+        new(0.5f * MathF.Cos(latitude) * MathF.Cos(angle), 0.5f * MathF.Sin(latitude), 0.5f * MathF.Cos(latitude) * MathF.Sin(angle));
+
+    /// <summary>A triangle with normals and fades of its own, wound counter-clockwise seen along its first normal.</summary>
+    private void Soft(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 fa, Vector2 fb, Vector2 fc)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f)
+        {
+            (b, c) = (c, b);
+            (nb, nc) = (nc, nb);
+            (fb, fc) = (fc, fb);
+        }
+
+        positions.Add(a);
+        positions.Add(b);
+        positions.Add(c);
+        normals.Add(na);
+        normals.Add(nb);
+        normals.Add(nc);
+        fades.Add(fa);
+        fades.Add(fb);
+        fades.Add(fc);
     }
 
     private void AddBox()
@@ -163,5 +258,8 @@ public sealed class ShapeMesh
         normals.Add(n);
         normals.Add(n);
         normals.Add(n);
+        fades.Add(Vector2.Zero);
+        fades.Add(Vector2.Zero);
+        fades.Add(Vector2.Zero);
     }
 }

@@ -61,6 +61,15 @@ public sealed class Label : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>A dark edge all round the letters, so the text reads over any floor or bar; off by default.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>
+    /// Lets the text shrink, down to the smallest size the host draws, until it fits the rectangle
+    /// (wrapped at spaces when word wrap is on), rather than spill over what lies beside it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
     public bool WordWrap
     {

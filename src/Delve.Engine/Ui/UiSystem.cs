@@ -3,15 +3,20 @@ using System.Numerics;
 namespace Delve.Engine.Ui;
 
 /// <summary>
-/// Hands the pointer and the keys to the interface once a frame: a press marks the button under
-/// the pointer, and a release over the same button clicks it; then the keys that mirror buttons
-/// press theirs. Widgets drawn on top catch the pointer first.
+/// Hands the pointer, the gamepad and the keys to the interface once a frame: a press marks the
+/// button under the pointer, and a release over the same button clicks it; the gamepad moves the
+/// focus and presses it; then the keys that mirror buttons press theirs. Widgets drawn on top
+/// catch the pointer first.
 /// </summary>
-public sealed class UiSystem : IWorldSystem
+public sealed partial class UiSystem(World world) : IWorldSystem
 {
+    private readonly World world = world ?? throw new ArgumentNullException(nameof(world));
     private readonly List<IButtonKeys> listeners = [];
     private readonly List<IButtonKeys> asking = [];
     private Button? pressed;
+    private Button? hovered;
+    private Vector2 hoveredAt = new(float.NaN, float.NaN);
+    private float pressedAt;
 
     public int Order => SystemOrder.Interface;
 
@@ -19,6 +24,7 @@ public sealed class UiSystem : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(world);
         StepPointer(world);
+        StepFocus();
         // A key's press may enable or disable listeners (a window opens or closes): the frame asks
         // those that listened as it came here and still do.
         asking.AddRange(listeners);
@@ -50,15 +56,20 @@ public sealed class UiSystem : IWorldSystem
 
     public void StopListening(IButtonKeys keys) => listeners.Remove(keys);
 
+    /// <summary>The button the pointer rests over, if any.</summary>
+    public Button? Hovered => hovered is not null && hovered.IsAlive && hovered.IsActiveAndEnabled ? hovered : null;
+
     private void StepPointer(World world)
     {
         var pointer = world.Pointer;
+        Hover(world, pointer);
         if (pointer.Pressed)
         {
             var hit = HitTest(world, pointer.Position);
             pointer.OverUi = hit is not null;
             // A button that holds presses back still catches this one, so it falls through to nothing.
             pressed = ButtonOf(hit) is { IsGuarded: false } b ? b : null;
+            pressedAt = world.Time.UnscaledTime;
         }
 
         if (pressed is null)
@@ -75,15 +86,49 @@ public sealed class UiSystem : IWorldSystem
 
         var over = ButtonOf(HitTest(world, pointer.Position)) == pressed;
         pressed.IsPressed = pointer.IsDown && over;
+        pressed.IsHeld = pressed.HoldTime > 0f && world.Time.UnscaledTime - pressedAt >= pressed.HoldTime;
         if (!pointer.IsDown)
         {
             var button = pressed;
             pressed = null;
             button.IsPressed = false;
-            if (over)
+            var held = button.IsHeld;
+            button.IsHeld = false;
+            if (over && !held)
             {
+                // The focus follows the pointer, so keys or a gamepad go on from what was last pressed.
+                FocusByPointer(button);
                 button.Click();
             }
+        }
+    }
+
+    /// <summary>Finds the button under the pointer when the pointer moved, and while it rests on one.</summary>
+    private void Hover(World world, Input.Pointer pointer)
+    {
+        var lost = hovered is not null && (!hovered.IsAlive || !hovered.IsActiveAndEnabled);
+        // While over a button, every frame: a window that opens over it takes the hover away.
+        if (pointer.Position == hoveredAt && hovered is null && !pointer.Pressed && !pointer.Released && !lost)
+        {
+            return;
+        }
+
+        hoveredAt = pointer.Position;
+        var now = ButtonOf(HitTest(world, pointer.Position));
+        if (now == hovered)
+        {
+            return;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = now;
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
         }
     }
 

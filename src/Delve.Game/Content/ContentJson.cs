@@ -20,6 +20,7 @@ namespace Delve.Game.Content;
     NumberHandling = JsonNumberHandling.Strict,
     WriteIndented = true)]
 [JsonSerializable(typeof(ItemFileDto))]
+[JsonSerializable(typeof(PicturesDto))]
 [JsonSerializable(typeof(InventoryDto))]
 [JsonSerializable(typeof(HeroDto))]
 [JsonSerializable(typeof(AccountDto))]

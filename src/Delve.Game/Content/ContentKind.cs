@@ -76,7 +76,7 @@ public sealed class ContentKind<T> : ContentKind
 
         try
         {
-            var data = JsonSerializer.Deserialize(bytes, typeInfo);
+            var data = JsonSerializer.Deserialize(JsonShapeChecker.WithoutSchemaMember(bytes), typeInfo);
             if (data is null)
             {
                 check.Report(relativePath, 1, 1, $"The file must hold {JsonShapeChecker.WithArticle(JsonShapeChecker.Describe(typeof(T)))} object, not null.");

@@ -13,6 +13,9 @@ public static class ContentKinds
     public static readonly ContentKind<ItemFileDto> Items =
         new("items", "items", isFolder: true, ContentJson.Default.ItemFileDto, ItemRules.Check);
 
+    public static readonly ContentKind<PicturesDto> Pictures =
+        new("pictures", "pictures.json", isFolder: false, ContentJson.Default.PicturesDto, PictureRules.Check);
+
     public static readonly ContentKind<InventoryDto> Inventory =
         new("inventory", "inventory.json", isFolder: false, ContentJson.Default.InventoryDto, InventoryRules.Check);
 
@@ -62,5 +65,5 @@ public static class ContentKinds
         new("arena", "arena.json", isFolder: false, ContentJson.Default.ArenaDto, ArenaRules.Check);
 
     public static IReadOnlyList<ContentKind> All { get; } =
-        [Items, Inventory, Hero, Account, Units, Rigs, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena, Spells, Perks];
+        [Items, Pictures, Inventory, Hero, Account, Units, Rigs, Projectiles, Effects, Stages, Floors, Dungeons, Pickups, Run, Home, Arena, Spells, Perks];
 }

@@ -8,51 +8,118 @@ public sealed record ContentLoadResult(ContentSet Content, IReadOnlyList<Content
     public bool Ok => Problems.Count == 0;
 }
 
-/// <summary>Reads a content folder kind by kind, checks each file's shape, then every rule.</summary>
+/// <summary>
+/// Reads a content folder kind by kind, checks each file's shape, then every rule. Content folders
+/// laid over it (mods) go file by file: a file at the same place replaces the one below, a new
+/// file adds its entries, and the whole is checked as one, each problem named by the file it is in.
+/// </summary>
 public static class ContentLoader
 {
     // Content files are small; anything this big is a mistake, not data.
     private const int MaxFileBytes = 16 * 1024 * 1024;
 
-    public static ContentLoadResult Load(string directory)
+    public static ContentLoadResult Load(string directory) => Load(directory, []);
+
+    /// <summary>Reads a content folder with the overlays laid over it in order, the last on top.</summary>
+    public static ContentLoadResult Load(string directory, IReadOnlyList<string> overlays)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(overlays);
         var check = new ContentCheck();
         var set = new ContentSet();
-        if (!Directory.Exists(directory))
+        foreach (var folder in overlays.Prepend(directory))
         {
-            check.Report(directory, "The content folder does not exist.");
+            if (!Directory.Exists(folder))
+            {
+                check.Report(folder, folder == directory ? "The content folder does not exist." : "The content folder to lay over the shipped content does not exist.");
+            }
+        }
+
+        if (check.HasProblems)
+        {
             return new ContentLoadResult(set, check.Problems);
         }
+
+        var roots = overlays.Prepend(directory).ToArray();
 
         // The kinds read their files side by side, each into a set and a check of its own; what
         // they found joins in the kinds' order, so the problems come out as a one-by-one read lists them.
         var kinds = ContentKinds.All;
-        var parts = new (ContentSet Set, ContentCheck Check)[kinds.Count];
+        var parts = new (ContentSet Set, ContentCheck Check, Dictionary<string, int> Origins)[kinds.Count];
         Parallel.For(0, kinds.Count, i =>
         {
-            var part = (Set: new ContentSet(), Check: new ContentCheck());
+            var part = (Set: new ContentSet(), Check: new ContentCheck(), Origins: new Dictionary<string, int>(StringComparer.Ordinal));
             if (kinds[i].IsFolder)
             {
-                LoadFolder(directory, kinds[i], part.Set, part.Check);
+                LoadFolder(roots, kinds[i], part.Set, part.Check, part.Origins);
             }
             else
             {
-                LoadSingle(directory, kinds[i], part.Set, part.Check);
+                LoadSingle(roots, kinds[i], part.Set, part.Check, part.Origins);
             }
 
             parts[i] = part;
         });
+        var origins = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < kinds.Count; i++)
         {
             set.Take(kinds[i], parts[i].Set);
             check.Take(parts[i].Check);
+            foreach (var (file, root) in parts[i].Origins)
+            {
+                origins[file] = root;
+            }
         }
 
-        ReportStrangers(directory, check);
+        for (var r = 0; r < roots.Length; r++)
+        {
+            ReportStrangers(roots[r], check, r, origins);
+        }
+
         Validate(set, check);
-        return new ContentLoadResult(set, check.Problems);
+        return new ContentLoadResult(set, origins.Count == 0 ? check.Problems : [.. check.Problems.Select(p => InOverlay(p, origins, roots))]);
     }
+
+    /// <summary>A problem of a file that came from an overlay, named by its place there and the overlay it is in.</summary>
+    private static ContentProblem InOverlay(ContentProblem problem, Dictionary<string, int> origins, string[] roots)
+    {
+        if (!origins.TryGetValue(problem.File, out var root) || root == 0)
+        {
+            return problem with { Message = Mentions(problem.Message, origins, roots) };
+        }
+
+        var overlay = roots[root];
+        return problem with
+        {
+            File = InFolder(overlay, problem.File),
+            Message = $"{Mentions(problem.Message, origins, roots)} (This is in the overlay {overlay}{(roots.Length > 2 ? $", {Ordinal(root)} of {roots.Length - 1}" : string.Empty)} laid over the shipped content.)",
+        };
+    }
+
+    private static string InFolder(string folder, string relative) =>
+        Path.Combine(Path.GetFullPath(folder), relative.TrimEnd('/')) + (relative.EndsWith('/') ? "/" : string.Empty);
+
+    /// <summary>Another file a message names in its place ("already used at items/a.json(3,5)") is named in its overlay too.</summary>
+    private static string Mentions(string message, Dictionary<string, int> origins, string[] roots)
+    {
+        foreach (var (relative, root) in origins)
+        {
+            if (message.Contains(relative + "(", StringComparison.Ordinal))
+            {
+                message = message.Replace(relative + "(", InFolder(roots[root], relative) + "(", StringComparison.Ordinal);
+            }
+        }
+
+        return message;
+    }
+
+    private static string Ordinal(int n) => n switch
+    {
+        1 => "the first",
+        2 => "the second",
+        3 => "the third",
+        _ => $"number {n}",
+    };
 
     /// <summary>
     /// Checks a set, for content read from files or made in code: every number against its range,
@@ -81,45 +148,84 @@ public static class ContentLoader
         }
     }
 
-    private static void LoadFolder(string root, ContentKind kind, ContentSet set, ContentCheck check)
+    private static void LoadFolder(string[] roots, ContentKind kind, ContentSet set, ContentCheck check, Dictionary<string, int> origins)
     {
-        var folder = Path.Combine(root, kind.Location);
-        if (!Directory.Exists(folder))
+        // Each file's place in the kind's folder, the topmost folder that has a file there, and the
+        // first one that did: a replaced file keeps its place among the shipped ones, and a new one
+        // comes after them, so an id it repeats is reported at the newcomer.
+        var files = new Dictionary<string, (string Path, int Root, int First)>(StringComparer.Ordinal);
+        var found = false;
+        for (var r = 0; r < roots.Length; r++)
+        {
+            var folder = Path.Combine(roots[r], kind.Location);
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            found = true;
+            foreach (var path in Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal))
+            {
+                var relative = kind.Location + "/" + Path.GetFileName(path);
+                if (Directory.Exists(path))
+                {
+                    Note(origins, relative + "/", r);
+                    check.Report(relative + "/", $"The folder of {kind.Name} holds files only; move the files out of this folder.");
+                }
+                else if (path.EndsWith(".json", StringComparison.Ordinal))
+                {
+                    files[relative] = (path, r, files.TryGetValue(relative, out var below) ? below.First : r);
+                }
+                else if (!IsNote(path))
+                {
+                    Note(origins, relative, r);
+                    check.Report(relative, $"Only .json files belong in the folder of {kind.Name}.");
+                }
+            }
+        }
+
+        if (!found)
         {
             check.Report(kind.Location + "/", $"The folder of {kind.Name} is missing.");
             set.MarkBroken(kind);
             return;
         }
 
-        foreach (var path in Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal))
+        foreach (var (relative, (path, root, _)) in files.OrderBy(static f => f.Value.First).ThenBy(static f => f.Key, StringComparer.Ordinal))
         {
-            var relative = kind.Location + "/" + Path.GetFileName(path);
-            if (Directory.Exists(path))
-            {
-                check.Report(relative + "/", $"The folder of {kind.Name} holds files only; move the files out of this folder.");
-            }
-            else if (path.EndsWith(".json", StringComparison.Ordinal))
-            {
-                LoadFile(path, relative, kind, set, check);
-            }
-            else if (!IsNote(path))
-            {
-                check.Report(relative, $"Only .json files belong in the folder of {kind.Name}.");
-            }
+            Note(origins, relative, root);
+            LoadFile(path, relative, kind, set, check);
         }
     }
 
-    private static void LoadSingle(string root, ContentKind kind, ContentSet set, ContentCheck check)
+    private static void LoadSingle(string[] roots, ContentKind kind, ContentSet set, ContentCheck check, Dictionary<string, int> origins)
     {
-        var path = Path.Combine(root, kind.Location);
-        if (!File.Exists(path))
+        for (var r = roots.Length - 1; r >= 0; r--)
         {
-            check.Report(kind.Location, $"The file of the {kind.Name} is missing.");
-            set.MarkBroken(kind);
-            return;
+            var path = Path.Combine(roots[r], kind.Location);
+            if (File.Exists(path))
+            {
+                Note(origins, kind.Location, r);
+                LoadFile(path, kind.Location, kind, set, check);
+                return;
+            }
         }
 
-        LoadFile(path, kind.Location, kind, set, check);
+        check.Report(kind.Location, $"The file of the {kind.Name} is missing.");
+        set.MarkBroken(kind);
+    }
+
+    /// <summary>Which folder a place came from, when an overlay's: its problems are named there.</summary>
+    private static void Note(Dictionary<string, int> origins, string relative, int root)
+    {
+        if (root > 0)
+        {
+            origins[relative] = root;
+        }
+        else
+        {
+            origins.Remove(relative);
+        }
     }
 
     private static void LoadFile(string path, string relative, ContentKind kind, ContentSet set, ContentCheck check)
@@ -165,7 +271,7 @@ public static class ContentLoader
         }
     }
 
-    private static void ReportStrangers(string root, ContentCheck check)
+    private static void ReportStrangers(string root, ContentCheck check, int index, Dictionary<string, int> origins)
     {
         var known = ContentKinds.All.Select(static k => k.Location).ToHashSet(StringComparer.Ordinal);
         foreach (var path in Directory.GetFileSystemEntries(root).Order(StringComparer.Ordinal))
@@ -175,6 +281,8 @@ public static class ContentLoader
             {
                 continue;
             }
+
+            Note(origins, Directory.Exists(path) ? name + "/" : name, index);
 
             var places = string.Join(", ", ContentKinds.All.Select(static k => k.IsFolder ? k.Location + "/" : k.Location));
             check.Report(Directory.Exists(path) ? name + "/" : name, $"No kind of content is kept here; the known places are {places}.");

@@ -30,6 +30,25 @@ public sealed partial class GameContent
         }
 
         Assets.Home = look;
+        Pictures(look);
+    }
+
+    /// <summary>Each item gets the picture its "icon" names, its rim in the colour of its rarity.</summary>
+    private void Pictures(HomeLook look)
+    {
+        var pictures = new Dictionary<string, PictureDto>(StringComparer.Ordinal);
+        foreach (var p in Source.Single(ContentKinds.Pictures)?.Data.pictures ?? [])
+        {
+            pictures.TryAdd(p.name, p);
+        }
+
+        foreach (var item in Assets.Items)
+        {
+            if (pictures.TryGetValue(item.icon, out var p))
+            {
+                item.picture = new IconDescription(p.shape, TemplateParts.Colour(p.color), look.RarityColor(item.Rarity), p.glyph, TemplateParts.Colour(p.glyphColor)) { BorderWidth = 0.1f };
+            }
+        }
     }
 
     private void BuildHeroModel()

@@ -15,6 +15,7 @@ public sealed partial class GameContent
                 var item = ItemKinds.Create(dto.slotType);
                 item.id = dto.id.Value;
                 item.icon = dto.icon;
+                item.name = dto.name ?? string.Empty;
                 item.rarity = dto.rarity;
                 item.level = dto.level;
                 item.baseModifiers = [.. dto.baseModifiers.Select(static m => m.ToModifier())];

@@ -30,9 +30,14 @@ public sealed class HomeLook
     /// <summary>The icon every item of this slot kind shows.</summary>
     public IconDescription? SlotIcon(eSlotType slot) => slots.TryGetValue(slot, out var s) ? s.Icon : null;
 
-    /// <summary>An item's picture: its slot kind's icon, framed in its rarity's colour.</summary>
+    /// <summary>An item's picture: its own, else its slot kind's icon, framed in its rarity's colour.</summary>
     public IconDescription? IconOf(ItemData? item)
     {
+        if (item?.picture is { } own)
+        {
+            return own;
+        }
+
         if (item is null || SlotIcon(item.SlotType) is not { } icon)
         {
             return null;

@@ -63,6 +63,58 @@ internal sealed class JsonShapeChecker
         return checker.problems == 0;
     }
 
+    /// <summary>
+    /// The file with its root's schema member (an editor's hint) blanked out, places kept, so the
+    /// strict serializer reads the rest; the bytes themselves when it has none.
+    /// </summary>
+    internal static byte[] WithoutSchemaMember(byte[] utf8)
+    {
+        if (utf8.AsSpan().IndexOf("\"$schema\""u8) < 0)
+        {
+            return utf8;
+        }
+
+        var reader = new Utf8JsonReader(utf8);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return utf8;
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var start = (int)reader.TokenStartIndex;
+            var isSchema = reader.ValueTextEquals(ContentSchema.SchemaMember);
+            reader.Read();
+            reader.Skip();
+            if (!isSchema)
+            {
+                continue;
+            }
+
+            var end = (int)reader.BytesConsumed;
+            var copy = (byte[])utf8.Clone();
+            var after = utf8.AsSpan(end).IndexOfAnyExcept(" \t\r\n"u8);
+            if (after >= 0 && utf8[end + after] == (byte)',')
+            {
+                end += after + 1;
+            }
+            else
+            {
+                // The last member: the comma before it goes instead.
+                var before = utf8.AsSpan(0, start).LastIndexOfAnyExcept(" \t\r\n"u8);
+                if (before >= 0 && utf8[before] == (byte)',')
+                {
+                    start = before;
+                }
+            }
+
+            copy.AsSpan(start, end - start).Fill((byte)' ');
+            return copy;
+        }
+
+        return utf8;
+    }
+
     /// <summary>A readable name for the object a type describes: ItemFileDto is "item file".</summary>
     internal static string Describe(Type type)
     {
@@ -195,6 +247,18 @@ internal sealed class JsonShapeChecker
             if (!seen.Add(name))
             {
                 Problem(nameOffset, $"The field {Quote(name)} is given twice in this {what}.");
+                r.Skip();
+                continue;
+            }
+
+            if (path.Length == 0 && name == ContentSchema.SchemaMember)
+            {
+                // An editor's hint, not the game's data.
+                if (r.TokenType != JsonTokenType.String)
+                {
+                    Problem((int)r.TokenStartIndex, $"'{name}' must be a string (the path or address of the file's schema), not {TokenName(r.TokenType)}.");
+                }
+
                 r.Skip();
                 continue;
             }
@@ -381,5 +445,5 @@ internal sealed class JsonShapeChecker
         return null;
     }
 
-    private static string Capitalise(string text) => char.ToUpperInvariant(text[0]) + text[1..];
+    internal static string Capitalise(string text) => char.ToUpperInvariant(text[0]) + text[1..];
 }

@@ -44,7 +44,8 @@ internal sealed class ModelParts
                     parent,
                     TemplateParts.Vector(part.offset, Vector3.Zero),
                     TemplateParts.Euler(TemplateParts.Vector(part.rotation, Vector3.Zero)),
-                    new ShapePart(part.shape, TemplateParts.Colour(part.color), TemplateParts.Vector(part.pivot, Vector3.Zero), TemplateParts.Vector(part.scale, Vector3.One))));
+                    new ShapePart(part.shape, TemplateParts.Colour(part.color), TemplateParts.Vector(part.pivot, Vector3.Zero), TemplateParts.Vector(part.scale, Vector3.One)),
+                    part.pulse));
                 pending.RemoveAt(i--);
                 progress = true;
             }
@@ -75,9 +76,14 @@ internal sealed class ModelParts
             child.Transform.LocalPosition = part.Position;
             child.Transform.LocalRotation = part.Rotation;
             child.AddComponent<ShapeRenderer>().Add(part.Shape);
+            if (part.Pulse > 0f)
+            {
+                child.AddComponent(new Pulse { Amplitude = part.Pulse });
+            }
+
             made[i] = child.Transform;
         }
     }
 
-    private readonly record struct Part(string Name, int Parent, Vector3 Position, Quaternion Rotation, ShapePart Shape);
+    private readonly record struct Part(string Name, int Parent, Vector3 Position, Quaternion Rotation, ShapePart Shape, float Pulse);
 }

@@ -63,7 +63,15 @@ internal sealed class StageBlueprint
         }
 
         shapes.Add(structure);
-        decor?.Build(world.CreateObject("Decor", root.Transform));
+        // Walls, pillars and décor give way when they stand between the camera and the fight.
+        shapes.GameObject.AddComponent<Occluder>();
+        if (decor is not null)
+        {
+            var decorRoot = world.CreateObject("Decor", root.Transform);
+            decor.Build(decorRoot);
+            decorRoot.AddComponent<Occluder>();
+        }
+
         foreach (var (position, look) in glows)
         {
             var glow = world.CreateObject("Glow", root.Transform);

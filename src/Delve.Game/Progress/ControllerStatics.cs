@@ -24,6 +24,15 @@ public sealed class ControllerStatics
     internal IRunDisplay? runDisplay;
     internal Behaviour? homeUiManager;
 
+    /// <summary>The id of the dungeon the last run finished for the first time; -1 for none.</summary>
+    internal int firstFinished = -1;
+
+    /// <summary>The dungeon a first finish opened, marked "New" at home until it is played; -1 for none.</summary>
+    internal int newDungeon = -1;
+
+    /// <summary>What the last home start settled, for the counters to count up from.</summary>
+    internal Settlement settled;
+
     internal bool homeManagerCreated;
     internal HomeManager? homeManager;
     internal Action? onBeforSceneChange;

@@ -20,6 +20,8 @@ public sealed class Dungeon : Behaviour
 
     public string DungeonName => data.dungeonName;
 
+    public Run.FloorData[] Floors => data.floors;
+
     public DungeonData Data => data;
 
     public void SetFinish(bool value) => data.finished = value;

@@ -176,6 +176,19 @@ public sealed class DungeonSlider : Behaviour
         Row.Position = goalPos;
     }
 
+    /// <summary>Puts the row at a dungeon at once, without a glide: where a glide to another begins.</summary>
+    public void JumpTo(int value)
+    {
+        if (dungeons.Length == 0)
+        {
+            return;
+        }
+
+        var row = Row;
+        row.Position = new Vector3(xDist * -Math.Clamp(value, 0, dungeons.Length - 1), 0f, 0f);
+        SetIndex(value);
+    }
+
     private void SetIndex(int value)
     {
         if (dungeons.Length == 0)

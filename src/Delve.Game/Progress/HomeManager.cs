@@ -58,6 +58,12 @@ public sealed partial class HomeManager : Behaviour
 
     public static HomeManager? me => State.homeManager;
 
+    /// <summary>What this home start settled from the last run (nothing after no run).</summary>
+    public static Settlement LastSettlement => ControllerStatics.OrNull?.settled ?? default;
+
+    /// <summary>The dungeon a first finish opened, marked "New" until it is played; -1 for none.</summary>
+    public static int NewDungeonId => ControllerStatics.OrNull?.newDungeon ?? -1;
+
     private static ControllerStatics State => ControllerStatics.Current;
 
     /// <summary>The one road between scenes: tells the listeners, then has the engine replace the scene.</summary>
@@ -67,8 +73,16 @@ public sealed partial class HomeManager : Behaviour
         World.Current.LoadScene(name);
     }
 
-    /// <summary>Leaves for the run scene with the chosen dungeon.</summary>
-    public void GoToGame() => LoadScene(GameScene);
+    /// <summary>Leaves for the run scene with the chosen dungeon; a new dungeon played is new no more.</summary>
+    public void GoToGame()
+    {
+        if (active.dungeon is { } chosen && chosen.Id == State.newDungeon)
+        {
+            State.newDungeon = -1;
+        }
+
+        LoadScene(GameScene);
+    }
 
     /// <summary>
     /// A try given up for another (Try again): its pay is settled into the hero and the account of
@@ -96,7 +110,15 @@ public sealed partial class HomeManager : Behaviour
         LoadData();
         // This scene's close saves: have the writer compiled by then, off the frame thread.
         _ = SaveManager.WarmUp();
+        var before = (Coin: accountData.coin, Level: hero?.Level ?? 0, Xp: hero?.Xp ?? 0f, Normal: hero?.XpNormal ?? 0f);
+        State.settled = default;
         SettleRun();
+        if (SceneManager.created)
+        {
+            State.settled = new Settlement(accountData.coin - before.Coin, hero is null ? 0f : GainedXp(before.Level, before.Xp, hero), before.Level, before.Normal);
+        }
+
+        ShowFirstFinish();
         World.Time.TimeScale = 1f;
         if (SceneManager.created)
         {
@@ -143,6 +165,31 @@ public sealed partial class HomeManager : Behaviour
         }
     }
 
+    /// <summary>Experience gained since (level, xp): within the level, or what was left to fill it plus what came after.</summary>
+    private static float GainedXp(int level, float xp, Hero hero) =>
+        hero.Level == level ? hero.Xp - xp : Options.MaxXpRate(level) - xp + hero.Xp;
+
+    /// <summary>A dungeon finished for the first time: the row glides from it to the one it opened, which is marked new.</summary>
+    private void ShowFirstFinish()
+    {
+        var finished = State.firstFinished;
+        State.firstFinished = -1;
+        if (finished < 0 || dungeonSlider is not { } row)
+        {
+            return;
+        }
+
+        var at = Array.FindIndex(row.dungeons, d => d.Id == finished);
+        if (at < 0 || at + 1 >= row.dungeons.Length || row.dungeons[at + 1].IsLock)
+        {
+            return;
+        }
+
+        State.newDungeon = row.dungeons[at + 1].Id;
+        row.JumpTo(at);
+        row.Index = at + 1;
+    }
+
     private void LoadData()
     {
         var s = SaveManager.Load(out var mayWrite);
@@ -153,6 +200,18 @@ public sealed partial class HomeManager : Behaviour
         loaded = mayWrite;
     }
 
+    /// <summary>The record the last home would save now, without saving it; null before any home opened.</summary>
+    public static SaveRecord? Snapshot() => State.homeManager?.Fill();
+
+    private SaveRecord Fill()
+    {
+        var s = new SaveRecord();
+        accountData.SaveData(s);
+        hero?.SaveData(s);
+        dungeonSlider?.SaveData(s);
+        return s;
+    }
+
     /// <summary>Account, hero and row into a fresh record; the post leaves first, then the file is written. Once per change.</summary>
     private void SaveData()
     {
@@ -161,10 +220,7 @@ public sealed partial class HomeManager : Behaviour
             return;
         }
 
-        var s = new SaveRecord();
-        accountData.SaveData(s);
-        hero?.SaveData(s);
-        dungeonSlider?.SaveData(s);
+        var s = Fill();
         var form = SaveJson.Write(s);
         if (form == written)
         {

@@ -11,6 +11,12 @@ public abstract class ItemData : IStatItem
 {
     public int id;
     public string icon = string.Empty;
+
+    /// <summary>What the player reads of the item.</summary>
+    public string name = string.Empty;
+
+    /// <summary>The item's own picture, drawn from content, its rim in the rarity's colour; none without one.</summary>
+    public Delve.Engine.Ui.IconDescription? picture;
     public eRarity rarity;
     public int level;
     public Modifier[]? baseModifiers;
@@ -33,6 +39,8 @@ public abstract class ItemData : IStatItem
     public eRarity Rarity => rarity;
 
     public string Icon => icon;
+
+    public string Name => name.Length > 0 ? name : SlotType.ToString();
 
     public bool Crafted => crafted;
 

@@ -39,10 +39,10 @@ public sealed class CameraFollow : Behaviour
         (lookAt ?? Transform).LookAt(forward);
     }
 
-    /// <summary>A shake asked for during a shake is ignored, not restarted.</summary>
+    /// <summary>A shake asked for during a shake is ignored, not restarted; a player who turned shaking off gets none.</summary>
     public void Shake()
     {
-        if (anim is not null && !anim.IsPlaying)
+        if (anim is not null && !anim.IsPlaying && World.Settings.ScreenShake)
         {
             anim.Play();
         }

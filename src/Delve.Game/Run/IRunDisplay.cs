@@ -25,5 +25,8 @@ public interface IRunDisplay
 
     void ShowPerkWindow(bool value);
 
+    /// <summary>The dungeon is cleared: its banner and results go on screen; false when this display has nowhere to show them.</summary>
+    bool ShowCleared(RunResult result);
+
     ISpellButton? SpellButton(int index);
 }

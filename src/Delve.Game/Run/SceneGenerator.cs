@@ -2,6 +2,7 @@ using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Navigation;
 using Delve.Game.Progress;
+using Delve.Game.Units;
 
 namespace Delve.Game.Run;
 
@@ -37,6 +38,9 @@ public class SceneGenerator : Behaviour
 
     /// <summary>A floor was built, the first included.</summary>
     public event Action? OnFloorChanged;
+
+    /// <summary>Enemies of this run's stages killed so far.</summary>
+    public int Kills { get; private set; }
 
     public int FloorIndex => f;
 
@@ -83,6 +87,7 @@ public class SceneGenerator : Behaviour
             copy.Name = StagePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             stages.Add(copy);
             copy.OnFinish += Next;
+            copy.OnKill += CountKill;
             if (i >= 2)
             {
                 copy.GameObject.SetActive(false);
@@ -112,6 +117,12 @@ public class SceneGenerator : Behaviour
         {
             if (active?.dungeon is { } dungeon)
             {
+                if (!dungeon.finished)
+                {
+                    // Home shows what this first finish opened.
+                    ControllerStatics.Of(World).firstFinished = dungeon.Id;
+                }
+
                 dungeon.finished = true;
             }
 
@@ -124,6 +135,8 @@ public class SceneGenerator : Behaviour
     {
         ArgumentNullException.ThrowIfNull(stage);
         stages = [stage];
+        stage.OnKill -= CountKill;
+        stage.OnKill += CountKill;
         s = 0;
         OnStageChangedHandler();
     }
@@ -179,6 +192,8 @@ public class SceneGenerator : Behaviour
         settings.FogStartDistance = floor.start;
         settings.FogEndDistance = floor.end;
     }
+
+    private void CountKill(Unit unit) => Kills++;
 
     private void OnFinishDungeonHandler() => OnFinishDungeon?.Invoke();
 

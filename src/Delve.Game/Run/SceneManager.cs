@@ -25,8 +25,18 @@ public class SceneManager : Behaviour
     public bool isPause;
     public bool showPerk;
 
+    /// <summary>The run's end is on screen (the cleared dungeon's banner and results): the fight stands still behind it.</summary>
+    public bool showResult;
+
+    /// <summary>The account the run's coins go to; the run's count starts from what it holds at the start.</summary>
+    public AccountData? account;
+
+    /// <summary>The hero's figure that falls where the hero died, so the death plays out instead of the hero vanishing.</summary>
+    public Template? fallenPrefab;
+
     // Try again was chosen: this try is paid before the next one begins.
     private bool retrying;
+    private int startCoins;
 
     public static SceneManager? me => ControllerStatics.OrNull?.sceneManager;
 
@@ -49,6 +59,8 @@ public class SceneManager : Behaviour
             {
                 m.isPause = value;
                 m.ApplyTimeScale();
+                // A paused run is silent: its music and sounds hold where they are until it goes on.
+                m.World.Mixer.Paused = value;
             }
         }
     }
@@ -61,6 +73,20 @@ public class SceneManager : Behaviour
             if (me is { } m)
             {
                 m.showPerk = value;
+                m.ApplyTimeScale();
+            }
+        }
+    }
+
+    /// <summary>The run's end is on screen; time stands still until the player leaves.</summary>
+    public static bool ShowResult
+    {
+        get => me?.showResult ?? false;
+        set
+        {
+            if (me is { } m)
+            {
+                m.showResult = value;
                 m.ApplyTimeScale();
             }
         }
@@ -126,11 +152,36 @@ public class SceneManager : Behaviour
         }
     }
 
+    /// <summary>How the run has gone so far: what its end shows.</summary>
+    public static RunResult Result(bool cleared)
+    {
+        var m = me;
+        var level = GameData?.Level ?? 0;
+        var dungeon = m?.generator?.active?.dungeon;
+        var generator = m?.generator;
+        return new RunResult(
+            cleared,
+            m?.account is { } a ? Math.Max(0, a.gameCoin - m.startCoins) : 0,
+            level,
+            (int)Options.ScoreToHeroXP(level, dungeon?.level ?? 0),
+            (generator?.FloorIndex ?? 0) + 1,
+            generator?.FloorMax ?? 0,
+            (generator?.StageIndex ?? 0) + 1,
+            generator?.StageMax ?? 0,
+            generator?.Kills ?? 0,
+            m is null ? 0f : (float)m.World.Time.TimeSinceSceneLoad);
+    }
+
     /// <summary>Seconds of scaled time as the whole seconds a run records: halves go to the even neighbour.</summary>
     public static int PlayedSeconds(double seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
 
     /// <summary>Leaves the run for the home scene.</summary>
-    public void BackToHome() => HomeManager.LoadScene(HomeManager.HomeScene);
+    public void BackToHome()
+    {
+        // Time stood still for the end of a cleared run; home begins with it running, as the run left it.
+        ShowResult = false;
+        HomeManager.LoadScene(HomeManager.HomeScene);
+    }
 
     /// <summary>A fresh run of the same dungeon.</summary>
     public void ReloadScene()
@@ -146,7 +197,7 @@ public class SceneManager : Behaviour
         statics.sceneManagerCreated = true;
         if (generator is not null)
         {
-            generator.OnFinishDungeon += BackToHome;
+            generator.OnFinishDungeon += FinishDungeon;
             generator.OnFloorChanged += SetNewFloor;
         }
 
@@ -163,6 +214,13 @@ public class SceneManager : Behaviour
             player.OnBirth += PlayerIsReady;
         }
 
+        if (player is not null)
+        {
+            player.OnBeforDeath += Fall;
+        }
+
+        startCoins = account?.gameCoin ?? 0;
+
         if (gameData is not null)
         {
             gameData.OnLevelUp += SetPlayerRank;
@@ -170,11 +228,15 @@ public class SceneManager : Behaviour
 
         isPause = false;
         showPerk = false;
+        showResult = false;
         World.Time.TimeScale = 1f;
+        World.Mixer.Paused = false;
     }
 
     protected override void OnDestroy()
     {
+        // A run left from the pause window does not leave the next scene silent.
+        World.Mixer.Paused = false;
         // Added to what is still waiting for a home, so no try's time is written over.
         TotalPlayedTime = Math.Max(0, TotalPlayedTime) + PlayedSeconds(World.Time.TimeSinceSceneLoad);
         if (retrying)
@@ -184,7 +246,7 @@ public class SceneManager : Behaviour
 
         if (generator is not null)
         {
-            generator.OnFinishDungeon -= BackToHome;
+            generator.OnFinishDungeon -= FinishDungeon;
             generator.OnFloorChanged -= SetNewFloor;
         }
     }
@@ -202,7 +264,43 @@ public class SceneManager : Behaviour
         }
     }
 
-    private void ApplyTimeScale() => World.Time.TimeScale = isPause || showPerk ? 0f : 1f;
+    private void ApplyTimeScale() => World.Time.TimeScale = isPause || showPerk || showResult ? 0f : 1f;
+
+    /// <summary>
+    /// The dungeon is done: the fight stands still while the display shows the win and its results,
+    /// and the player leaves from there. With no display to show it, home at once.
+    /// </summary>
+    private void FinishDungeon()
+    {
+        if (IRunDisplay.Current is { } display && display.ShowCleared(Result(cleared: true)))
+        {
+            player?.BrainPause(true);
+            ShowResult = true;
+
+            return;
+        }
+
+        BackToHome();
+    }
+
+    /// <summary>The hero's figure stays where it fell, in the hero's colours and gear, as the unit itself leaves the scene.</summary>
+    private void Fall(Unit unit)
+    {
+        unit.OnBeforDeath -= Fall;
+        if (fallenPrefab is null)
+        {
+            return;
+        }
+
+        var body = World.Instantiate(fallenPrefab, unit.Transform.Position, unit.Transform.Rotation);
+        body.Name = "Fallen Hero";
+        if (HomeManager.Created)
+        {
+            HeroFigure.Dress(body, HomeManager.ActiveHero);
+        }
+
+        body.AddComponent<FallenFigure>();
+    }
 
     /// <summary>The player has built itself: the hero's level and items, the interface, the camera.</summary>
     private void PlayerIsReady(Unit unit)
@@ -211,6 +309,7 @@ public class SceneManager : Behaviour
         if (HomeManager.Created && HomeManager.ActiveHero is { } hero)
         {
             unit.SetHeroStat(hero);
+            HeroFigure.Dress(unit.GameObject, hero);
         }
 
         IRunDisplay.Current?.PlayerReady(unit);

@@ -22,6 +22,9 @@ public class Stage : Behaviour
     /// <summary>Raised each time a death empties the enemy list.</summary>
     public event Action? OnFinish;
 
+    /// <summary>Raised for every enemy of the list that dies, before the list's end is told.</summary>
+    public event Action<Unit>? OnKill;
+
     public Vector3 PathPoint => (path ?? Transform).Position;
 
     /// <summary>One exit marker, drawn anew at every read.</summary>
@@ -78,6 +81,7 @@ public class Stage : Behaviour
     {
         unit.OnDeath -= RemoveEnemies;
         enemies.Remove(unit);
+        OnKill?.Invoke(unit);
         if (enemies.Count == 0)
         {
             OnFinishHandler();

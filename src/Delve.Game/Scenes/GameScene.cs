@@ -51,6 +51,8 @@ public static class GameScene
             coinPrefab = content.Templates.Coin,
             xpPrefab = content.Templates.Xp,
             heartPrefab = content.Templates.Heart,
+            fallenPrefab = content.Templates.HeroModel,
+            account = content.Assets.Account,
             gameData = gameData,
         });
 
@@ -61,15 +63,21 @@ public static class GameScene
         ticks.AddComponent<FPSUpdate>();
         Sound(world, content.Templates.Music);
         manager.camCtrl = CameraRig(world, settings.camera);
+        world.CreateObject("Backdrop").AddComponent(new FloorBackdrop { follow = manager.camCtrl.Transform });
         var ui = RunInterface.Build(world);
         var tutorial = RunHud.Build(world, ui, content);
-        ticks.AddComponent(new TutorialManager
+        var teacher = ticks.AddComponent(new TutorialManager
         {
             active = content.Assets.Active,
             finger = RunHud.Finger(),
             uiBGOverlay = tutorial.Overlay,
             uiSpellsPnl = tutorial.SpellsPanel,
         });
+        if (ui.spellTip is { } tip)
+        {
+            // The tutorial's first spell explains itself while it is pointed at.
+            tip.tutorial = teacher;
+        }
     }
 
     private static void Sound(World world, SoundClip? music)
@@ -104,6 +112,8 @@ public static class GameScene
         cam.FieldOfView = c.fieldOfView;
         cam.FarClipPlane = 200f;
         var shake = camera.AddComponent(new ClipPlayer { Clips = [ArenaScene.ShakeClip()] });
+        var fader = camera.AddComponent(new SightFader { Camera = cam });
+        rig.AddComponent(new SightFocus { fader = fader });
         return rig.AddComponent(new CameraFollow
         {
             cam = cam,

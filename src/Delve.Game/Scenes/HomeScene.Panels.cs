@@ -15,21 +15,42 @@ public static partial class HomeScene
 
     private static readonly Color LockColor = new(0.16f, 0.14f, 0.16f, 0.92f);
 
+    /// <summary>The selection ring of the item list: a mint that no rarity's frame uses.</summary>
+    public static readonly Color SelectionColor = new(0.24f, 0.92f, 0.64f);
+
+    public static readonly Color WornColor = new(0.3f, 0.8f, 0.4f);
+
+    private static readonly IconDescription WornIcon = new(IconShape.Circle, WornColor, new Color(0.05f, 0.2f, 0.08f), "\u2713", Color.White);
+
     /// <summary>The dungeon panel: the name at the top, an arrow at each side, play (or the lock) at the bottom.</summary>
     private static UIDungeonsView DungeonPanel(World world, Transform parent, DungeonSlider slider, out Button playButton)
     {
         var panel = Fill(world, parent, "Dungeon Panel");
         var name = Node(world, panel.Transform, "Dungeon Name", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(960f, 120f));
         var nameLabel = Label(name.GameObject, string.Empty, 80f, Text);
+        nameLabel.ShrinkToFit = true;
+        nameLabel.WordWrap = false;
+        var levelRect = Node(world, panel.Transform, "Dungeon Level", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(900f, 64f));
+        var levelLabel = Label(levelRect.GameObject, string.Empty, 44f, Dim);
+        levelLabel.ShrinkToFit = true;
+        var newRect = Node(world, panel.Transform, "New", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -364f), new Vector2(180f, 64f));
+        Image(newRect.GameObject, new Color(0.85f, 0.62f, 0.12f));
+        ChildLabel(world, newRect.Transform, "Text", "New", 44f, Text).ShrinkToFit = true;
+        newRect.GameObject.SetActive(false);
+        HeroXp(world, panel.Transform);
 
-        var back = Arrow(world, panel.Transform, "Back", 0f, "<", "A", () => slider.Index = slider.index - 1);
-        var next = Arrow(world, panel.Transform, "Next", 1f, ">", "D", () => slider.Index = slider.index + 1);
+        var back = Arrow(world, panel.Transform, "Back", 0f, "<", "A", "LB", () => slider.Index = slider.index - 1);
+        var next = Arrow(world, panel.Transform, "Next", 1f, ">", "D", "RB", () => slider.Index = slider.index + 1);
 
         var lockRect = Node(world, panel.Transform, "Lock", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(640f, 150f));
         var lockImg = Image(lockRect.GameObject, LockColor);
         var lockIcon = Node(world, lockRect.Transform, "Mark", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(100f, 100f));
         Image(lockIcon.GameObject, Color.White).Icon = new IconDescription(IconShape.RoundedSquare, new Color(0.45f, 0.42f, 0.4f), new Color(0.75f, 0.7f, 0.62f), "\u00D7", new Color(0.95f, 0.9f, 0.85f));
-        ChildLabel(world, lockRect.Transform, "Text", "Locked: finish the one before", 38f, Dim, TextAlignment.Center, 0f).RectTransform.AnchoredPosition = new Vector2(50f, 0f);
+        // The text keeps to the plate right of the mark, wrapping rather than running over it.
+        var lockText = ChildLabel(world, lockRect.Transform, "Text", "Locked: finish the one before", 40f, Text, TextAlignment.Center, 0f);
+        lockText.ShrinkToFit = true;
+        lockText.RectTransform.SizeDelta = new Vector2(-150f, -16f);
+        lockText.RectTransform.AnchoredPosition = new Vector2(62f, 0f);
 
         var play = Node(world, panel.Transform, "Play", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 150f));
         var view = panel.GameObject.AddComponent(new UIDungeonsView
@@ -40,16 +61,37 @@ public static partial class HomeScene
             backImg = back,
             lockImg = lockImg,
             plyBtn = play.GameObject,
+            levelTmp = levelLabel,
+            newMark = newRect.GameObject,
         });
         playButton = Button(world, play, PlayColor, "Play", 70f, "Enter", () => HomeManager.me?.GoToGame());
         return view;
     }
 
+    /// <summary>Top right, where no gem counter stands: the hero's level and progress, filling as a run's experience arrives.</summary>
+    private static void HeroXp(World world, Transform parent)
+    {
+        var box = Node(world, parent, "Hero Experience", Vector2.One, Vector2.One, new Vector2(-28f, -28f), new Vector2(360f, 96f));
+        Image(box.GameObject, new Color(0f, 0f, 0f, 0.45f));
+        var level = Node(world, box.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(330f, 56f));
+        var levelLabel = Label(level.GameObject, string.Empty, 44f, Text);
+        levelLabel.ShrinkToFit = true;
+        var bar = Node(world, box.Transform, "Bar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(320f, 22f));
+        var fill = Bar(world, bar, new Color(0.55f, 0.4f, 0.95f));
+        var at = Node(world, box.Transform, "Gain", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-10f, -6f), new Vector2(340f, 60f));
+        var gain = Label(at.GameObject, string.Empty, 46f, new Color(0.75f, 0.6f, 1f), TextAlignment.Right);
+        gain.ShrinkToFit = true;
+        gain.WordWrap = false;
+        gain.Outline = true;
+        at.GameObject.SetActive(false);
+        box.GameObject.AddComponent(new UIHeroXpView { levelTmp = levelLabel, fill = fill, gainTmp = gain });
+    }
+
     /// <summary>An arrow at one side of the screen, halfway up the row; it moves the row as a tap on that side does.</summary>
-    private static Image Arrow(World world, Transform parent, string name, float side, string glyph, string key, Action onClick)
+    private static Image Arrow(World world, Transform parent, string name, float side, string glyph, string key, string pad, Action onClick)
     {
         var rect = Node(world, parent, name, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 24f : -24f, 120f), new Vector2(130f, 170f));
-        var button = Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick);
+        var button = Button(world, rect, new Color(0f, 0f, 0f, 0.35f), string.Empty, 0f, key, onClick, pad: pad);
         ChildLabel(world, rect.Transform, "Glyph", glyph, 110f, Text).RectTransform.AnchoredPosition = new Vector2(0f, 14f);
         return button.GetComponent<Image>()!;
     }
@@ -83,7 +125,7 @@ public static partial class HomeScene
         ];
         foreach (var (kind, side, row) in places)
         {
-            var rect = Node(world, panel.Transform, kind + " Slot", new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 30f : -30f, 470f - (row * 205f)), new Vector2(SlotSize, SlotSize));
+            var rect = Node(world, panel.Transform, kind + " Slot", new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(side == 0f ? 30f : -30f, 490f - (row * 228f)), new Vector2(SlotSize, SlotSize));
             var slot = Tile(world, rect, kind, look.RequireLevel(kind), withLock: true, withName: true);
             rect.GameObject.AddComponent<Button>().OnClick += () => window?.ShowWindow(slot);
             switch (kind)
@@ -109,7 +151,7 @@ public static partial class HomeScene
     private static UISlotView Tile(World world, RectTransform rect, eSlotType kind, int requireLevel, bool withLock, bool withName)
     {
         // Children draw in order: the halo behind the frame, then the frame, the icon and the overlays.
-        var select = Image(Fill(world, rect.Transform, "Selected", -10f).GameObject, new Color(1f, 0.9f, 0.45f));
+        var select = Image(Fill(world, rect.Transform, "Selected", -10f).GameObject, SelectionColor);
         select.Enabled = false;
         var frame = Image(Fill(world, rect.Transform, "Frame").GameObject, Color.White);
         Image(Fill(world, rect.Transform, "Inner", 8f).GameObject, new Color(0.1f, 0.1f, 0.13f));
@@ -121,8 +163,20 @@ public static partial class HomeScene
         Label? name = null;
         if (withName)
         {
-            var caption = Node(world, rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SlotSize + 30f, 34f));
-            name = Label(caption.GameObject, kind.ToString(), 28f, Dim);
+            var caption = Node(world, rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(SlotSize + 50f, 52f));
+            name = Label(caption.GameObject, kind.ToString(), 32f, Dim, TextAlignment.Top);
+            name.ShrinkToFit = true;
+            name.WordWrap = false;
+        }
+
+        Image? worn = null;
+        if (!withLock)
+        {
+            // The list's worn item: a tick in the corner (the hero's slots wear theirs by definition).
+            var mark = Node(world, rect.Transform, "Worn", Vector2.One, Vector2.One, new Vector2(-2f, -2f), new Vector2(58f, 58f));
+            worn = Image(mark.GameObject, Color.White);
+            worn.Icon = WornIcon;
+            worn.Enabled = false;
         }
 
         Image? lockImg = null;
@@ -143,6 +197,7 @@ public static partial class HomeScene
             lockImg = lockImg,
             SelectImg = select,
             nameTmp = name,
+            wornImg = worn,
         });
     }
 

@@ -21,8 +21,11 @@ public static partial class HomeScene
 {
     public const string Name = "Home";
 
+    /// <summary>How wide the hero panel runs on a landscape screen.</summary>
+    public const float WideColumn = 1800f;
+
     /// <summary>The coin beside the coin counter and beside every price.</summary>
-    private static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
+    internal static readonly IconDescription CoinIcon = new(IconShape.Circle, new Color(0.95f, 0.75f, 0.2f), new Color(0.6f, 0.42f, 0.08f), "$", new Color(0.4f, 0.26f, 0.02f));
 
     /// <summary>Where the camera looks from: the row lies along x at depth 0.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5f, -24f);
@@ -60,16 +63,26 @@ public static partial class HomeScene
 
         var dungeons = DungeonPanel(world, root.Transform, slider, out var playButton);
         var heroPanel = HeroPanel(world, root.Transform, look, account, heroObj, out var closeButton);
+        // A landscape screen spreads the hero's slots and bars out round the figure.
+        var column = heroPanel.GetComponent<RectTransform>()!;
+        root.GameObject.AddComponent<WideLayout>().Add(column, Placement.Of(column) with { Size = new Vector2(WideColumn, 0f) });
         var shop = world.CreateObject("Shop", root.Transform);
         shop.AddComponent<RectTransform>().Stretch();
         shop.SetActive(false);
         Currencies(world, root.Transform, look, account);
         var (dungeonsTab, heroTab) = Tabs(world, root.Transform, ui);
+        var optionsButton = OptionsButton(world, root.Transform);
+        // Made last, the options draw over everything else at home.
+        var options = OptionsWindow.Build(world, root.Transform);
+        optionsButton.OnClick += options.Show;
+        ui.focusScope = root.GameObject.AddComponent(new FocusScope { First = playButton });
         ui.dungeonsPnl = dungeons;
         ui.heroPnl = heroPanel;
         ui.shop = shop.Transform;
         ui.dungeonsTab = dungeonsTab.GetComponent<Image>();
         ui.heroTab = heroTab.GetComponent<Image>();
+        ui.dungeonsFocus = playButton;
+        ui.heroFocus = heroPanel.slotHead?.GetComponent<Button>();
         root.GameObject.AddComponent(ui);
         root.GameObject.AddComponent(new DungeonRowInput { slider = slider });
         root.GameObject.AddComponent(new HomeKeys
@@ -81,7 +94,16 @@ public static partial class HomeScene
             closeButton = closeButton,
             itemWindow = heroPanel.itemViewWindow,
             ui = ui,
+            optionsButton = optionsButton,
+            options = options,
         });
+    }
+
+    /// <summary>The options, at the top between the two counters.</summary>
+    private static Button OptionsButton(World world, Transform parent)
+    {
+        var rect = Node(world, parent, "Options Button", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(240f, 96f));
+        return Button(world, rect, ButtonColor, "Options", 44f, "O", static () => { }, captionLift: 12f, pad: "Start");
     }
 
     /// <summary>The dungeons of the content, in row order.</summary>
@@ -137,13 +159,17 @@ public static partial class HomeScene
         root.AddComponent(new HUD2dTmp { lifeTime = 1.6f, speed = 2f, height = 220f, offsetY = 160f });
     });
 
+    /// <summary>Nothing in the game earns or spends gems yet: a counter that never changes is left off the screen.</summary>
+    public const bool GemsInPlay = false;
+
     private static void Currencies(World world, Transform parent, HomeLook look, AccountData account)
     {
-        Counter(world, parent, "Coins", new Vector2(0f, 1f), new Vector2(28f, -28f), CoinIcon, eCurrencyType.Coin, look, account);
-        Counter(world, parent, "Gems", new Vector2(1f, 1f), new Vector2(-28f, -28f), new IconDescription(IconShape.Diamond, new Color(0.4f, 0.85f, 0.95f), new Color(0.15f, 0.45f, 0.6f)), eCurrencyType.Gem, look, account);
+        Counter(world, parent, "Coins", new Vector2(0f, 1f), new Vector2(28f, -28f), CoinIcon, eCurrencyType.Coin, look, account, withGain: true);
+        var gems = Counter(world, parent, "Gems", new Vector2(1f, 1f), new Vector2(-28f, -28f), new IconDescription(IconShape.Diamond, new Color(0.4f, 0.85f, 0.95f), new Color(0.15f, 0.45f, 0.6f)), eCurrencyType.Gem, look, account, withGain: false);
+        gems.SetActive(GemsInPlay);
     }
 
-    private static void Counter(World world, Transform parent, string name, Vector2 corner, Vector2 offset, IconDescription icon, eCurrencyType type, HomeLook look, AccountData account)
+    private static GameObject Counter(World world, Transform parent, string name, Vector2 corner, Vector2 offset, IconDescription icon, eCurrencyType type, HomeLook look, AccountData account, bool withGain)
     {
         var box = Node(world, parent, name, corner, corner, offset, new Vector2(360f, 96f));
         Image(box.GameObject, new Color(0f, 0f, 0f, 0.45f));
@@ -151,12 +177,27 @@ public static partial class HomeScene
         Image(iconRect.GameObject, Color.White).Icon = icon;
         var amount = Node(world, box.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(250f, 80f));
         var label = Label(amount.GameObject, "0", 58f, Text, TextAlignment.Left);
+        label.ShrinkToFit = true;
+        label.WordWrap = false;
+        Label? gain = null;
+        if (withGain)
+        {
+            // Below the box, so it never runs into the amount.
+            var at = Node(world, box.Transform, "Gain", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(20f, -6f), new Vector2(320f, 60f));
+            gain = Label(at.GameObject, string.Empty, 46f, new Color(1f, 0.85f, 0.4f), TextAlignment.Left);
+            gain.ShrinkToFit = true;
+            gain.WordWrap = false;
+            gain.Outline = true;
+            at.GameObject.SetActive(false);
+        }
+
         box.GameObject.AddComponent(new ClipPlayer { Clips = [Bump()], DefaultClip = "Bump" });
-        box.GameObject.AddComponent(new UICurrencyView { data = account, currencyType = type, steps = look.CurrencySteps, tmpAmount = label });
+        box.GameObject.AddComponent(new UICurrencyView { data = account, currencyType = type, steps = look.CurrencySteps, tmpAmount = label, tmpGain = gain });
+        return box.GameObject;
     }
 
     /// <summary>The counter's pulse on each change: its number swells a little and settles.</summary>
-    private static AnimationClip Bump()
+    internal static AnimationClip Bump()
     {
         var size = new FloatCurve { Name = UICurrencyView.SizeCurve };
         size.Keys.Add(new CurveKey { Time = 0f, Value = 1.18f });
@@ -178,6 +219,6 @@ public static partial class HomeScene
         right.AnchorMin = new Vector2(0.5f, 0f);
         right.AnchorMax = Vector2.One;
         right.SizeDelta = new Vector2(-36f, -36f);
-        return (Button(world, left, ButtonColor, "Dungeons", 54f, "Tab", ui.ShowDungeons), Button(world, right, ButtonColor, "Hero", 54f, "Tab", ui.ShowUpgrade));
+        return (Button(world, left, ButtonColor, "Dungeons", 54f, "Tab", ui.ShowDungeons, pad: "LT"), Button(world, right, ButtonColor, "Hero", 54f, "Tab", ui.ShowUpgrade, pad: "RT"));
     }
 }

@@ -14,6 +14,12 @@ internal static class HomeWidgets
     public static readonly Color PanelColor = new(0.08f, 0.08f, 0.11f, 0.94f);
     public static readonly Color BarBack = new(0.1f, 0.1f, 0.13f, 0.9f);
 
+    /// <summary>Key hints: light enough to read on any plate (the renderer rims light text in dark).</summary>
+    public static readonly Color KeyColor = new(0.9f, 0.9f, 0.86f);
+
+    /// <summary>The strip along a button's bottom its key hint takes; the caption sits above it.</summary>
+    public const float KeyBand = 42f;
+
     /// <summary>An empty widget placed by anchor, pivot, offset and size.</summary>
     public static RectTransform Node(World world, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
         world.CreateObject(name, parent).AddComponent<RectTransform>().Place(anchor, pivot, position, size);
@@ -72,37 +78,54 @@ internal static class HomeWidgets
         Label(Fill(world, parent, name, margin).GameObject, text, size, color, alignment);
 
     /// <summary>
-    /// A button: a coloured plate, its caption, and its key in small type at the bottom. A caption
-    /// lifted by some pixels stays clear of the key on a short plate.
+    /// A button: a coloured plate, its caption, and its key in small type at the bottom (its
+    /// gamepad button instead while the player uses one). A caption lifted by some pixels stays
+    /// clear of the key on a short plate.
     /// </summary>
-    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick, float captionLift = 0f)
+    public static Button Button(World world, RectTransform rect, Color color, string caption, float captionSize, string key, Action onClick, float captionLift = 0f, string pad = "")
     {
         Image(rect.GameObject, color, catchesPointer: true);
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick += onClick;
         if (caption.Length > 0)
         {
-            ChildLabel(world, rect.Transform, "Caption", caption, captionSize, Text).RectTransform.AnchoredPosition = new Vector2(0f, captionLift);
+            var label = ChildLabel(world, rect.Transform, "Caption", caption, captionSize, Text);
+            label.ShrinkToFit = true;
+            if (key.Length > 0)
+            {
+                // Above the key's strip, so the two never meet however large the smallest text is drawn.
+                var r = label.RectTransform;
+                r.SizeDelta = new Vector2(-8f, -KeyBand);
+                r.AnchoredPosition = new Vector2(0f, KeyBand / 2f);
+            }
+            else
+            {
+                label.RectTransform.AnchoredPosition = new Vector2(0f, captionLift);
+            }
         }
 
-        if (key.Length > 0)
+        if (key.Length > 0 || pad.Length > 0)
         {
-            KeyHint(world, rect.Transform, key);
+            KeyHint(world, rect.Transform, key, pad);
         }
 
         return button;
     }
 
-    /// <summary>The key that mirrors a button, small, along its bottom edge.</summary>
-    public static Label KeyHint(World world, Transform parent, string key)
+    /// <summary>The key that mirrors a button, small, along its bottom edge; the gamepad's button once one is used.</summary>
+    public static Label KeyHint(World world, Transform parent, string key, string pad = "")
     {
         var hint = world.CreateObject("Key", parent).AddComponent<RectTransform>();
         hint.AnchorMin = Vector2.Zero;
         hint.AnchorMax = new Vector2(1f, 0f);
         hint.Pivot = new Vector2(0.5f, 0f);
-        hint.AnchoredPosition = new Vector2(0f, 6f);
-        hint.SizeDelta = new Vector2(0f, 30f);
-        return Label(hint.GameObject, key, 26f, Dim);
+        hint.AnchoredPosition = new Vector2(0f, 2f);
+        hint.SizeDelta = new Vector2(0f, KeyBand - 4f);
+        var label = Label(hint.GameObject, key, 32f, KeyColor);
+        label.ShrinkToFit = true;
+        label.WordWrap = false;
+        hint.GameObject.AddComponent(new DeviceHint { Label = label, Keys = key, Pad = pad });
+        return label;
     }
 
     /// <summary>A horizontal bar: a dark back and the fill on it.</summary>

@@ -43,8 +43,11 @@ public static class RunInterface
             var label = root.AddComponent<Label>();
             label.FontSize = 52f;
             label.Alignment = TextAlignment.Bottom;
+            label.Outline = true;
+            label.WordWrap = false;
             root.AddComponent(new ClipPlayer { Clips = clips });
-            root.AddComponent(new HUD2dTmp { lifeTime = 0.9f, speed = 2.5f, height = 1.2f });
+            // Above the bar over the unit, rising as it fades.
+            root.AddComponent(new HUD2dTmp { lifeTime = 0.9f, speed = 2.5f, height = 1.2f, lift = 46f, rise = 70f });
         });
     }
 

@@ -1,10 +1,14 @@
 using Delve.Engine.Ui;
 using Delve.Game.Ui.Home;
+using Delve.Game.Ui.Run;
 
 namespace Delve.Game.Simulation;
 
 public sealed partial class AutoPlayer
 {
+    // The options are looked at once a program run, at the first home.
+    private bool visitedOptions;
+
     /// <summary>
     /// At home: the hero panel first, where every open slot gets the best item of its list that is
     /// owned or can be paid for; once every open slot wears something, the worn items take a rank
@@ -20,6 +24,15 @@ public sealed partial class AutoPlayer
         if (keys?.playButton is not { } play || dungeons is null)
         {
             throw new AutoPlayerStuck("The home scene shows no play button for the auto-player to press.");
+        }
+
+        if (!visitedOptions && keys.optionsButton is { } optionsButton && keys.options is { } options)
+        {
+            visitedOptions = true;
+            foreach (var act in Options(optionsButton, options))
+            {
+                yield return act;
+            }
         }
 
         if (hero?.itemViewWindow is { } window && keys.heroTab is { } heroTab && keys.dungeonsTab is { } dungeonsTab)
@@ -53,6 +66,28 @@ public sealed partial class AutoPlayer
         while (true)
         {
             yield return Act.Wait;
+        }
+    }
+
+    /// <summary>
+    /// Once a program run, the options: opened, the damage numbers switched off and on again as
+    /// the switch shows, and closed, so each of those buttons is seen to work and nothing changes.
+    /// </summary>
+    private IEnumerable<Act> Options(Button open, UIOptionsView options)
+    {
+        yield return Act.Tap(open, "Options", () => options.IsShown);
+        if (options.numbers is { button: { } numbers, state: { } state })
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var was = state.Text;
+                yield return Act.Tap(numbers, "the damage numbers switch", () => state.Text != was);
+            }
+        }
+
+        if (options.closeButton is { } done)
+        {
+            yield return Act.Tap(done, "Done in the options", () => !options.IsShown);
         }
     }
 

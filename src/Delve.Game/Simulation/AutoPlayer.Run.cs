@@ -21,9 +21,25 @@ public sealed partial class AutoPlayer
         var ui = UIManager.me;
         var pause = ui?.pauseWindow;
         var perks = ui?.perks;
+        var result = ui?.resultWindow;
         refused.Clear();
         while (true)
         {
+            if (result is not null && result.IsUp)
+            {
+                // A cleared dungeon: read the results once they are up, then go home.
+                if (result.IsShown && result.homeBtn is { } home && Shown(home))
+                {
+                    yield return Act.Tap(home, "Home on the cleared dungeon's results", Left(run));
+                }
+                else
+                {
+                    yield return Act.Wait;
+                }
+
+                continue;
+            }
+
             if (pause is not null && pause.IsShown && Shown(pause.window))
             {
                 if (GiveUp || pause.header?.Text == UIManager.GameOverTitle)

@@ -7,19 +7,20 @@ namespace Delve.Game.Simulation;
 
 /// <summary>
 /// A player who acts only as a person could: it looks at the widgets on screen (shown or hidden,
-/// cooldown shades, lit selections, labels, cost colours) and taps buttons with the pointer at
-/// their rectangles, one tap at a time. Every choice it makes comes from the world's seeded
-/// generator, so a seed replays it. A tap that should change the screen and does not stops it
-/// with <see cref="AutoPlayerStuck"/>: a button drawn but not wired is a fault, not a pause.
+/// cooldown shades, lit selections, labels, cost colours, key hints, the focus) and presses
+/// buttons one at a time with its hand: taps of the pointer at their rectangles, or the keyboard
+/// alone, or a gamepad alone (the key or button shown on them, else the focus walked to them).
+/// Every choice it makes comes from the world's seeded generator, so a seed replays it. A press
+/// that should change the screen and does not stops it with <see cref="AutoPlayerStuck"/>: a
+/// button drawn but not wired is a fault, not a pause.
 /// </summary>
-public sealed partial class AutoPlayer(World world) : IInputSource
+public sealed partial class AutoPlayer(World world, InputDevice hand = InputDevice.Pointer) : IInputSource
 {
     /// <summary>Frames a tap's effect may take to show.</summary>
     public const int FramesToShow = 10;
 
     private readonly World world = world ?? throw new ArgumentNullException(nameof(world));
     private Vector2 pointerAt;
-    private bool holding;
     private Act waiting;
 
     // A tap held back until its window, only just shown, takes presses.
@@ -27,6 +28,9 @@ public sealed partial class AutoPlayer(World world) : IInputSource
     private int waited;
     private Scene? scene;
     private IEnumerator<Act>? routine;
+
+    /// <summary>The device this player presses buttons with.</summary>
+    public InputDevice Hand { get; } = hand;
 
     /// <summary>Items this player crafted.</summary>
     public int Crafted { get; private set; }
@@ -38,15 +42,14 @@ public sealed partial class AutoPlayer(World world) : IInputSource
     public void Read(World world, FrameInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (holding)
+        if (Release(input))
         {
-            holding = false;
-            input.Pointer(pointerAt, false);
             return;
         }
 
         // The window reports the pointer every frame; so does this hand.
         input.Pointer(pointerAt, false);
+        Plug(input);
         if (waiting.Shows is { } shows)
         {
             if (!shows())
@@ -105,11 +108,23 @@ public sealed partial class AutoPlayer(World world) : IInputSource
             return;
         }
 
-        pointerAt = button.RectTransform.Rect.Center;
-        input.Pointer(pointerAt, true);
-        holding = true;
-        waiting = act;
-        waited = 0;
+        // The focus on its way may already have done what the press was for (a list entry chosen as it arrives).
+        if (button == steering && steps > 0 && act.Shows is { } done && done())
+        {
+            steering = null;
+            return;
+        }
+
+        if (Press(button, input))
+        {
+            steering = null;
+            waiting = act;
+            waited = 0;
+        }
+        else
+        {
+            held = act;
+        }
     }
 
     /// <summary>After a frame: a scene that has closed takes the routine that played it along, so nothing of it is held here.</summary>

@@ -17,11 +17,14 @@ public sealed record RunRecord(int Number, int Dungeon, string Result, int Level
     /// <summary>Managed heap after a full collection at the run's end, when measured.</summary>
     public long? HeapBytes { get; init; }
 
+    /// <summary>The line without the wall time: the same whenever the same run is played again.</summary>
+    public string Outcome => string.Create(CultureInfo.InvariantCulture, $"run {Number} dungeon={Dungeon} result={Result} level={Level} kills={Kills} coins={Coins} floors={Floor}/{Floors} stages={Stages} sim_s={SimSeconds:0.0}");
+
     public string Line
     {
         get
         {
-            var line = string.Create(CultureInfo.InvariantCulture, $"run {Number} dungeon={Dungeon} result={Result} level={Level} kills={Kills} coins={Coins} floors={Floor}/{Floors} stages={Stages} sim_s={SimSeconds:0.0} wall_ms={WallMs:0}");
+            var line = Outcome + string.Create(CultureInfo.InvariantCulture, $" wall_ms={WallMs:0}");
             return HeapBytes is { } heap ? line + string.Create(CultureInfo.InvariantCulture, $" heap_kb={heap / 1024}") : line;
         }
     }

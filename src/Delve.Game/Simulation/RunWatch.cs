@@ -48,12 +48,16 @@ internal sealed class RunWatch
 
     public long Frames { get; private set; }
 
+    /// <summary>Game seconds the run's frames stepped (scaled time or not: the frames' lengths).</summary>
+    public double Seconds { get; private set; }
+
     public bool TimedOut { get; set; }
 
     /// <summary>After every frame of the run: follows the run controller's generator, the stage's enemies and the player.</summary>
-    public void AfterFrame()
+    public void AfterFrame(float deltaTime)
     {
         Frames++;
+        Seconds += deltaTime;
         if (generator is null && SceneManager.Generator is { } g)
         {
             generator = g;
@@ -91,7 +95,7 @@ internal sealed class RunWatch
         died |= SceneManager.Player is { IsDead: true };
     }
 
-    public RunRecord End(int number, double frameTime)
+    public RunRecord End(int number)
     {
         if (generator is not null)
         {
@@ -103,7 +107,7 @@ internal sealed class RunWatch
         watchedStage = null;
         seen.Clear();
         var result = finished ? RunRecord.Finished : TimedOut ? RunRecord.TimedOut : died ? RunRecord.Died : RunRecord.Left;
-        return new RunRecord(number, Dungeon, result, level, kills, coins, floor, floors, stages, Frames * frameTime, Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds);
+        return new RunRecord(number, Dungeon, result, level, kills, coins, floor, floors, stages, Seconds, Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds);
     }
 
     private void Killed(Unit unit)

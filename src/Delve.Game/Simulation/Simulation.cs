@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Delve.Engine;
+using Delve.Engine.Input;
 using Delve.Game.Content;
 using Delve.Game.Progress;
 
@@ -18,6 +19,9 @@ public sealed record SimulationOptions
 
     /// <summary>Collect fully after every run and report the managed heap.</summary>
     public bool MeasureHeap { get; init; }
+
+    /// <summary>What the player plays with: the pointer, the keyboard alone or a gamepad alone.</summary>
+    public InputDevice Hand { get; init; } = InputDevice.Pointer;
 }
 
 /// <summary>
@@ -31,7 +35,7 @@ public sealed class Simulation(World world, SimulationOptions options)
     private readonly SimulationOptions options = options ?? throw new ArgumentNullException(nameof(options));
 
     /// <summary>The player; its crafts count in the summary.</summary>
-    public AutoPlayer Player { get; } = new(world);
+    public AutoPlayer Player { get; } = new(world, options?.Hand ?? InputDevice.Pointer);
 
     /// <summary>Runs the frames, with the player as their input.</summary>
     public FrameDriver Driver { get; } = new(world);
@@ -47,8 +51,8 @@ public sealed class Simulation(World world, SimulationOptions options)
         using var scope = world.Enter();
         var account = GameContent.Current.Assets.Account;
         var wall = Stopwatch.StartNew();
-        var records = new List<RunRecord>();
-        RunWatch? run = null;
+        var watch = new SessionWatch(world);
+        var records = watch.Records;
         long frames = 0;
         world.LoadScene(HomeManager.HomeScene);
         Driver.Input = Player;
@@ -57,38 +61,27 @@ public sealed class Simulation(World world, SimulationOptions options)
             Driver.Run(options.FrameTime);
             Player.AfterFrame();
             frames++;
-            var scene = world.ActiveScene;
-            if (run is not null)
+            var ended = watch.AfterFrame(options.FrameTime, watchNewRuns: records.Count < options.Runs);
+            if (ended is not null)
             {
-                if (ReferenceEquals(scene, run.Scene))
-                {
-                    run.AfterFrame();
-                    if (!run.TimedOut && run.Frames * options.FrameTime > options.RunTimeLimit)
-                    {
-                        run.TimedOut = true;
-                        Player.GiveUp = true;
-                    }
-
-                    continue;
-                }
-
-                var record = run.End(records.Count + 1, options.FrameTime);
-                // The watch holds the run's generator: let go of it before the heap is weighed.
-                run = null;
+                var record = ended;
                 if (options.MeasureHeap)
                 {
                     record = record with { HeapBytes = Heap() };
+                    watch.Amend(record);
                 }
 
-                records.Add(record);
                 onRun(record);
             }
 
-            if (scene.Name == HomeManager.GameScene && records.Count < options.Runs)
+            if (watch.Began)
             {
                 Player.GiveUp = false;
-                run = new RunWatch(scene, account, GameContent.Current.Assets.Active.dungeon?.id ?? -1);
-                run.AfterFrame();
+            }
+            else if (watch.Current is { TimedOut: false } run && run.Frames * options.FrameTime > options.RunTimeLimit)
+            {
+                run.TimedOut = true;
+                Player.GiveUp = true;
             }
         }
 

@@ -57,9 +57,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("delve: --height must be a whole number of pixels from 480 to 7680, not '100'.", "delve", "--height", "100")]
     [InlineData("delve: --frames must be a whole number of at least 1, not '0'.", "delve", "--frames", "0")]
     [InlineData("delve: --dungeon must be a dungeon id, a whole number from 0, not 'first'.", "delve", "--dungeon", "first")]
-    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '0:P'.", "delve", "--press", "0:P")]
-    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '20:Fly'.", "delve", "--press", "20:Fly")]
-    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1, not '20:12'.", "delve", "--press", "20:12")]
+    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '0:P'.", "delve", "--press", "0:P")]
+    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '20:Fly'.", "delve", "--press", "20:Fly")]
+    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '20:pad-Z'.", "delve", "--press", "20:pad-Z")]
+    [InlineData("delve: --press takes FRAME:KEY, a frame from 1 and a key such as P, Escape, Enter, Left or 1 (or pad-A, pad-Start, pad-DPadDown for a gamepad), not '20:12'.", "delve", "--press", "20:12")]
     [InlineData("delve: there is no option --bogus.", "delve", "--bogus")]
     [InlineData("delve: Unrecognized command or argument 'bogus'.", "delve", "bogus")]
     [InlineData("delve: 'delve save dump' takes no option --data-dir (it is an option of the game itself: delve --data-dir ...).", "delve save dump", "save", "dump", "--data-dir", "here", "file")]
@@ -139,10 +140,10 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void ScreenshotKeysAndTheDebugAidsReachTheWindowSettings()
     {
-        var (code, _, _) = Run(out var window, out _, "--screenshot", "a.png", "--press", "120:p", "--press", "200:escape", "--press", "5:3", "--debug");
+        var (code, _, _) = Run(out var window, out _, "--screenshot", "a.png", "--press", "120:p", "--press", "200:escape", "--press", "5:3", "--press", "9:pad-dpaddown", "--debug");
 
         Assert.Equal(0, code);
-        Assert.Equal([new KeyPress(120, Engine.Input.Key.P), new KeyPress(200, Engine.Input.Key.Escape), new KeyPress(5, Engine.Input.Key.Digit3)], window!.Presses);
+        Assert.Equal([new KeyPress(120, Engine.Input.Key.P), new KeyPress(200, Engine.Input.Key.Escape), new KeyPress(5, Engine.Input.Key.Digit3), new KeyPress(9, Engine.Input.Key.None, Engine.Input.GamepadButton.DPadDown)], window!.Presses);
         Assert.True(window.Debug);
         Assert.False(Run(out var plain, out _).Code != 0 || plain!.Debug);
     }

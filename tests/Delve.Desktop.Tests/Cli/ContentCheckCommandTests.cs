@@ -54,6 +54,22 @@ public class ContentCheckCommandTests
         }
     }
 
+    [Fact]
+    public void AnOverlayIsCheckedWithTheShippedContentAndItsProblemsNamedInIt()
+    {
+        using var mod = new TempFolder();
+        Directory.CreateDirectory(mod.File("units"));
+        File.WriteAllText(mod.File("units/archer.json"), "{ \"id\": 2,\n  \"name\": }");
+
+        var (code, output, _) = Run("content", "check", "--content", mod.Path);
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith(mod.File("units/archer.json") + "(2,11): The file is not valid JSON: ", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith($"(This is in the overlay {mod.Path} laid over the shipped content.)", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith($" with {mod.Path} laid over it.", lines[^1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("file", "delve content check: {0} is a file; give the folder that holds the content files (hero.json, items/, ...).")]
     [InlineData("missing", "delve content check: there is no folder {0}.")]

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Delve.Desktop.Cli;
 using Delve.Engine;
+using Delve.Game.Content;
 using Delve.Game.Core;
 using Delve.Game.Progress;
 using Delve.Testing;
@@ -40,9 +41,14 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("delve: 'delve simulate' takes no option --bogus.", "--bogus")]
     [InlineData("delve: 'delve simulate' takes no option --width (it is an option of the game itself: delve --width ...).", "--width", "600")]
     [InlineData("delve: Unrecognized command or argument 'more'.", "more")]
+    [InlineData("delve: --jobs must be a whole number of jobs from 1 to 1024, not '0'.", "--jobs", "0")]
+    [InlineData("delve: --players must be a whole number of players from 1 to 10000, not 'all'.", "--players", "all")]
+    [InlineData("delve simulate: --heap weighs the heap of one player's runs; leave it out with --players.", "--heap", "--players", "2")]
     [InlineData("delve: --data-dir must name a folder, not ''.", "--data-dir", "")]
     [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'bad host'.", "--telemetry-host", "bad host")]
     [InlineData("delve: --telemetry-host must be a host name or address with an optional :port, not 'host:99999'.", "--telemetry-host", "host:99999")]
+    [InlineData("delve: --hand must be pointer, keyboard or gamepad, not 'feet'.", "--hand", "feet")]
+    [InlineData("delve: --hand must be pointer, keyboard or gamepad, not '2'.", "--hand", "2")]
     public void ABadCommandLineExitsTwoWithTheUsage(string message, params string[] args)
     {
         var (code, output, error) = Simulate(args);
@@ -214,5 +220,71 @@ public sealed class SimulateCommandTests : IDisposable
         {
             Assert.Equal(before, File.ReadAllBytes(save));
         }
+    }
+
+    [Fact]
+    public void PlayersOnOneJobOrOnFourPlayTheSameRunsAndTheFirstPlaysTheSeedItself()
+    {
+        var csv = home.File("table/runs.csv");
+
+        var one = Simulate("--players", "3", "--runs", "2", "--seed", "6", "--jobs", "1", "--data-dir", home.File("one"));
+        var four = Simulate("--players", "3", "--runs", "2", "--seed", "6", "--jobs", "4", "--data-dir", home.File("four"), "--csv", csv);
+        var alone = Simulate("--runs", "2", "--seed", "6", "--data-dir", home.File("alone"));
+
+        Assert.Equal((0, 0, string.Empty, string.Empty), (one.Code, four.Code, one.Err, four.Err));
+        Assert.Equal(GameLines(one.Out).Order(), GameLines(four.Out).Order());
+        var runs = GameLines(four.Out)[..^1];
+        Assert.Equal(6, runs.Length);
+        Assert.Matches(@"^simulate players=3 runs=6 finished=\d died=\d median_hero_level=[\d.]+ median_coins=[\d.]+ median_crafted=[\d.]+ sim_s=\d+\.\d$", GameLines(four.Out)[^1]);
+        // The first player is the plain simulation of the seed; the others play seeds of their own.
+        var first = runs.Where(static l => l.Contains(" player=1 ", StringComparison.Ordinal)).Order().Select(static l => l.Replace(" player=1", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(GameLines(alone.Out)[..^1], first);
+        Assert.NotEqual(SimulateCommand.PlayerSeed(6, 2), SimulateCommand.PlayerSeed(6, 3));
+        Assert.All(Enumerable.Range(1, 3), p => Assert.True(File.Exists(Path.Combine(home.File("four"), SimulateCommand.PlayerFolder(p), "saveData.dat"))));
+
+        var table = File.ReadAllLines(csv);
+        Assert.Equal(RunTable.Header, table[0]);
+        Assert.Equal(["1,6,1", "1,6,2", $"2,{SimulateCommand.PlayerSeed(6, 2)},1", $"2,{SimulateCommand.PlayerSeed(6, 2)},2"], table[1..5].Select(static r => string.Join(',', r.Split(',')[..3])));
+        Assert.Equal(7, table.Length);
+
+        // Fresh folders only: a second simulation on the same ones would play on the first one's saves.
+        var again = Simulate("--players", "3", "--seed", "6", "--data-dir", home.File("four"));
+        Assert.Equal(1, again.Code);
+        Assert.Contains("holds a save already", again.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AModInTheDataFolderPlaysAndASaveNamingWhatItAddedLoadsWithOneWarningOnceItIsGone()
+    {
+        // The mod makes dungeon 1 a floor long and adds a club as cheap as the first weapon, listed after it: the player crafts the later of the two.
+        var data = home.File("played");
+        var mod = Path.Combine(data, "mods", "cheap-club");
+        Directory.CreateDirectory(Path.Combine(mod, "items"));
+        Directory.CreateDirectory(Path.Combine(mod, "dungeons"));
+        var shipped = ContentFolder.Default;
+        var dungeon = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "dungeons", "dungeon1.json")))!;
+        dungeon["floors"] = new JsonArray(dungeon["floors"]![0]!.GetValue<int>());
+        File.WriteAllText(Path.Combine(mod, "dungeons", "dungeon1.json"), dungeon.ToJsonString());
+        var weapons = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "items", "weapon.json")))!;
+        var club = weapons["items"]![0]!.DeepClone();
+        club["id"] = 950;
+        File.WriteAllText(Path.Combine(mod, "items", "club.json"), new JsonObject { ["items"] = new JsonArray(club) }.ToJsonString());
+        var inventory = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "inventory.json")))!;
+        inventory["weapons"]!.AsArray().Insert(1, 950);
+        File.WriteAllText(Path.Combine(mod, "inventory.json"), inventory.ToJsonString());
+
+        var modded = Simulate("--runs", "4", "--seed", "3", "--data-dir", data);
+
+        Assert.Equal((0, string.Empty), (modded.Code, modded.Err));
+        Assert.Contains(" dungeon=1 result=finished ", modded.Out, StringComparison.Ordinal);
+        Assert.Contains(" floors=1/1 ", Lines(modded.Out)[1], StringComparison.Ordinal);
+        var save = SaveFile.Read(File.ReadAllBytes(Path.Combine(data, "saveData.dat"))).Data!;
+        Assert.Contains(save.heroes[0].craftedItems, static i => i.id == 950);
+
+        Directory.Delete(Path.Combine(data, "mods"), recursive: true);
+        var plain = Simulate("--runs", "1", "--seed", "3", "--data-dir", data);
+
+        Assert.Equal(0, plain.Code);
+        Assert.Equal(["warning: The save names item 950, which the inventory does not have; skipped."], Lines(plain.Err));
     }
 }

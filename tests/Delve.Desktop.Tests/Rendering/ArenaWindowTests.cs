@@ -46,10 +46,12 @@ public sealed class ArenaWindowTests : IDisposable
     public void MidFightTheSpellsShowABurningZoneAWardAndTheSpellBar()
     {
         // The hexer's blight pool under the fight at 1100 frames; the hero's stone ward and the spell bar at 900.
-        var pool = Share(Fight(1100), static (r, g, b, _) => r is >= 115 and <= 165 && g is >= 160 and <= 215 && b is >= 75 and <= 120 && g > r + 30);
+        // A soft glow now, fading to its rim: its bright green, wherever it shows.
+        var pool = Share(Fight(1100), static (r, g, b, _) => g > 150 && g > r + 30 && g > b + 70);
         Assert.True(pool > 6, $"{pool}‰ blight pool pixels");
         var warded = Fight(900);
-        var ward = Share(warded, static (r, g, b, _) => b > 170 && g > 160 && r < 185 && b > r + 25);
+        // A soft bubble, fading to its outline: its pale blue, brightest in the middle.
+        var ward = Share(warded, static (r, g, b, _) => b > 140 && g > 130 && b > r + 25);
         Assert.True(ward > 12, $"{ward}‰ ward pixels");
         // The gold of the first spell's icon along the bottom.
         var bar = Share(warded, static (r, g, b, row) => row > 85 && r > 200 && g > 110 && b < 90);

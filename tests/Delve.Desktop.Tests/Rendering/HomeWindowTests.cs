@@ -117,7 +117,10 @@ public sealed class HomeWindowTests : IDisposable
         var (hero, item, closed) = (shots["hero"], shots["item"], shots["closed"]);
         Assert.True(Share(hero, LitTab, 0.55f, 0.93f, 0.95f, 0.98f) > 0.6f, "the hero tab is lit");
         Assert.True(Share(hero, LitTab, 0.05f, 0.93f, 0.45f, 0.98f) < 0.05f, "the dungeon tab is not");
-        Assert.True(Share(hero, WeaponIcon, 0.84f, 0.55f, 0.94f, 0.6f) > 0.3f, "the saved weapon sits in its slot");
+        // The weapon's own picture (the wooden club's brown) in the middle of its slot.
+        var weapon = new Letterbox(1080, 1920, 540, 960).LogicalToWindow(SlotCentre(eSlotType.Weapon));
+        var (wx, wy) = (weapon.X / 540f, weapon.Y / 960f);
+        Assert.True(Share(hero, WeaponIcon, wx - 0.05f, wy - 0.025f, wx + 0.05f, wy + 0.025f) > 0.3f, "the saved weapon sits in its slot");
         Assert.True(Share(hero, HeroBlue, 0.4f, 0.45f, 0.6f, 0.55f) > 0.3f, "the hero stands in the middle");
         Assert.True(Share(item, Play, 0.55f, 0.65f, 0.9f, 0.7f) > 0.5f, "the item window offers its upgrade");
         Assert.True(Share(item, HeroBlue, 0.4f, 0.45f, 0.6f, 0.55f) < 0.05f, "the window covers the hero");
@@ -133,7 +136,7 @@ public sealed class HomeWindowTests : IDisposable
 
     private static bool LitTab((int R, int G, int B) c) => c.B > 150 && c.B > c.R * 1.4f && c.G > 100;
 
-    private static bool WeaponIcon((int R, int G, int B) c) => c.R > 100 && c.G < 70 && c.B < 70;
+    private static bool WeaponIcon((int R, int G, int B) c) => c.R is > 85 and < 140 && c.G is > 50 and < 100 && c.B < 65 && c.R > c.B * 2;
 
     private static bool HeroBlue((int R, int G, int B) c) => c.B > 110 && c.B > c.R * 2 && c.B > c.G * 1.5f;
 

@@ -24,6 +24,16 @@ public static class DelveProcess
         return (run.Code, run.Output);
     }
 
+    /// <summary>The same, with these changes to the environment as well.</summary>
+    public static (int Code, string Output) Run(IReadOnlyDictionary<string, string?> environment, Action<string>? prepareData, params string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        using var display = VirtualDisplay.Start();
+        var variables = new Dictionary<string, string?>(environment) { ["DISPLAY"] = display.Name };
+        var run = Start("dotnet", [Program, .. args], variables, prepareData);
+        return (run.Code, run.Output);
+    }
+
     /// <summary>Writes a save in which the tutorial is finished, so a start stays at home.</summary>
     public static void TutorialDone(string dataFolder) => WithSave(new Delve.Game.Progress.SaveData
     {

@@ -24,6 +24,7 @@ public sealed class GameSession : IDisposable
     private int waited;
     private bool ended;
     private float lastInput;
+    private float lastSignal;
     private (string Id, string X, string Y, string Width, string Height)? window;
 
     private GameSession(VirtualDisplay display, Process game, string home)
@@ -51,11 +52,32 @@ public sealed class GameSession : IDisposable
 
     public string DataFolder => Path.Combine(Home, "data");
 
+    /// <summary>The settings file the game reads and writes.</summary>
+    public string SettingsFile => Path.Combine(Home, "config", "Delve", "settings.json");
+
+    /// <summary>Writes a settings file into a config folder, before a start.</summary>
+    public static Action<string> WithSettings(string json) => config =>
+    {
+        Directory.CreateDirectory(Path.Combine(config, "Delve"));
+        File.WriteAllText(Path.Combine(config, "Delve", "settings.json"), json);
+    };
+
     /// <summary>Starts the game with the data folder made ready first, and these changes to the environment.</summary>
-    public static GameSession Start(Action<string>? prepareData = null, IReadOnlyDictionary<string, string?>? environment = null, params string[] args)
+    public static GameSession Start(Action<string>? prepareData = null, IReadOnlyDictionary<string, string?>? environment = null, params string[] args) =>
+        Start(prepareData, environment, null, args);
+
+    /// <summary>The same, with the config folder (where Delve/settings.json lives) made ready first too.</summary>
+    public static GameSession Start(Action<string>? prepareData, IReadOnlyDictionary<string, string?>? environment, Action<string>? prepareConfig, params string[] args)
     {
         var display = VirtualDisplay.Start();
         var home = Directory.CreateTempSubdirectory("delve-session-").FullName;
+        if (prepareConfig is not null)
+        {
+            var config = Path.Combine(home, "config");
+            Directory.CreateDirectory(config);
+            prepareConfig(config);
+        }
+
         var variables = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["DELVE_SIGNALS"] = "1" };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -129,6 +151,30 @@ public sealed class GameSession : IDisposable
         Xdotool("mouseup", "1");
         WaitForInput("pointer-up");
     }
+
+    /// <summary>Waits until the game's own clock has run this much further than at the last signal seen.</summary>
+    public void WaitClock(float seconds)
+    {
+        float from;
+        lock (lines)
+        {
+            from = lastSignal;
+        }
+
+        WaitFor(l => l.StartsWith("signal ", StringComparison.Ordinal) && Clock(l) >= from + seconds, $"{seconds} s more of its clock");
+    }
+
+    /// <summary>The window's place and size on the display as X has them now.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var id = Window.Id;
+        var g = Run("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(static l => l.Split('=')).ToDictionary(static p => p[0], static p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (g["X"], g["Y"], g["WIDTH"], g["HEIGHT"]);
+    }
+
+    /// <summary>The game's window, for xdotool's words.</summary>
+    public string WindowId => Window.Id;
 
     /// <summary>Moves the pointer to window pixels.</summary>
     public void MouseTo(int x, int y) => Xdotool("mousemove", "--sync", "--window", Window.Id, Number(x), Number(y));
@@ -223,6 +269,10 @@ public sealed class GameSession : IDisposable
             else
             {
                 lines.Add(line);
+                if (line.StartsWith("signal ", StringComparison.Ordinal) && line.Contains("clock=", StringComparison.Ordinal))
+                {
+                    lastSignal = Clock(line);
+                }
             }
 
             Monitor.PulseAll(lines);

@@ -119,15 +119,22 @@ public class SoundTests
         Assert.Equal(4, device.Played.Count);
     }
 
-    [Fact]
-    public void ALoopingChannelKeepsPlayingUntilStopped()
+    /// <summary>A channel that loops a clip of 0.2 s, on a world whose sound goes to the recording device.</summary>
+    private static AudioChannel Loop(TestWorld t, out RecordingDevice device)
     {
-        using var t = new TestWorld();
-        var device = new RecordingDevice();
+        device = new RecordingDevice();
         t.World.Audio = device;
         var music = t.World.CreateObject("music").AddComponent<AudioChannel>();
         music.Clip = SoundClip.FromSynth(new SynthDescription { Length = 0.2f });
         music.Loop = true;
+        return music;
+    }
+
+    [Fact]
+    public void ALoopingChannelKeepsPlayingUntilStopped()
+    {
+        using var t = new TestWorld();
+        var music = Loop(t, out var device);
         music.Play();
         t.Run(60);
         Assert.InRange(device.Played.Count, 5, 7);
@@ -137,11 +144,75 @@ public class SoundTests
         Assert.InRange(device.Played.Count, 5, 7);
     }
 
+    [Fact]
+    public void TheMixersVolumesReachNewAndPlayingVoicesOfTheirGroupAndMuteSilencesTheDevice()
+    {
+        using var t = new TestWorld();
+        var device = new RecordingDevice();
+        t.World.Audio = device;
+        var hits = t.World.CreateObject("hits").AddComponent<AudioChannel>();
+        var music = t.World.CreateObject("music").AddComponent<AudioChannel>();
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        var clip = SoundClip.FromSynth(new SynthDescription { Length = 2f });
+        t.Step();
+
+        t.World.Mixer.Effects = 0.5f;
+        hits.PlayOneShot(clip);
+        music.PlayOneShot(clip);
+        Assert.Equal([0.5f, 0.5f], device.Played.Select(p => p.Volume));
+
+        // Turned down while they play: each voice follows its own group.
+        t.World.Mixer.Music = 0.2f;
+        t.Step();
+        Assert.Equal(0.1f, device.Volumes[2], 0.0001f);
+        Assert.Equal(0.5f, device.Volumes[1], 0.0001f);
+
+        t.World.Mixer.Master = 0.8f;
+        Assert.Equal(0.8f, device.MasterVolume);
+        t.World.Mixer.Mute = true;
+        Assert.Equal(0f, device.MasterVolume);
+        t.World.Audio = new RecordingDevice();
+        Assert.Equal(0f, t.World.Audio.MasterVolume);
+    }
+
+    [Fact]
+    public void APauseHoldsEveryVoiceWhereItIsAndALoopWaitsForTheEndOfIt()
+    {
+        using var t = new TestWorld();
+        var music = Loop(t, out var device);
+        var hits = t.World.CreateObject("hits").AddComponent<AudioChannel>();
+        music.Play();
+        hits.PlayOneShot(SoundClip.FromSynth(new SynthDescription { Length = 0.5f }));
+        t.Run(3);
+
+        t.World.Mixer.Paused = true;
+        t.Run(120);
+        Assert.Equal([1, 2], device.Paused.Order());
+        // Two seconds of pause start no new run of the loop, and the one-shot is still held.
+        Assert.Equal(2, device.Played.Count);
+        Assert.True(hits.IsPlaying);
+
+        t.World.Mixer.Paused = false;
+        t.Step();
+        Assert.Equal([1, 2], device.Resumed.Order());
+        t.Run(30);
+        Assert.False(hits.IsPlaying);
+        Assert.InRange(device.Played.Count, 4, 5);
+    }
+
     private sealed class RecordingDevice : IAudioDevice
     {
-        public List<(int Voice, float Pitch)> Played { get; } = [];
+        public List<(int Voice, float Pitch, float Volume)> Played { get; } = [];
 
         public List<int> Stopped { get; } = [];
+
+        public List<int> Paused { get; } = [];
+
+        public List<int> Resumed { get; } = [];
+
+        /// <summary>Each voice's volume as last set.</summary>
+        public Dictionary<int, float> Volumes { get; } = [];
 
         public bool IsSilent => true;
 
@@ -149,10 +220,17 @@ public class SoundTests
 
         public int Play(SoundClip clip, float volume, float pitch)
         {
-            Played.Add((Played.Count + 1, pitch));
+            Played.Add((Played.Count + 1, pitch, volume));
+            Volumes[Played.Count] = volume;
             return Played.Count;
         }
 
         public void Stop(int voice) => Stopped.Add(voice);
+
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+
+        public void Pause(int voice) => Paused.Add(voice);
+
+        public void Resume(int voice) => Resumed.Add(voice);
     }
 }

@@ -202,4 +202,29 @@ public class DrawableTests
         // Few sides lose some volume to the facets, never gain any.
         Assert.InRange(volume, expected * 0.8f, expected * 1.0001f);
     }
+
+    [Fact]
+    public void TheSoftShapesFadeOutTowardsTheirEdgesAndStayWholeInside()
+    {
+        var disc = ShapeMesh.Build(ShapeKind.SoftDisc);
+        for (var i = 0; i < disc.VertexCount; i++)
+        {
+            var r = new Vector2(disc.Positions[i].X, disc.Positions[i].Z).Length();
+            // Clear at the rim, whole in the middle, and facing up everywhere.
+            Assert.Equal(r > 0.49f ? 1f : 0f, disc.Fades[i].X);
+            Assert.Equal(Vector3.UnitY, disc.Normals[i]);
+        }
+
+        var sphere = ShapeMesh.Build(ShapeKind.SoftSphere);
+        var volume = 0f;
+        for (var i = 0; i < sphere.VertexCount; i += 3)
+        {
+            var (a, b, c) = (sphere.Positions[i], sphere.Positions[i + 1], sphere.Positions[i + 2]);
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+            Assert.Equal(1f, sphere.Fades[i].Y);
+            Assert.Equal(Vector3.Normalize(a), sphere.Normals[i]);
+        }
+
+        Assert.InRange(volume, MathF.PI / 6f * 0.9f, MathF.PI / 6f * 1.0001f);
+    }
 }

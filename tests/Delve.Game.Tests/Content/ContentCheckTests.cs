@@ -8,7 +8,7 @@ namespace Delve.Game.Tests.Content;
 
 public class ContentCheckTests
 {
-    private const string Item = """{"id": 1, "slotType": "Head", "icon": "a", "rarity": "Poor", "level": 0, "baseModifiers": []}""";
+    private const string Item = """{"id": 1, "slotType": "Head", "icon": "icon_1", "rarity": "Poor", "level": 0, "baseModifiers": []}""";
 
     public static TheoryData<string, string?, string[]> Broken => new()
     {
@@ -17,7 +17,7 @@ public class ContentCheckTests
             "{\n  \"items\": [\n    {\"id\": 1, \"slotType\": \"Head\", \"icon\": \"a\", \"rarity\": \"Poor\", \"level\": \"two\", \"baseModifiers\": [], \"colour\": 3}\n  ]\n}",
             [
                 "items/items.json(3,75): 'items[0].level' must be a whole number, not a string.",
-                "items/items.json(3,103): An item has no field 'colour'; its fields are id, slotType, icon, rarity, level and baseModifiers.",
+                "items/items.json(3,103): An item has no field 'colour'; its fields are id, slotType, name, icon, rarity, level and baseModifiers.",
             ]
         },
         {
@@ -47,7 +47,7 @@ public class ContentCheckTests
         },
         {
             "items/items.json",
-            "{\"items\": [\n  {\"id\": 1, \"slotType\": \"Head\", \"icon\": \"a\", \"rarity\": \"Poor\", \"level\": 0,\n   \"baseModifiers\": [{\"buffType\": \"Multiplier\", \"statType\": \"Armor\", \"value\": 0}]}\n]}",
+            "{\"items\": [\n  {\"id\": 1, \"slotType\": \"Head\", \"icon\": \"icon_1\", \"rarity\": \"Poor\", \"level\": 0,\n   \"baseModifiers\": [{\"buffType\": \"Multiplier\", \"statType\": \"Armor\", \"value\": 0}]}\n]}",
             ["items/items.json(3,79): A multiplier must be above 0 (1.1 means +10 %), but this one is 0."]
         },
         {
@@ -115,7 +115,17 @@ public class ContentCheckTests
         { "account.json", null, ["account.json: The file of the account is missing."] },
         { "account.json", "", ["account.json(1,1): The file is empty; it must hold one JSON object."] },
         { "account.json", "[]", ["account.json(1,1): The file must be an account object, not a list."] },
-        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, inventory.json, hero.json, account.json, units/, rigs/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
+        {
+            "pictures.json",
+            "{\"pictures\": [\n  {\"name\": \"icon_1\", \"shape\": \"Circle\", \"color\": \"#808080\", \"glyph\": \"o\", \"glyphColor\": \"#ffffff\"},\n  {\"name\": \"icon_1\", \"shape\": \"Circle\", \"color\": \"red\", \"glyph\": \"abc\", \"glyphColor\": \"#ffffff\"}\n]}",
+            [
+                "pictures.json(3,12): The picture 'icon_1' is already drawn at pictures.json(2,12); each name is drawn once.",
+                "pictures.json(3,50): 'pictures[1].color' must be a colour written #rrggbb or #rrggbbaa, not 'red'.",
+                "pictures.json(3,66): A picture's emblem is one or two characters, but this one is 'abc'.",
+            ]
+        },
+        { "pictures.json", "{\"pictures\": []}", ["items/items.json(7,15): The picture 'icon_1' is not among the pictures of pictures.json."] },
+        { "notes.txt", "hello", ["notes.txt: No kind of content is kept here; the known places are items/, pictures.json, inventory.json, hero.json, account.json, units/, rigs/, projectiles/, effects/, stages/, floors/, dungeons/, pickups/, run.json, home.json, arena.json, spells/, perks.json."] },
     };
 
     [Theory]

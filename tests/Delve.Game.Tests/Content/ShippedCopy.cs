@@ -29,14 +29,7 @@ internal sealed partial class ShippedCopy : IDisposable
     {
         var file = File(relative);
         var root = JsonNode.Parse(System.IO.File.ReadAllText(file))!;
-        var steps = Step().Matches(path).Select(m => m.Value).ToList();
-        var node = root;
-        foreach (var step in steps.Take(steps.Count - 1))
-        {
-            node = step.StartsWith('[') ? node[int.Parse(step[1..^1], System.Globalization.CultureInfo.InvariantCulture)]! : node[step]!;
-        }
-
-        var last = steps[^1];
+        var (node, last) = Parent(root, path);
         var value = JsonNode.Parse(json);
         if (last.StartsWith('['))
         {
@@ -49,6 +42,30 @@ internal sealed partial class ShippedCopy : IDisposable
 
         System.IO.File.WriteAllText(file, root.ToJsonString());
         return this;
+    }
+
+    /// <summary>Takes the member at a path such as items[0].icon out of one file.</summary>
+    public ShippedCopy Remove(string relative, string path)
+    {
+        var file = File(relative);
+        var root = JsonNode.Parse(System.IO.File.ReadAllText(file))!;
+        var (node, last) = Parent(root, path);
+        node.AsObject().Remove(last);
+        System.IO.File.WriteAllText(file, root.ToJsonString());
+        return this;
+    }
+
+    /// <summary>The node that holds the last step of a path, and that step.</summary>
+    private static (JsonNode Node, string Last) Parent(JsonNode root, string path)
+    {
+        var steps = Step().Matches(path).Select(m => m.Value).ToList();
+        var node = root;
+        foreach (var step in steps.Take(steps.Count - 1))
+        {
+            node = step.StartsWith('[') ? node[int.Parse(step[1..^1], System.Globalization.CultureInfo.InvariantCulture)]! : node[step]!;
+        }
+
+        return (node, steps[^1]);
     }
 
     public IReadOnlyList<string> Problems() => [.. ContentLoader.Load(Path).Problems.Select(p => p.ToString())];

@@ -94,7 +94,7 @@ public class FloorGeneratorTests
     }
 
     [Fact]
-    public void TheDungeonIsFinishedBeforeItsEndIsAnnouncedAndTheEndAsksForHome()
+    public void TheDungeonIsFinishedBeforeItsEndIsAnnouncedAndTheEndStopsTheRunUntilThePlayerGoesHome()
     {
         using var run = new RunWorld(RunWorld.Rooms(1));
         var dungeon = run.Content.Assets.Active.dungeon!;
@@ -104,7 +104,11 @@ public class FloorGeneratorTests
         RunWorld.Kill(run.Generator.ActiveStage!.enemies[0]);
 
         Assert.True(finishedWhenAnnounced);
-        Assert.True(run.World.IsSceneLoadPending);
+        Assert.False(run.World.IsSceneLoadPending);
+        Assert.True(SceneManager.ShowResult);
+        run.Step(300);
+        Assert.Equal(("Game", 0f), (run.World.ActiveScene.Name, run.World.Time.TimeScale));
+        SceneManager.me!.BackToHome();
         run.Step();
         Assert.Equal("Home", run.World.ActiveScene.Name);
     }

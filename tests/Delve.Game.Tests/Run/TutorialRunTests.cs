@@ -67,6 +67,12 @@ public class TutorialRunTests
         Assert.Equal(generator.StageMax - 1, generator.StageIndex);
         Assert.True(coins > 0, "the hero picked up coins on the way");
         Assert.True(SceneManager.GameData!.Level > 0 || SceneManager.GameData.exp.Value > 0, "the hero gained experience");
+        // The tutorial ends as every cleared dungeon does: its results, and home from there.
+        var result = UIManager.me!.resultWindow!;
+        Assert.True(result.IsUp);
+        t.RunUntil(() => result.IsShown && !result.homeBtn!.IsGuarded, 200, 1f / 60f);
+        Assert.True(int.Parse(result.results!.coins!.Text, System.Globalization.CultureInfo.CurrentCulture) > 0);
+        PlayerInput.Tap(t.Driver, result.homeBtn!.RectTransform.Rect.Center, 1f / 60f);
         t.Step();
         Assert.Equal("Home", t.World.ActiveScene.Name);
         Assert.True(content.Assets.Account.coin > 0, "the run's coins joined the account at home");

@@ -25,11 +25,13 @@ public sealed class SimulatedGame : IDisposable
     private readonly TempFolder folder = new();
 
     /// <summary>afterHome changes each home scene once it is built, as a faulty build of it would be.</summary>
-    public SimulatedGame(int seed = 3, Action<UnitDto>? dummy = null, Action<World>? afterHome = null, SaveData? save = null)
+    public SimulatedGame(int seed = 3, Action<UnitDto>? dummy = null, Action<World>? afterHome = null, SaveData? save = null, Action<ContentBuilder>? content = null)
     {
         T = new TestWorld(seed);
         World.Storage = new GameStorage(folder.Path, World.Log);
-        Content(dummy).Install(World);
+        var builder = Content(dummy);
+        content?.Invoke(builder);
+        builder.Install(World);
         GameScenes.Register(World);
         if (afterHome is not null)
         {

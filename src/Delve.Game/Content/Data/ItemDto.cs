@@ -21,6 +21,9 @@ public sealed class ItemDto
     [JsonRequired]
     public eSlotType slotType { get; set; }
 
+    /// <summary>What the player reads in the item window; an item without one goes by its slot kind.</summary>
+    public string? name { get; set; }
+
     [JsonRequired]
     public string icon { get; set; } = string.Empty;
 

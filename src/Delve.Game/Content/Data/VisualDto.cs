@@ -37,6 +37,10 @@ public sealed class ModelPartDto
 
     /// <summary>Another part of the same model this one hangs from; empty: the model's root.</summary>
     public string? parent { get; set; }
+
+    /// <summary>How far the part breathes in and out, as a share of its size (0.06 is gentle); 0, the default, keeps it still.</summary>
+    [Range(0, 0.5)]
+    public float pulse { get; set; }
 }
 
 /// <summary>A particle effect: a burst and a stream of glowing dots.</summary>

@@ -21,6 +21,11 @@ internal static class ItemRules
                     check.Report(file, JsonPaths.Member(at, "slotType"), "An item must fit one of the eight equipment slots, not All.");
                 }
 
+                if (item.name is not null && string.IsNullOrWhiteSpace(item.name))
+                {
+                    check.Report(file, JsonPaths.Member(at, "name"), "'name' is what the player reads of the item; leave it out rather than blank.");
+                }
+
                 if (string.IsNullOrWhiteSpace(item.icon))
                 {
                     check.Report(file, JsonPaths.Member(at, "icon"), "'icon' must name the item's picture.");

@@ -27,6 +27,13 @@ public sealed class HomeUiManager : Behaviour
     public Image? dungeonsTab;
     public Image? heroTab;
 
+    /// <summary>Where the focus goes as each panel opens: play, and the first slot.</summary>
+    public Button? dungeonsFocus;
+    public Button? heroFocus;
+
+    /// <summary>The home screen's focus: on the hero panel the gamepad's B goes back to the dungeons.</summary>
+    public FocusScope? focusScope;
+
     public static readonly Color TabOn = new(0.36f, 0.52f, 0.74f);
     public static readonly Color TabOff = new(0.2f, 0.24f, 0.32f);
 
@@ -63,6 +70,11 @@ public sealed class HomeUiManager : Behaviour
         dungeonsPnl?.Show(true);
         shop?.GameObject.SetActive(false);
         LightTabs(dungeons: true);
+        World.Interface.SetFocus(dungeonsFocus);
+        if (focusScope is not null)
+        {
+            focusScope.Back = null;
+        }
     }
 
     public void ShowUpgrade()
@@ -71,6 +83,11 @@ public sealed class HomeUiManager : Behaviour
         heroPnl?.Show(true);
         shop?.GameObject.SetActive(false);
         LightTabs(dungeons: false);
+        World.Interface.SetFocus(heroFocus);
+        if (focusScope is not null)
+        {
+            focusScope.Back = dungeonsTab?.GetComponent<Button>();
+        }
     }
 
     /// <summary>The shop has no wares yet.</summary>

@@ -20,7 +20,15 @@ public sealed class UICurrencyView : Behaviour
     public float value;
     public float speed;
     public ClipPlayer? anim;
+
+    /// <summary>Beside the amount: "+N" for the coins the last run brought, shown while they count in.</summary>
+    public Label? tmpGain;
+
+    /// <summary>Real seconds the gain stays after the count.</summary>
+    public float gainTime = 2.5f;
     private float baseSize;
+    private float gainShownAt = float.NegativeInfinity;
+    private int shown = int.MinValue;
 
     protected override void Awake()
     {
@@ -42,7 +50,44 @@ public sealed class UICurrencyView : Behaviour
         }
     }
 
-    protected override void Start() => UpdateAmount(data.Currency(currencyType));
+    protected override void Start()
+    {
+        // Coins a run brought count in from what the account held before them, so the player sees them arrive.
+        var brought = currencyType == eCurrencyType.Coin ? HomeManager.LastSettlement.Coins : 0;
+        if (brought > 0)
+        {
+            value = data.Currency(currencyType) - brought;
+            Show();
+            if (tmpGain is not null)
+            {
+                tmpGain.Text = "+" + Helper.ToKMB(brought);
+                tmpGain.GameObject.SetActive(true);
+                gainShownAt = World.Time.UnscaledTime;
+            }
+        }
+        else
+        {
+            tmpGain?.GameObject.SetActive(false);
+        }
+
+        UpdateAmount(data.Currency(currencyType));
+    }
+
+    protected override void Update()
+    {
+        if (tmpGain is null || !tmpGain.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        // Fades out once the count is done.
+        var left = gainTime - (World.Time.UnscaledTime - gainShownAt);
+        tmpGain.Alpha = Math.Clamp(left / 0.5f, 0f, 1f);
+        if (left <= 0f)
+        {
+            tmpGain.GameObject.SetActive(false);
+        }
+    }
 
     protected override void FixedUpdate()
     {
@@ -54,7 +99,7 @@ public sealed class UICurrencyView : Behaviour
             if (tmpAmount is not null)
             {
                 tmpAmount.FontSize = baseSize;
-                tmpAmount.Text = Helper.ToKMB(value);
+                Show();
             }
 
             return;
@@ -62,8 +107,19 @@ public sealed class UICurrencyView : Behaviour
 
         if (tmpAmount is not null)
         {
-            tmpAmount.Text = Helper.ToKMB(value);
+            Show();
             Pulse();
+        }
+    }
+
+    /// <summary>A new text only when the whole number shown changes: a slow count makes no garbage between.</summary>
+    private void Show()
+    {
+        var rounded = Options.RoundToInt(value);
+        if (rounded != shown && tmpAmount is not null)
+        {
+            shown = rounded;
+            tmpAmount.Text = Helper.ToKMB(rounded);
         }
     }
 

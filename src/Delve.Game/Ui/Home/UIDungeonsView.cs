@@ -14,6 +14,12 @@ public sealed class UIDungeonsView : Behaviour
     public Image? lockImg;
     public GameObject? plyBtn;
 
+    /// <summary>Under the name: the dungeon's level and how many floors it has.</summary>
+    public Label? levelTmp;
+
+    /// <summary>On the dungeon a first finish has just opened, until it is played.</summary>
+    public GameObject? newMark;
+
     /// <summary>The panel and the row show and hide together.</summary>
     public void Show(bool value)
     {
@@ -43,11 +49,22 @@ public sealed class UIDungeonsView : Behaviour
             DungeonName.Text = dungeon.DungeonName;
         }
 
+        if (levelTmp is not null)
+        {
+            levelTmp.Text = LevelText(dungeon.Level, dungeon.Floors.Length);
+        }
+
+        newMark?.SetActive(dungeon.Id == HomeManager.NewDungeonId);
+
         Switch(backImg, index > 0);
         Switch(nextImg, index < slider.MaxIndex);
         Switch(lockImg, dungeon.IsLock);
         plyBtn?.SetActive(!(lockImg?.Enabled ?? dungeon.IsLock));
     }
+
+    /// <summary>"Level 9, 2 floors".</summary>
+    public static string LevelText(int level, int floors) =>
+        string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Level {level}, {floors} {(floors == 1 ? "floor" : "floors")}");
 
     /// <summary>An arrow is a button too: hidden, it takes no presses.</summary>
     private static void Switch(Image? image, bool on)

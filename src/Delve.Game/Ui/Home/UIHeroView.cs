@@ -52,6 +52,16 @@ public sealed class UIHeroView : Behaviour
 
         AutoEquipItems();
         statsView?.SetValue();
+        Redress();
+    }
+
+    /// <summary>The figure wears what the hero wears: after the panel opens and after every equip.</summary>
+    public void Redress()
+    {
+        if (heroObj is not null)
+        {
+            HeroFigure.Dress(heroObj, HomeManager.ActiveHero);
+        }
     }
 
     public UISlotView? GetSlot(eSlotType slot) => slot switch

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Delve.Engine;
 using Delve.Engine.Ui;
 using Delve.Game.Progress;
@@ -17,6 +16,15 @@ public sealed class UIItemViewWin : Behaviour
     public Image? iconImg;
     public Image? upgradeFill;
     public Label? nameTmp;
+
+    /// <summary>Under the name: the rarity in words, the slot kind and the item's level.</summary>
+    public Label? kindTmp;
+
+    /// <summary>"Equipped" while the selected item is worn.</summary>
+    public GameObject? wornMark;
+
+    /// <summary>The rank as a number beside its bar: "Rank 2/5".</summary>
+    public Label? rankTmp;
     public Label? statsTmp;
     public UIUpgradeBtn? upgradeBtn;
     public GameObject? equipBtn;
@@ -59,6 +67,8 @@ public sealed class UIItemViewWin : Behaviour
         page = worn > 0 && slots.Length > 0 ? worn / slots.Length : 0;
         ShowPage();
         GameObject.SetActive(true);
+        // Keys and the gamepad start on the chosen item.
+        World.Interface.SetFocus(selected?.GetComponent<Button>());
     }
 
     /// <summary>The list's next page of tiles, round to the first after the last.</summary>
@@ -92,6 +102,13 @@ public sealed class UIItemViewWin : Behaviour
 
         openSlot.EquipItem(item);
         statsView?.SetValue();
+        HomeUiManager.me?.heroPnl?.Redress();
+        // The worn mark moves to this item's tile.
+        foreach (var tile in slots)
+        {
+            tile.Refresh();
+        }
+
         UpdateUI();
     }
 
@@ -103,25 +120,14 @@ public sealed class UIItemViewWin : Behaviour
     }
 
     /// <summary>One line per modifier: the stat's name, " +", the value, a line break.</summary>
-    public static string ItemText(Modifier[]? modifiers)
+    public static string ItemText(Modifier[]? modifiers) =>
+        StatWords.Join(modifiers, static m => m.StatType.ToString() + " +" + m.Value.ToString("G7", CultureInfo.CurrentCulture), endEachLine: true);
+
+    /// <summary>"Rare Body, level 6": the rarity in words, the slot kind, the level.</summary>
+    public static string KindText(ItemData item)
     {
-        if (modifiers is null)
-        {
-            return string.Empty;
-        }
-
-        var text = new StringBuilder();
-        foreach (var m in modifiers)
-        {
-            if (m is null)
-            {
-                continue;
-            }
-
-            text.Append(m.StatType.ToString()).Append(" +").Append(m.Value.ToString("G7", CultureInfo.CurrentCulture)).Append('\n');
-        }
-
-        return text.ToString();
+        ArgumentNullException.ThrowIfNull(item);
+        return string.Create(CultureInfo.CurrentCulture, $"{item.Rarity} {item.SlotType}, level {item.Level}");
     }
 
     protected override void OnDestroy() => Unbind();
@@ -203,8 +209,15 @@ public sealed class UIItemViewWin : Behaviour
 
         if (nameTmp is not null)
         {
-            nameTmp.Text = item.SlotType.ToString();
+            nameTmp.Text = item.Name;
         }
+
+        if (kindTmp is not null)
+        {
+            kindTmp.Text = KindText(item);
+        }
+
+        wornMark?.SetActive(item.Equipped);
 
         if (iconImg is not null)
         {
@@ -218,7 +231,13 @@ public sealed class UIItemViewWin : Behaviour
 
         if (statsTmp is not null)
         {
-            statsTmp.Text = ItemText(item.Modifiers);
+            statsTmp.Text = StatWords.Text(item.Modifiers);
+        }
+
+        if (rankTmp is not null)
+        {
+            // After the modifiers: reading them brings the rank's bounds up to date.
+            rankTmp.Text = string.Create(CultureInfo.CurrentCulture, $"Rank {item.Rank}/{item.RankMax}");
         }
 
         equipBtn?.SetActive(item.Crafted && !item.Equipped);

@@ -16,6 +16,9 @@ public sealed class UISlotView : Behaviour
     public Image? lockImg;
     public Image? SelectImg;
     public Label? nameTmp;
+
+    /// <summary>The worn item's mark, on the tiles of the item window's list; none on the hero's slots.</summary>
+    public Image? wornImg;
     public ItemData? item;
 
     /// <summary>The hero is below the slot's level.</summary>
@@ -71,6 +74,9 @@ public sealed class UISlotView : Behaviour
         UpdateUI();
     }
 
+    /// <summary>Redraws the tile, as after wearing another item of its kind.</summary>
+    public void Refresh() => UpdateUI();
+
     public void Select(bool value)
     {
         if (SelectImg is not null)
@@ -103,6 +109,7 @@ public sealed class UISlotView : Behaviour
         {
             SetEnabled(iconImg, false);
             SetEnabled(craftImg, false);
+            SetEnabled(wornImg, false);
             if (frameImg is not null)
             {
                 frameImg.Color = HomeUiManager.GetColorByRarity(eRarity.None);
@@ -118,6 +125,7 @@ public sealed class UISlotView : Behaviour
         }
 
         SetEnabled(craftImg, !item.Crafted);
+        SetEnabled(wornImg, item.Equipped);
         if (frameImg is not null)
         {
             frameImg.Color = HomeUiManager.GetColorByRarity(item.Rarity);

@@ -15,6 +15,9 @@ public sealed class UIUpgradeBtn : Behaviour
     public Label? costTmp;
     public ItemData? item;
 
+    /// <summary>The key shown on the button: C while it crafts, U while it upgrades.</summary>
+    public DeviceHint? keyHint;
+
     // The frame of the last purchase: a second press in the same frame must not pay again.
     private long paidFrame = -1;
 
@@ -69,6 +72,11 @@ public sealed class UIUpgradeBtn : Behaviour
         if (textTmp is not null)
         {
             textTmp.Text = crafted ? "Upgrade" : "Craft";
+        }
+
+        if (keyHint is not null)
+        {
+            keyHint.Keys = crafted ? "U" : "C";
         }
 
         if (costTmp is not null)

@@ -25,6 +25,12 @@ public sealed class HUD2dTmp : Behaviour
     public Vector3 pos;
     public Vector3 endPos;
     public Transform? target;
+
+    /// <summary>World mode: logical pixels the text stands above its anchor, so it never covers the bar there.</summary>
+    public float lift;
+
+    /// <summary>World mode: logical pixels it rises over its life, so numbers that follow each other fan out.</summary>
+    public float rise;
     private float bornAt;
     private float baseSize;
 
@@ -125,7 +131,8 @@ public sealed class HUD2dTmp : Behaviour
         if (cam is not null && rect is not null)
         {
             var screen = cam.WorldToScreenPoint(pos);
-            rect.Position = new Vector2(screen.X, screen.Y);
+            var age = lifeTime > 0f ? Math.Clamp((World.Time.UnscaledTime - bornAt) / lifeTime, 0f, 1f) : 0f;
+            rect.Position = new Vector2(screen.X, screen.Y + lift + (rise * age));
         }
     }
 }

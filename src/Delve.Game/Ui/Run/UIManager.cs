@@ -29,6 +29,16 @@ public sealed class UIManager : Behaviour, IRunDisplay
     public Color magicHit = new(0.45f, 0.7f, 1f);
     public UIXpBarView? xpBar;
     public UIBarView? manaBar;
+
+    /// <summary>The hero's health and mana in large, with their numbers, above the spell buttons.</summary>
+    public UIStatBarView? healthBar;
+    public UIStatBarView? manaNumbers;
+
+    /// <summary>What a spell does, over the spell buttons.</summary>
+    public UISpellTipView? spellTip;
+
+    /// <summary>The red edge while the hero's health runs low.</summary>
+    public UILowHealthView? lowHealth;
     public UIFloorProgressView? floorProgressView;
     public UIPerksView? perks;
     public Template<HUD2dTmp>? hPrefab;
@@ -38,11 +48,17 @@ public sealed class UIManager : Behaviour, IRunDisplay
     public Template<UIHealthBarView>? enemyHealthPrefab;
     public Transform? healthbarParent;
     public UIPauseWindow? pauseWindow;
+
+    /// <summary>The cleared dungeon's banner and results.</summary>
+    public UIResultWindow? resultWindow;
     public UIBtnSpellView[] spellBtns = [];
     public GameObject? hudsParent;
 
     /// <summary>Room between two spell buttons along their row, in logical pixels.</summary>
     public float btnSpacing = 24f;
+
+    /// <summary>Width of each button's share of the row, its name's room included; 0: the button and the spacing.</summary>
+    public float btnCell;
     private SceneGenerator? generator;
     private GameData? gameData;
     private Unit? player;
@@ -69,8 +85,13 @@ public sealed class UIManager : Behaviour, IRunDisplay
             eHitType.Magic => ui.magicHit,
             _ => ui.meleeHit,
         };
-        var text = Math.Round(hit.armorPass, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        HudText(hit.target.HealthbarTransform, text, color, hit.isCrit);
+        // The player may turn the numbers off in the options; a critical hit still shakes.
+        if (ui.World.Settings.DamageNumbers)
+        {
+            var text = Math.Round(hit.armorPass, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+            HudText(hit.target.HealthbarTransform, text, color, hit.isCrit);
+        }
+
         if (hit.isCrit)
         {
             SceneManager.ShakeCamera();
@@ -123,6 +144,12 @@ public sealed class UIManager : Behaviour, IRunDisplay
         if (player.Mana is { } mana)
         {
             mana.OnValueChanged += ui.UpdateManaBar;
+            ui.manaNumbers?.Follow(mana);
+        }
+
+        if (player.Health is { } health)
+        {
+            ui.healthBar?.Follow(health);
         }
 
         player.OnDeath += ui.GameOver;
@@ -211,6 +238,19 @@ public sealed class UIManager : Behaviour, IRunDisplay
 
     ISpellButton? IRunDisplay.SpellButton(int index) => GetSpellBtn(index);
 
+    bool IRunDisplay.ShowCleared(RunResult result)
+    {
+        if (resultWindow is null)
+        {
+            return false;
+        }
+
+        // Nothing else opens over the end of the run.
+        perks?.Show(false);
+        resultWindow.Show(result);
+        return true;
+    }
+
     protected override void Awake()
     {
         ControllerStatics.Of(World).runDisplay = this;
@@ -262,6 +302,7 @@ public sealed class UIManager : Behaviour, IRunDisplay
     {
         unit.OnDeath -= GameOver;
         pauseWindow?.Show(GameOverTitle);
+        pauseWindow?.ShowResults(SceneManager.Result(cleared: false));
         SoundManager.Stop(eClipType.Background);
     }
 
@@ -303,20 +344,35 @@ public sealed class UIManager : Behaviour, IRunDisplay
         for (var i = 0; i < spells.Count; i++)
         {
             var btn = btnPrefab.Instantiate(World, Vector3.Zero, Quaternion.Identity, btnParent ?? Transform);
-            var rect = btn.GetComponent<RectTransform>();
-            if (rect is not null)
-            {
-                var step = rect.SizeDelta.X + btnSpacing;
-                rect.AnchoredPosition = new Vector2((i - ((spells.Count - 1) / 2f)) * step, rect.AnchoredPosition.Y);
-            }
-
             if (btn.tmpKey is not null)
             {
                 btn.tmpKey.Text = RunKeys.SpellKeyText(i);
+                btn.tmpKey.GameObject.AddComponent(new DeviceHint { Label = btn.tmpKey, Keys = RunKeys.SpellKeyText(i), Pad = RunKeys.SpellPadText(i) });
             }
 
             btn.SetData(spells[i]);
             spellBtns[i] = btn;
+        }
+
+        ArrangeSpellBtns();
+    }
+
+    /// <summary>Side by side along the row, each in its share of it, its name as wide as that share.</summary>
+    public void ArrangeSpellBtns()
+    {
+        for (var i = 0; i < spellBtns.Length; i++)
+        {
+            if (spellBtns[i].GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            var step = btnCell > 0f ? btnCell : rect.SizeDelta.X + btnSpacing;
+            rect.AnchoredPosition = new Vector2((i - ((spellBtns.Length - 1) / 2f)) * step, rect.AnchoredPosition.Y);
+            if (spellBtns[i].tmpName?.RectTransform is { } name)
+            {
+                name.SizeDelta = new Vector2(step - 8f, name.SizeDelta.Y);
+            }
         }
     }
 

@@ -58,6 +58,11 @@ public sealed class UIPerksView : Behaviour
         }
 
         window?.SetActive(value && ShownCount() > 0);
+        if (value && selected < btns.Length)
+        {
+            // The gamepad's focus starts on the lit card.
+            World.Interface.SetFocus(btns[selected].button);
+        }
     }
 
     /// <summary>Moves the chosen card by a step, wrapping round.</summary>
@@ -134,10 +139,36 @@ public sealed class UIPerksView : Behaviour
 
     private void Select(int index)
     {
+        Light(index);
+        if (index < btns.Length && IsShown)
+        {
+            World.Interface.SetFocus(btns[index].button);
+        }
+    }
+
+    private void Light(int index)
+    {
         selected = index;
         for (var i = 0; i < btns.Length; i++)
         {
             btns[i].Select(i == index);
+        }
+    }
+
+    protected override void OnEnable() => World.Interface.OnFocusChanged += FollowFocus;
+
+    protected override void OnDisable() => World.Interface.OnFocusChanged -= FollowFocus;
+
+    /// <summary>The d-pad moved the focus to a card: that card is lit, as the arrow keys light it.</summary>
+    private void FollowFocus(Button? focus)
+    {
+        for (var i = 0; i < btns.Length; i++)
+        {
+            if (focus is not null && btns[i].button == focus && i != selected)
+            {
+                Light(i);
+                return;
+            }
         }
     }
 }

@@ -8,6 +8,7 @@ using Delve.Game.Content;
 using Delve.Game.Progress;
 using Delve.Game.Scenes;
 using Delve.Game.Ui.Home;
+using Delve.Game.Ui.Run;
 using Delve.Testing;
 
 namespace Delve.Game.Tests.Ui.Home;
@@ -105,7 +106,9 @@ public sealed class HomeScreen : IDisposable
     }
 
     /// <summary>Waits, as a player reads a window first, until the item window takes presses.</summary>
-    public void Settle() => T.RunUntil(() => Window.GetComponent<PressGuard>() is not { IsActiveAndEnabled: true, Accepts: false }, 60, Frame);
+    public void Settle() => T.RunUntil(() => Window.GetComponent<PressGuard>() is not { IsActiveAndEnabled: true, Accepts: false } && Options.guard is not { IsActiveAndEnabled: true, Accepts: false }, 60, Frame);
+
+    public UIOptionsView Options => Find<UIOptionsView>(includeInactive: true);
 
     /// <summary>Presses at a point, moves by a pixel offset over a few frames, and lets go there.</summary>
     public void Drag(Vector2 from, float dx)
@@ -133,6 +136,21 @@ public sealed class HomeScreen : IDisposable
         Settle();
         PlayerInput.Key(T.Driver, key, Frame);
     }
+
+    /// <summary>A gamepad button pressed and let go, once the item window takes presses; the pad is plugged in first if it is not.</summary>
+    public void Pad(GamepadButton button)
+    {
+        if (!World.Gamepad.Connected)
+        {
+            PlayerInput.PlugPad(T.Driver, true, Frame);
+        }
+
+        Settle();
+        PlayerInput.Pad(T.Driver, button, Frame);
+    }
+
+    /// <summary>The name of the focused button's object, or none.</summary>
+    public string? Focus => World.Interface.Focus?.GameObject.Name;
 
     public void Dispose()
     {

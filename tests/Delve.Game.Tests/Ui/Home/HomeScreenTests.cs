@@ -1,6 +1,7 @@
 using Delve.Engine.Input;
 using Delve.Engine.Ui;
 using Delve.Game.Progress;
+using Delve.Game.Scenes;
 using Delve.Game.Ui.Home;
 using Delve.Testing;
 
@@ -108,10 +109,11 @@ public class HomeScreenTests
         home.Press(home.Widget("Hero Tab"));
 
         Assert.Equal(28f, home.Widget("Coins").Rect.X, 2);
-        Assert.Equal(width - 28f, home.Widget("Gems").Rect.XMax, 2);
-        var column = (width - 1080f) / 2f;
+        Assert.Equal(width - 28f, home.Widget("Hero Experience").Rect.XMax, 2);
+        // The panel takes more of the width, and the slots spread out with it.
+        var column = (width - HomeScene.WideColumn) / 2f;
         Assert.Equal(column + 30f, home.Widget("Head Slot").Rect.X, 2);
-        Assert.Equal(column + 1080f - 30f, home.Widget("Weapon Slot").Rect.XMax, 2);
+        Assert.Equal(column + HomeScene.WideColumn - 30f, home.Widget("Weapon Slot").Rect.XMax, 2);
         Assert.Equal(width / 2f, home.Widget("Stats").Rect.Center.X, 2);
         Assert.Equal(width / 2f, home.Widget("Item Window").Rect.Center.X, 2);
     }

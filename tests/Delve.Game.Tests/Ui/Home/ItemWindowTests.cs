@@ -101,7 +101,7 @@ public class ItemWindowTests
             Saved(1000, new SItem(1, 0, true)));
         var sword = home.Hero.GetItemById(1)!;
         home.Press(home.Widget("Weapon Slot"));
-        Assert.Equal("Power +10\n", Text(home, "Modifiers"));
+        Assert.Equal("Power +10", Text(home, "Modifiers"));
         var before = home.Account.Coin;
         var button = home.Widget("Upgrade").GetComponent<Button>()!;
 
@@ -110,7 +110,7 @@ public class ItemWindowTests
         button.Click();
         Assert.Equal(1, sword.Rank);
         Assert.Equal(before - 104, home.Account.Coin);
-        Assert.Equal("Power +11\n", Text(home, "Modifiers"));
+        Assert.Equal("Power +11", Text(home, "Modifiers"));
         Assert.Equal(0.1f, home.Widget("Rank").GetComponentsInChildren<Image>()[1].FillAmount, 4);
         Assert.Equal("105", Text(home, "Cost"));
         home.Step(60);
@@ -303,5 +303,77 @@ public class ItemWindowTests
             Assert.False(slot.iconImg!.Enabled || slot.craftImg!.Enabled);
             Assert.Equal(home.Content.Assets.Home.RarityColors[0], slot.frameImg!.Color);
         }
+    }
+
+    [Fact]
+    public void TheWindowNamesTheSelectedItemWithItsRarityKindAndLevelAndMarksTheWornOneInAColourNoRarityUses()
+    {
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Ring, eRarity.Poor, 0, Plus(eStatType.ManaRegen, 0.595f)).Item(2, eSlotType.Ring, eRarity.Rare, 0, Plus(eStatType.Armor, 20f), Plus(eStatType.CritChance, 0.022f)),
+            Saved(0, new SItem(1, 0, true), new SItem(2, 0, false)));
+        home.Press(home.Widget("Ring Slot"));
+        Assert.Equal(("Ring 1", "Poor Ring, level 0", "Mana regen +0.6/s"), (Text(home, "Title"), Text(home, "Kind"), Text(home, "Modifiers")));
+        Assert.True(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        var worn = Tile(home, 0).GetComponent<UISlotView>()!;
+        var other = Tile(home, 1).GetComponent<UISlotView>()!;
+        Assert.Equal((true, false), (worn.wornImg!.Enabled, other.wornImg!.Enabled));
+        Assert.DoesNotContain(worn.SelectImg!.Color, home.Content.Assets.Home.RarityColors);
+        Assert.True(worn.SelectImg.Enabled);
+
+        home.Press(Tile(home, 1));
+        Assert.Equal(("Ring 2", "Rare Ring, level 0", "Armor +20\nCrit chance +2.2%"), (Text(home, "Title"), Text(home, "Kind"), Text(home, "Modifiers")));
+        Assert.False(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        home.Press(home.Widget("Equip"));
+        Assert.True(home.Widget("Equipped").GameObject.ActiveInHierarchy);
+        Assert.Equal((false, true), (worn.wornImg.Enabled, other.wornImg.Enabled));
+    }
+
+    [Theory]
+    [InlineData(eStatType.Armor, eBuffType.Add, 20f, "Armor +20")]
+    [InlineData(eStatType.Health, eBuffType.Add, 2.46f, "Health +2.5")]
+    [InlineData(eStatType.HealthRegen, eBuffType.Add, 0.034f, "Health regen +0.03/s")]
+    [InlineData(eStatType.AttackSpeed, eBuffType.Add, 0.07f, "Attack speed +7%")]
+    [InlineData(eStatType.Power, eBuffType.Multiplier, 1.1f, "Power +10%")]
+    [InlineData(eStatType.Power, eBuffType.Add, -5f, "Power -5")]
+    public void AModifierReadsAsAPlayerReadsIt(eStatType stat, eBuffType type, float value, string text) =>
+        Assert.Equal(text, StatWords.Line(new Modifier(value, type, stat)));
+
+    [Fact]
+    public void EveryItemOfTheShippedContentHasItsOwnNameAndPictureAndTheSlotsOwnItemsDiffer()
+    {
+        using var t = new TestWorld();
+        var content = Delve.Game.Content.GameContent.Load(t.World, Delve.Game.Content.ContentFolder.Default);
+        var items = content.Assets.Items;
+        Assert.All(items, static i => Assert.NotNull(i.picture));
+        Assert.Equal(items.Count, items.Select(static i => i.Name).Distinct().Count());
+        foreach (var kind in items.GroupBy(static i => i.SlotType))
+        {
+            // Within a kind no two look alike: shape, emblem and colour together tell them apart.
+            Assert.Equal(kind.Count(), kind.Select(static i => (i.picture!.Shape, i.picture.Glyph, i.picture.Fill)).Distinct().Count());
+            Assert.All(kind, i => Assert.Equal(content.Assets.Home.RarityColor(i.Rarity), i.picture!.Border));
+        }
+    }
+
+    [Fact]
+    public void TheHerosFigureWearsTheWornWeaponArmourAndHelmetInTheirPicturesColours()
+    {
+        using var home = OnHeroPanel(
+            c => c.Item(1, eSlotType.Head).Item(2, eSlotType.Weapon, eRarity.Epic).Item(3, eSlotType.Body),
+            Saved(0, new SItem(1, 0, true), new SItem(2, 0, true), new SItem(3, 0, true)));
+        var world = home.World;
+        var figure = world.CreateObject("Figure");
+        foreach (var name in (string[])["Weapon", "Guard", "Shield", "Boss", "Head", "Hair"])
+        {
+            world.CreateObject(name, figure.Transform).AddComponent<Delve.Engine.Rendering.ShapeRenderer>().Add(Delve.Engine.Rendering.ShapeKind.Box, Color.Black, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        }
+
+        HeroFigure.Dress(figure, home.Hero);
+        Color Of(string part) => figure.Transform.Children.Single(c => c.GameObject.Name == part).GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!.Parts[0].Color;
+        var (helmet, weapon, armour) = (home.Hero.GetItemById(1)!.picture!, home.Hero.GetItemById(2)!.picture!, home.Hero.GetItemById(3)!.picture!);
+        Assert.Equal((weapon.GlyphTint, weapon.Border, armour.Fill, armour.Border), (Of("Weapon"), Of("Guard"), Of("Shield"), Of("Boss")));
+        var head = figure.Transform.Children.Single(static c => c.GameObject.Name == "Head");
+        var cap = head.Children.Single(static c => c.GameObject.Name == HeroFigure.HelmetName).GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!;
+        Assert.Equal(helmet.Fill, cap.Parts[0].Color);
+        Assert.False(figure.Transform.Children.Single(static c => c.GameObject.Name == "Hair").GameObject.GetComponent<Delve.Engine.Rendering.ShapeRenderer>()!.Enabled);
     }
 }

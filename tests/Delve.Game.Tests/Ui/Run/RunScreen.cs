@@ -24,11 +24,11 @@ public sealed class RunScreen : IDisposable
     public const int Heal = 20;
     public const int PerkStrike = 21;
 
-    public RunScreen(int dungeon = 1, int seed = 5, Action<ContentBuilder>? author = null, bool heroActive = true, int rooms = 1)
+    public RunScreen(int dungeon = 1, int seed = 5, Action<ContentBuilder>? author = null, bool heroActive = true, int rooms = 1, bool mortal = false, bool fromHome = false)
     {
-        var content = Content(rooms);
+        var content = Content(rooms, mortal);
         author?.Invoke(content);
-        Run = new RunWorld(content, dungeon, seed, heroActive: heroActive);
+        Run = new RunWorld(content, dungeon, seed, heroActive: heroActive, fromHome: fromHome);
     }
 
     public RunWorld Run { get; }
@@ -41,14 +41,16 @@ public sealed class RunScreen : IDisposable
 
     public UIPauseWindow Pause => Ui.pauseWindow!;
 
+    public UIResultWindow Result => Ui.resultWindow!;
+
     public float TimeScale => World.Time.TimeScale;
 
     public void RunUntil(Func<bool> condition, int maxFrames) => Run.RunUntil(condition, maxFrames);
 
     /// <summary>A hero of 200 health and 30 mana without regeneration, its two strikes, and the two perks, in rooms of one dummy each that nothing can hurt (so no room ever ends).</summary>
-    public static ContentBuilder Content(int rooms = 1)
+    public static ContentBuilder Content(int rooms = 1, bool mortal = false)
     {
-        var builder = RunWorld.Base(dummy: static d => d.immortal = true, hero: h =>
+        var builder = RunWorld.Base(dummy: d => d.immortal = !mortal, hero: h =>
         {
             h.stats!.mana = 30f;
             h.stats.mRegen = 0f;
@@ -109,8 +111,22 @@ public sealed class RunScreen : IDisposable
         PlayerInput.Key(Run.Test.Driver, key, RunWorld.Dt);
     }
 
+    /// <summary>A gamepad button pressed and let go, once a fresh window takes presses; the pad is plugged in first if it is not.</summary>
+    public void Pad(GamepadButton button)
+    {
+        if (!World.Gamepad.Connected)
+        {
+            PlayerInput.PlugPad(Run.Test.Driver, true, RunWorld.Dt);
+        }
+
+        Settle();
+        PlayerInput.Pad(Run.Test.Driver, button, RunWorld.Dt);
+    }
+
     /// <summary>Waits, as a player reads a window first, until no window on screen holds presses back.</summary>
-    public void Settle() => RunUntil(() => !Fresh(Perks.guard) && !Fresh(Pause.window?.GetComponent<PressGuard>()), 60);
+    public void Settle() => RunUntil(() => !Fresh(Perks.guard) && !Fresh(Pause.window?.GetComponent<PressGuard>()) && !Fresh(Result.window?.GetComponent<PressGuard>()) && !Fresh(Options.guard), 60);
+
+    public UIOptionsView Options => SceneSearch.Find<UIOptionsView>(World, includeInactive: true);
 
     private static bool Fresh(PressGuard? guard) => guard is { IsActiveAndEnabled: true, Accepts: false };
 
