@@ -134,7 +134,8 @@ public sealed class CommandLineTests : IDisposable
         var (window, start) = parsed;
         Assert.Equal(window!.Presses, plainWindow!.Presses);
         Assert.Equal(window with { Presses = plainWindow.Presses }, plainWindow);
-        Assert.Equal(start, plainStart);
+        Assert.Equal(start!.ContentFolders, plainStart!.ContentFolders);
+        Assert.Equal(start with { ContentFolders = plainStart.ContentFolders }, plainStart);
     }
 
     [Fact]
