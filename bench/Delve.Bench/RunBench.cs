@@ -50,7 +50,7 @@ public static class RunBench
 
         var chosen = GameContent.Current.Assets.Active.dungeon!;
         WarmUp(content, seed);
-        AtHome();
+        AtHome(world);
         var stages = 0;
         world.LoadScene(GameScene.Name);
         var result = Play(world, chosen, times, ref stages);
@@ -145,11 +145,13 @@ public static class RunBench
     /// in the background, and first sets up the counting of thousands of calls at once, which
     /// holds up the frame thread for some milliseconds. Waiting here until it has gone quiet puts
     /// that where the game has it, before the dungeon. The game also compiles its own code there
-    /// (CodeWarmUp); what the runtime's own generic code first costs in the dungeon stays in the figures.
+    /// and has the world learn its component types (CodeWarmUp); what the runtime's own generic
+    /// code first costs in the dungeon stays in the figures.
     /// </summary>
-    private static void AtHome()
+    private static void AtHome(World world)
     {
         // As the game does while home is on screen, though all at once here.
+        world.PrepareComponentTypes(typeof(GameScene).Assembly, typeof(World).Assembly);
         CodeWarmUp.Compile(typeof(GameScene).Assembly, typeof(World).Assembly);
         var quiet = Stopwatch.StartNew();
         var waited = Stopwatch.StartNew();

@@ -13,13 +13,19 @@ public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Compiles on a background thread of low priority, after a wait (so it keeps out of the start's way).</summary>
-    public static void Begin(TimeSpan after, params Assembly[] assemblies)
+    /// <summary>
+    /// Compiles on a background thread of low priority, after a wait (so it keeps out of the start's
+    /// way); first it has the world find out what it needs to know of the assemblies' component
+    /// types, so a scene of new kinds does not stop for that either.
+    /// </summary>
+    public static void Begin(TimeSpan after, World world, params Assembly[] assemblies)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(assemblies);
         var thread = new Thread(() =>
         {
             Thread.Sleep(after);
+            world.PrepareComponentTypes(assemblies);
             Compile(assemblies);
         })
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Delve.Engine;
@@ -23,7 +24,8 @@ public sealed partial class World : IDisposable
 {
     private static readonly AsyncLocal<World?> CurrentWorld = new();
 
-    private readonly Dictionary<Type, TypeInfo> typeInfo = [];
+    // Filled as types are first used, or ahead of that from another thread (PrepareComponentTypes).
+    private readonly ConcurrentDictionary<Type, TypeInfo> typeInfo = new();
     private readonly List<IWorldSystem> systems = [];
     private long sequence;
     private bool disposed;
@@ -127,16 +129,29 @@ public sealed partial class World : IDisposable
 
     internal int RunOrderOf(Type type) => Info(type).Order;
 
-    private TypeInfo Info(Type type)
+    /// <summary>
+    /// Finds out now, by reflection, what the loop needs to know of every component type in the
+    /// assemblies (its run order, whether it has Update and FixedUpdate), which it otherwise asks
+    /// the first time an object of the type is made: the first frame of a scene full of new kinds
+    /// then does not stop for it. Safe from any thread, while the world runs.
+    /// </summary>
+    public void PrepareComponentTypes(params Assembly[] assemblies)
     {
-        if (!typeInfo.TryGetValue(type, out var info))
+        ArgumentNullException.ThrowIfNull(assemblies);
+        foreach (var assembly in assemblies)
         {
-            info = new TypeInfo(type);
-            typeInfo.Add(type, info);
+            foreach (var type in assembly.GetTypes())
+            {
+                if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters)
+                {
+                    typeInfo.GetOrAdd(type, static t => new TypeInfo(t));
+                }
+            }
         }
-
-        return info;
     }
+
+    private TypeInfo Info(Type type) =>
+        typeInfo.TryGetValue(type, out var info) ? info : typeInfo.GetOrAdd(type, static t => new TypeInfo(t));
 
     /// <summary>Restores the previous current world when disposed.</summary>
     public readonly struct Scope : IDisposable
@@ -159,7 +174,10 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>What the loop needs to know about a component type, found once by reflection.</summary>
+    /// <summary>
+    /// What the loop needs to know about a component type, found once by reflection. Made on any
+    /// thread; its lookups by name are filled on the world's own.
+    /// </summary>
     private sealed class TypeInfo
     {
         private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

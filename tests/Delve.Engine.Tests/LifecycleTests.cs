@@ -26,10 +26,20 @@ public class LifecycleTests
         Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.Update"], journal);
     }
 
-    [Fact]
-    public void RunOrderPutsEarlyBehavioursFirstInStartAndUpdate()
+    /// <summary>The same whether the world asks about the types as it meets them or was told them ahead, on another thread.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RunOrderPutsEarlyBehavioursFirstInStartAndUpdate(bool prepared)
     {
         using var t = new TestWorld();
+        if (prepared)
+        {
+            var other = new Thread(() => t.World.PrepareComponentTypes(typeof(Recorder).Assembly));
+            other.Start();
+            other.Join();
+        }
+
         var journal = new List<string>();
         t.World.CreateObject("late").AddComponent(new LateRecorder { Journal = journal, Tag = "late" });
         t.World.CreateObject("plain").AddComponent(new Recorder { Journal = journal, Tag = "plain" });

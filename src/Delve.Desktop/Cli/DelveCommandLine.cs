@@ -15,7 +15,20 @@ public static class DelveCommandLine
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, GameStart? start = null, Func<string, string?>? environment = null, StandardStreams? streams = null, StartupProbe? probe = null, ContentStart? content = null)
     {
+        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
+        if (args.Length == 0)
+        {
+            // The player's start, from the desktop icon: the game with every default. Building
+            // the parser first would hold the window back by some milliseconds.
+            probe?.Mark("parsed");
+            return (start ?? GameLauncher.Start)(
+                new StartSettings(null, null) { Environment = environment ?? System.Environment.GetEnvironmentVariable, Probe = probe, Content = content },
+                new WindowSettings { Frames = WindowOptions.DefaultFrames },
+                output,
+                error);
+        }
+
         var root = Build(start, environment, streams, probe, content);
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)

@@ -7,6 +7,9 @@ namespace Delve.Desktop.Cli;
 /// <summary>Options of the game window: size, fullscreen, the scene to open, and screenshots.</summary>
 public sealed class WindowOptions(IReadOnlyList<string> scenes)
 {
+    /// <summary>Frames a screenshot run takes when --frames is not given.</summary>
+    public const int DefaultFrames = 60;
+
     private static readonly string Pixels = $"a whole number of pixels from {{0}} to {GameSettings.MaxWindowSide}";
 
     public Option<int?> Width { get; } = new("--width")
@@ -68,7 +71,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
 
     public Option<int?> Frames { get; } = new("--frames")
     {
-        Description = "Frames to run before the screenshot (default: 60).",
+        Description = $"Frames to run before the screenshot (default: {DefaultFrames}).",
         CustomParser = r => OptionValues.WholeNumber(r, 1, int.MaxValue, "a whole number of at least 1"),
     };
 
@@ -110,7 +113,7 @@ public sealed class WindowOptions(IReadOnlyList<string> scenes)
             Dungeon = parse.GetValue(Dungeon),
             Debug = parse.GetValue(Debug),
             ScreenshotPath = parse.GetValue(Screenshot)?.FullName,
-            Frames = parse.GetValue(Frames) ?? 60,
+            Frames = parse.GetValue(Frames) ?? DefaultFrames,
             Presses = parse.GetValue(Press) ?? [],
             RecordPath = parse.GetValue(Record)?.FullName,
         };

@@ -5,20 +5,36 @@ using Delve.Game.Content;
 namespace Delve.Desktop.Host;
 
 /// <summary>
-/// The content of a window start, read, checked and built into assets and templates on the thread
-/// pool while the main thread opens the window: the two longest waits of the start overlap.
+/// The content of a window start, read, checked and built into assets and templates on a thread of
+/// its own while the main thread opens the window: the two longest waits of the start overlap.
 /// </summary>
 public sealed class ContentStart
 {
     private readonly string folder;
-    private readonly Task<(ContentLoadResult Result, GameContent? Content)> loading;
+    private readonly TaskCompletionSource<(ContentLoadResult Result, GameContent? Content)> loading = new();
     private bool? accepted;
 
     private ContentStart(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
     {
         this.folder = folder;
         Overlays = overlays;
-        loading = Task.Run(() => Load(folder, overlays, probe));
+        // A thread, not the pool: the pool takes its own moment to start, and the main thread
+        // would wait for it here on the way to the window.
+        new Thread(() =>
+        {
+            try
+            {
+                loading.SetResult(Load(folder, overlays, probe));
+            }
+            catch (Exception e)
+            {
+                loading.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Content",
+        }.Start();
     }
 
     /// <summary>The content folders laid over the shipped one, in order.</summary>
@@ -40,7 +56,7 @@ public sealed class ContentStart
             return known;
         }
 
-        var (result, content) = loading.GetAwaiter().GetResult();
+        var (result, content) = loading.Task.GetAwaiter().GetResult();
         accepted = ContentCheckCommand.AcceptAtStartup(result, folder, error);
         if (content is not null)
         {

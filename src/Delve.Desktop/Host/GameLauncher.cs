@@ -207,7 +207,7 @@ public static class GameLauncher
         if (!screenshot)
         {
             // The first dungeon's code is compiled while home is on screen, not in its frames.
-            CodeWarmUp.Begin(TimeSpan.FromSeconds(1), typeof(Delve.Game.Scenes.GameScenes).Assembly, typeof(World).Assembly);
+            CodeWarmUp.Begin(TimeSpan.FromSeconds(1), world, typeof(Delve.Game.Scenes.GameScenes).Assembly, typeof(World).Assembly);
         }
 
         host.Signals = FrameSignals.From(start.Environment, output);

@@ -13,7 +13,15 @@ public static class StartupJit
 {
     public const string ProfileName = "startup.jit";
 
-    public static void Begin(Func<string, string?> environment)
+    /// <summary>Starts the profile on a thread of its own: finding and opening the note is file work, and the first use of the globalisation library, which the main thread need not wait for.</summary>
+    public static void Begin(Func<string, string?> environment) =>
+        new Thread(() => Start(environment))
+        {
+            IsBackground = true,
+            Name = "Start-up JIT",
+        }.Start();
+
+    private static void Start(Func<string, string?> environment)
     {
         try
         {

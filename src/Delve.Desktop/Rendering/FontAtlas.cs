@@ -59,8 +59,10 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, Padding, 0);
+        // Grey and alpha, as raylib packs glyphs: it draws the same as RGBA, and the first frame
+        // waits for half as many bytes to reach the texture.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         var height = image.Height;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageResizeCanvas(ref image, image.Width, height + 4, 0, 0, new Color(255, 255, 255, 0));
         Raylib.ImageDrawRectangle(ref image, 0, height, 4, 4, Color.White);
         // Made here rather than by the GPU driver, which on a software renderer takes far longer.
@@ -107,7 +109,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// </summary>
     private static void BoxMipmaps(ref Image image)
     {
-        const int Channels = 4;
+        // Grey and alpha.
+        const int Channels = 2;
         var (w, h) = (image.Width, image.Height);
         var total = (long)w * h * Channels;
         var levels = 1;

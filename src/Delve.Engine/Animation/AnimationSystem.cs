@@ -9,7 +9,6 @@ namespace Delve.Engine.Animation;
 public sealed class AnimationSystem : IWorldSystem
 {
     private readonly Roster<Animator> animators = new();
-    private readonly Dictionary<AnimatorController, CompiledController> compiled = new(ReferenceEqualityComparer.Instance);
 
     // Held no longer than the list itself: a list made for one object goes with it.
     private readonly ConditionalWeakTable<List<AnimationClip>, ClipSet> clipSets = [];
@@ -42,17 +41,6 @@ public sealed class AnimationSystem : IWorldSystem
     internal void Register(Animator animator) => animators.Add(animator);
 
     internal void Unregister(Animator animator) => animators.Remove(animator);
-
-    internal CompiledController Compile(AnimatorController controller)
-    {
-        if (!compiled.TryGetValue(controller, out var c))
-        {
-            c = new CompiledController(controller);
-            compiled.Add(controller, c);
-        }
-
-        return c;
-    }
 
     /// <summary>
     /// The clip list compiled once for every player that shares it; compiled again when its clips

@@ -260,7 +260,7 @@ public sealed class Animator : Behaviour, IRosterMember
             return;
         }
 
-        var c = World.Animation.Compile(controller);
+        var c = controller.Compiled;
         if (compiled != c)
         {
             compiled = c;

@@ -2,10 +2,13 @@ namespace Delve.Engine.Animation;
 
 /// <summary>
 /// What an animator plays: one state per trigger name, each with its clip, and the float
-/// parameters. Content maps onto it; treat it as read-only once an animator uses it.
+/// parameters. Content maps onto it; treat it as read-only once an animator uses it, or once it
+/// is prepared.
 /// </summary>
 public sealed class AnimatorController
 {
+    private CompiledController? compiled;
+
     public string Name { get; set; } = string.Empty;
 
     /// <summary>The state played at start and after a clip that does not loop ends (unless it names its own next state).</summary>
@@ -14,6 +17,15 @@ public sealed class AnimatorController
     public List<AnimatorParameter> Parameters { get; set; } = [];
 
     public List<AnimatorState> States { get; set; } = [];
+
+    /// <summary>The controller as arrays and hash tables, made once and shared by every animator (in any world) that plays it.</summary>
+    internal CompiledController Compiled => compiled ??= new CompiledController(this);
+
+    /// <summary>
+    /// Compiles the controller now, where content is built, instead of in the frame in which the
+    /// first animator that plays it wakes.
+    /// </summary>
+    public void Prepare() => _ = Compiled;
 }
 
 public sealed class AnimatorParameter

@@ -50,11 +50,13 @@ internal sealed partial class NavGrid
             var x1 = Math.Min(Width - 1, CellX(b.MaxX));
             var z0 = Math.Max(0, CellZ(b.MinZ));
             var z1 = Math.Min(Height - 1, CellZ(b.MaxZ));
+            var footprint = new WalkableArea.Footprint(a);
             for (var z = z0; z <= z1; z++)
             {
+                var cz = CellCenterZ(z);
                 for (var x = x0; x <= x1; x++)
                 {
-                    if (a.Covers(CellCenterX(x), CellCenterZ(z), out var h))
+                    if (footprint.Covers(CellCenterX(x), cz, out var h))
                     {
                         var i = Index(x, z);
                         // Where floors overlap, the higher one is the one stood on.

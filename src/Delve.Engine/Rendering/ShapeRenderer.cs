@@ -26,6 +26,13 @@ public sealed class ShapeRenderer : Behaviour
         return this;
     }
 
+    /// <summary>Adds parts in order, with room made for them at once.</summary>
+    public ShapeRenderer Add(ReadOnlySpan<ShapePart> more)
+    {
+        parts.AddRange(more);
+        return this;
+    }
+
     public ShapeRenderer Add(ShapeKind kind, Color color, Vector3 offset, Vector3 scale) =>
         Add(new ShapePart(kind, color, offset, scale));
 

@@ -60,9 +60,10 @@ public sealed partial class GameContent
         }
 
         var motionScale = player.rig!.scale;
+        var model = ModelParts.From(player.model);
         Templates.HeroModel = new Template("Hero Model", root =>
         {
-            TemplateParts.Model(root, player.model);
+            model.Build(root);
             root.AddComponent(new Animator { Controller = controller, MotionScale = motionScale });
         });
     }

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Animation;
 using Delve.Engine.Audio;
-using Delve.Engine.Navigation;
-using Delve.Engine.Rendering;
 using Delve.Game.Content.Data;
 using Delve.Game.Progress;
 using Delve.Game.Run;
@@ -99,78 +96,20 @@ public sealed partial class GameContent
 
     private Template<Stage> StageTemplate(StageDto s)
     {
-        var placed = s.placed.Select(p => (Template: UnitOrNone(p.unit), p.position, p.yaw)).Where(static p => p.Template is not null).ToArray();
-        return new Template<Stage>(s.name, root =>
-        {
-            var world = root.World;
-            var stage = root.AddComponent<Stage>();
-            var structure = world.CreateObject(StructureName, root.Transform).AddComponent<ShapeRenderer>();
-            var floor = world.CreateObject(FloorName, root.Transform);
-            for (var i = 0; i < s.floor.Count; i++)
-            {
-                var piece = s.floor[i];
-                var at = Child(floor.Transform, "Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), StageLayout.Point(piece.position), piece.yaw);
-                var size = StageLayout.Size(piece.size);
-                at.GameObject.AddComponent(new NavArea { Size = size });
-                structure.Add(ShapeKind.Box, TemplateParts.Colour(piece.color), StageLayout.Point(piece.position) - new Vector3(0f, piece.thickness / 2f, 0f), StageLayout.Yaw(piece.yaw), new Vector3(size.X, piece.thickness, size.Y));
-            }
-
-            StageShapes.Walls(structure, s.walls);
-            StageShapes.Pillars(structure, s.pillars);
-            StageShapes.Doorways(structure, s.doorways);
-            // Walls, pillars and décor give way when they stand between the camera and the fight.
-            structure.GameObject.AddComponent<Occluder>();
-            if (s.decor.Count > 0)
-            {
-                var decor = world.CreateObject("Decor", root.Transform);
-                TemplateParts.Model(decor, s.decor);
-                decor.AddComponent<Occluder>();
-            }
-
-            foreach (var p in s.particles)
-            {
-                var glow = world.CreateObject("Glow", root.Transform);
-                glow.Transform.LocalPosition = StageLayout.Point(p.position);
-                TemplateParts.Particle(glow, p.particle);
-            }
-
-            stage.path = Child(root.Transform, "Path", StageLayout.Point(s.path), 0f);
-            stage.ends = [.. s.ends.Select((e, i) => Child(root.Transform, "End" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), StageLayout.Point(e.position), e.yaw))];
-            stage.spawners = [.. s.spawners.Select(a =>
-            {
-                var area = Child(root.Transform, "SpawnArea", StageLayout.Point(a.position), a.yaw);
-                return area.GameObject.AddComponent(new SpawnArea { spawnerType = a.spawnerType, radius = a.radius, width = a.width, length = a.length });
-            })];
-            foreach (var r in s.reachPoints)
-            {
-                var point = Child(root.Transform, r.kind.ToString(), StageLayout.Point(r.position), 0f).GameObject;
-                ReachPoint reach = r.kind == eReachPointKind.Angel ? point.AddComponent<Angel>() : point.AddComponent<NextStage>();
-                reach.range = r.range;
-            }
-
-            foreach (var (template, position, yaw) in placed)
-            {
-                template!.Instantiate(world, root.Transform.TransformPoint(StageLayout.Point(position)), root.Transform.Rotation * StageLayout.Yaw(yaw), root.Transform);
-            }
-        });
-    }
-
-    private static Transform Child(Transform parent, string name, Vector3 position, float yaw)
-    {
-        var child = parent.GameObject.World.CreateObject(name, parent);
-        child.Transform.LocalPosition = position;
-        child.Transform.LocalRotation = StageLayout.Yaw(yaw);
-        return child.Transform;
+        var placed = s.placed.Select(p => (Template: UnitOrNone(p.unit), p.position, p.yaw)).Where(static p => p.Template is not null).Select(static p => (p.Template!, p.position, p.yaw));
+        var blueprint = new StageBlueprint(s, placed);
+        return new Template<Stage>(s.name, blueprint.Build);
     }
 
     private static Template<PickAble> PickupTemplate(PickupDto p, AccountData account)
     {
         var clips = p.drops.Select(static d => TemplateParts.Clip(d)).ToList();
+        var model = ModelParts.From(p.model);
         var dropSound = SoundClip.FromSynth(p.dropSound.ToDescription());
         var pickSound = SoundClip.FromSynth(p.pickSound.ToDescription());
         return new Template<PickAble>(p.name, root =>
         {
-            TemplateParts.Model(root, p.model);
+            model.Build(root);
             var player = root.AddComponent(new ClipPlayer { Clips = clips });
             PickAble pickup = p.kind switch
             {

@@ -101,6 +101,7 @@ public sealed partial class GameContent
             hitParticle = TemplateParts.ParticleTemplate(u.name + " hit", u.effecs.hitParticle),
         };
         var projectile = u.projectile is { } p ? projectiles.GetValueOrDefault(p) : null;
+        var model = ModelParts.From(u.model);
         return new Template<Unit>(u.name, root =>
         {
             if (u.stats is not null)
@@ -110,7 +111,7 @@ public sealed partial class GameContent
                 root.AddComponent(stats);
             }
 
-            TemplateParts.Model(root, u.model);
+            model.Build(root);
             if (controller is not null)
             {
                 root.AddComponent(new Animator { Controller = controller, MotionScale = motionScale });
@@ -154,20 +155,27 @@ public sealed partial class GameContent
         _ => new CastOnCD { data = data },
     };
 
-    private static Template<Projectile> ProjectileTemplate(ProjectileDto p) => new(p.name, root =>
+    private static Template<Projectile> ProjectileTemplate(ProjectileDto p)
     {
-        TemplateParts.Model(root, p.model);
-        var trail = p.particle is null ? null : TemplateParts.Particle(root, p.particle);
-        root.AddComponent(new Projectile { speed = p.speed, particle = trail });
-    });
+        var model = ModelParts.From(p.model);
+        var particle = ParticleLook.FromOrNone(p.particle);
+        return new(p.name, root =>
+        {
+            model.Build(root);
+            var trail = particle?.AddTo(root);
+            root.AddComponent(new Projectile { speed = p.speed, particle = trail });
+        });
+    }
 
     private static Template<Effect> EffectTemplate(EffectDto e)
     {
         var sound = Clip(e.sound);
+        var model = ModelParts.From(e.model);
+        var look = ParticleLook.FromOrNone(e.particle);
         return new(e.name, root =>
         {
-            TemplateParts.Model(root, e.model);
-            var particle = e.particle is null ? null : TemplateParts.Particle(root, e.particle);
+            model.Build(root);
+            var particle = look?.AddTo(root);
             Effect effect = e.kind switch
             {
                 eEffectKind.AreaBurnEffect => new AreaBurnEffect

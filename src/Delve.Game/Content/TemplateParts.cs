@@ -1,7 +1,6 @@
 using System.Numerics;
 using Delve.Engine;
 using Delve.Engine.Animation;
-using Delve.Engine.Rendering;
 using Delve.Game.Content.Data;
 using Delve.Game.Content.Rules;
 
@@ -20,45 +19,6 @@ internal static class TemplateParts
     {
         var r = degrees * (MathF.PI / 180f);
         return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X);
-    }
-
-    /// <summary>Builds each part as a named child, under its parent part when it names one.</summary>
-    public static void Model(GameObject root, List<ModelPartDto> parts)
-    {
-        var made = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        var pending = parts.ToList();
-        // Parents may be listed after their children: place what can be placed until nothing is left.
-        while (pending.Count > 0)
-        {
-            var progress = false;
-            for (var i = 0; i < pending.Count; i++)
-            {
-                var part = pending[i];
-                Transform? parent = root.Transform;
-                if (!string.IsNullOrEmpty(part.parent) && !made.TryGetValue(part.parent, out parent))
-                {
-                    continue;
-                }
-
-                var child = root.World.CreateObject(part.name, parent);
-                child.Transform.LocalPosition = Vector(part.offset, Vector3.Zero);
-                child.Transform.LocalRotation = Euler(Vector(part.rotation, Vector3.Zero));
-                child.AddComponent<ShapeRenderer>().Add(part.shape, Colour(part.color), Vector(part.pivot, Vector3.Zero), Vector(part.scale, Vector3.One));
-                if (part.pulse > 0f)
-                {
-                    child.AddComponent(new Pulse { Amplitude = part.pulse });
-                }
-                made[part.name] = child.Transform;
-                pending.RemoveAt(i--);
-                progress = true;
-            }
-
-            if (!progress)
-            {
-                // A parent loop; checked content has none, but never spin on it.
-                break;
-            }
-        }
     }
 
     /// <summary>A part of a built model by name, at any depth.</summary>
@@ -80,28 +40,17 @@ internal static class TemplateParts
         return null;
     }
 
-    public static ParticleEffect Particle(GameObject target, ParticleDto p)
-    {
-        var effect = target.AddComponent<ParticleEffect>();
-        effect.Duration = p.duration;
-        effect.Loop = p.loop;
-        effect.Burst = p.burst;
-        effect.EmissionRate = p.emissionRate;
-        effect.Lifetime = p.lifetime;
-        effect.Speed = p.speed;
-        effect.SpreadAngle = p.spreadAngle;
-        effect.Gravity = p.gravity;
-        effect.StartSize = p.startSize;
-        effect.EndSize = p.endSize;
-        effect.StartColor = Colour(p.startColor);
-        effect.EndColor = Colour(p.endColor);
-        effect.MaxParticles = p.maxParticles;
-        return effect;
-    }
-
     /// <summary>A one-shot particle object, as the run controller plays hit sparks and death bursts.</summary>
-    public static Template? ParticleTemplate(string name, ParticleDto? p) =>
-        p is null ? null : new Template(name, root => Particle(root, p));
+    public static Template? ParticleTemplate(string name, ParticleDto? p)
+    {
+        if (p is null)
+        {
+            return null;
+        }
+
+        var look = ParticleLook.From(p);
+        return new Template(name, root => look.AddTo(root));
+    }
 
     /// <summary>A rig's controller, with the clips a unit plays otherwise changed as it says.</summary>
     public static AnimatorController Controller(string name, AnimatorDto a, IReadOnlyList<ClipOverrideDto>? changes = null)
@@ -133,6 +82,7 @@ internal static class TemplateParts
             });
         }
 
+        controller.Prepare();
         return controller;
     }
 

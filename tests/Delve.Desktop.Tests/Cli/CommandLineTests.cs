@@ -118,6 +118,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(home.File("config"), start.Environment("XDG_CONFIG_HOME"));
     }
 
+    /// <summary>A start with nothing on the command line skips the parser; it must start the game the parser would.</summary>
+    [Fact]
+    public void AStartWithNoOptionsIsTheOneTheParserGives()
+    {
+        Run(out var plainWindow, out var plainStart);
+        (WindowSettings?, StartSettings?) parsed = default;
+        var root = DelveCommandLine.Build((s, w, _, _) =>
+        {
+            parsed = (w, s);
+            return 0;
+        }, Environment);
+
+        Assert.Equal(0, root.Parse(Array.Empty<string>()).Invoke());
+        var (window, start) = parsed;
+        Assert.Equal(window!.Presses, plainWindow!.Presses);
+        Assert.Equal(window with { Presses = plainWindow.Presses }, plainWindow);
+        Assert.Equal(start!.ContentFolders, plainStart!.ContentFolders);
+        Assert.Equal(start with { ContentFolders = plainStart.ContentFolders }, plainStart);
+    }
+
     [Fact]
     public void ScreenshotKeysAndTheDebugAidsReachTheWindowSettings()
     {
