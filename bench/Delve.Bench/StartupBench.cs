@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Delve.Desktop.Host;
 using Delve.Game.Progress;
+using Delve.Testing;
 
 namespace Delve.Bench;
 
@@ -104,26 +105,14 @@ public static class StartupBench
     /// </summary>
     private static Dictionary<string, double>? Time(string file, string[] args, string folder, string? data, string scene)
     {
-        var start = new ProcessStartInfo(file)
+        var start = ProcessRun.StartInfo(file, args, new Dictionary<string, string?>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment[StartupProbe.Variable] = scene;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        start.Environment["DO_NOT_TRACK"] = "1";
-        start.Environment.Remove("DELVE_TELEMETRY_HOST");
-        if (data is not null)
-        {
-            start.Environment["DELVE_DATA_DIR"] = data;
-        }
+            [StartupProbe.Variable] = scene,
+            ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config"),
+            ["DO_NOT_TRACK"] = "1",
+            ["DELVE_TELEMETRY_HOST"] = null,
+            ["DELVE_DATA_DIR"] = data,
+        });
 
         var launched = DateTime.UtcNow.Ticks;
         using var process = Process.Start(start)!;
