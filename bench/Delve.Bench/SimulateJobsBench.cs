@@ -11,7 +11,7 @@ namespace Delve.Bench;
 /// game seconds played per wall second of each, and its ratio to one job's (the goal: 0.8 x J up
 /// to the physical cores). The machine's load average is printed with it, since a busy machine
 /// lends fewer cores than it has.
-/// Run: dotnet run -c Release --project bench/Delve.Bench -- simulate-jobs [--jobs 1,2,4,8] [--players 16] [--runs 2] [--seed 1]
+/// Run: dotnet run -c Release --project bench/Delve.Bench -- simulate-jobs [--jobs 1,2,4,8] [--players 80] [--runs 2] [--seed 1]
 /// </summary>
 public static partial class SimulateJobsBench
 {
@@ -23,8 +23,9 @@ public static partial class SimulateJobsBench
             jobs = [.. new[] { 1, 2, 4, 8, Environment.ProcessorCount }.Where(static j => j <= Environment.ProcessorCount).Distinct()];
         }
 
-        // One player would play on the data folder itself: the bench plays fresh folders only.
-        var players = Math.Max(2, BenchOptions.Int(args, "--players", jobs.Max() * 2));
+        // One player would play on the data folder itself: the bench plays fresh folders only. Ten
+        // players a job by default: with fewer, the last long player leaves the other cores idle.
+        var players = Math.Max(2, BenchOptions.Int(args, "--players", jobs.Max() * 10));
         var runs = BenchOptions.Int(args, "--runs", 2);
         var seed = BenchOptions.Int(args, "--seed", 1);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate-jobs players={players} runs={runs} cores={Environment.ProcessorCount} server_gc={System.Runtime.GCSettings.IsServerGC} load_before={Load()}"));
