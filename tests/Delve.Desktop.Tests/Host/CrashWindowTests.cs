@@ -24,4 +24,24 @@ public class CrashWindowTests
         Assert.Contains("flie saved", run.Out, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "saveData.dat.bak")));
     }
+
+    [WindowFact]
+    public void AFirstSceneThatThrowsAsItIsBuiltWhileTheWindowOpensIsLoggedAndNothingIsSaved()
+    {
+        using var game = GameSession.Start(DelveProcess.TutorialDone, new Dictionary<string, string?> { ["DELVE_CRASH_TEST"] = "scene-build" }, "--seed", "12");
+        var save = Path.Combine(game.DataFolder, "saveData.dat");
+        var before = File.ReadAllBytes(save);
+
+        var run = game.WaitForExit();
+
+        var log = Path.Combine(game.DataFolder, "delve.log");
+        Assert.True(run.Code == 70, run.Output);
+        Assert.Equal([$"delve: the game stopped on an error in the Home scene (frame 0); the details are in {log}"], run.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var text = File.ReadAllText(log);
+        Assert.Contains("error: the game stopped on an exception: scene Home, frame 0 (none phase), seed 12\n", text, StringComparison.Ordinal);
+        Assert.Contains("DELVE_CRASH_TEST made the game throw at scene-build.", text, StringComparison.Ordinal);
+        // Home never started, so it never read the save: closing it writes nothing.
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.DoesNotContain("flie saved", run.Out, StringComparison.Ordinal);
+    }
 }
