@@ -76,9 +76,9 @@ public sealed class DesktopHost : IDisposable, IFrameView
         var sound = audio ? RaylibAudioDevice.Probe() : null;
         Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
         probe?.Mark("window");
-        windowOpened?.Invoke();
         if (!Raylib.IsWindowReady())
         {
+            windowOpened?.Invoke();
             error.WriteLine("delve: could not open a window (is a display available? set DISPLAY, or run under xvfb-run)");
             atlas.Result?.Dispose();
             if (sound?.Result == true)
@@ -87,6 +87,20 @@ public sealed class DesktopHost : IDisposable, IFrameView
             }
 
             return null;
+        }
+
+        // The font and the shapes go to the GPU before the world is reached, while the first scene may still be building.
+        var fonts = new FontSet(atlas.Result);
+        var scene = new SceneRenderer();
+        windowOpened?.Invoke();
+        if (fonts.Problem is { } problem)
+        {
+            world.Log.Warning(problem);
+        }
+
+        if (!scene.ShaderValid)
+        {
+            world.Log.Warning("render: the scene shader did not compile; shapes will not show");
         }
 
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
@@ -102,14 +116,7 @@ public sealed class DesktopHost : IDisposable, IFrameView
         var keeper = new WindowKeeper(world, keep: settings.ScreenshotPath is null);
         keeper.Restore(settings.Fullscreen);
 
-        var fonts = new FontSet(world.Log, atlas.Result);
         probe?.Mark("fonts");
-        var scene = new SceneRenderer();
-        if (!scene.ShaderValid)
-        {
-            world.Log.Warning("render: the scene shader did not compile; shapes will not show");
-        }
-
         IAudioDevice? device = null;
         if (sound is not null)
         {

@@ -1,4 +1,3 @@
-using Delve.Engine;
 using Raylib_cs;
 
 namespace Delve.Desktop.Rendering;
@@ -15,10 +14,9 @@ internal sealed class FontSet : IDisposable
 
     private readonly bool owned;
 
-    /// <summary>The font from an atlas made by <see cref="Prepare"/>; with none, raylib's font stands in.</summary>
-    public FontSet(Log log, FontAtlas? atlas)
+    /// <summary>The shipped font on the GPU; without it, raylib's own, and a warning for the log in <see cref="Problem"/>.</summary>
+    public FontSet(FontAtlas? atlas)
     {
-        ArgumentNullException.ThrowIfNull(log);
         if (atlas?.Upload() is { } font)
         {
             // Small text samples the nearest smaller copy of the atlas instead of skipping most
@@ -33,10 +31,13 @@ internal sealed class FontSet : IDisposable
             return;
         }
 
-        log.Warning($"font: the game's font {ShippedPath} is missing or damaged; text falls back to raylib's small pixel font");
+        Problem = $"font: the game's font {ShippedPath} is missing or damaged; text falls back to raylib's small pixel font";
         Font = Raylib.GetFontDefault();
         Spacing = 1f;
     }
+
+    /// <summary>What went wrong, for the log; null when the shipped font is in use.</summary>
+    public string? Problem { get; }
 
     /// <summary>Where the build puts the font: beside the program.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
