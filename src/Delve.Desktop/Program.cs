@@ -16,5 +16,5 @@ if (starting)
     ConsoleWriter.Prepare();
 }
 
-var content = starting ? ContentStart.Begin(ContentFolder.Default, probe) : null;
+var content = starting ? ContentStart.Begin(ContentFolder.Default, probe, ContentStart.Memo(Environment.GetEnvironmentVariable)) : null;
 return DelveCommandLine.Run(args, output, error, probe: probe, content: content);

@@ -11,6 +11,9 @@ public sealed class CrashTest
 {
     public const string Variable = "DELVE_CRASH_TEST";
 
+    /// <summary>The point at which a scene's builder is about to run.</summary>
+    public const string SceneBuildPoint = "scene-build";
+
     private string? point;
 
     private CrashTest(long? frame, string? point)

@@ -29,6 +29,12 @@ public sealed partial class World
         TakeInput();
         Time.BeginFrame(deltaTime);
         Mixer.Advance(deltaTime);
+        if (sceneLoadedAtNextFrame)
+        {
+            sceneLoadedAtNextFrame = false;
+            Time.MarkSceneLoaded();
+        }
+
         ApplyPendingScene();
         RunStarts();
         RunFixedSteps();

@@ -4,6 +4,7 @@ public sealed partial class World
 {
     private readonly Dictionary<string, Action<World>> sceneBuilders = new(StringComparer.Ordinal);
     private string? pendingScene;
+    private bool sceneLoadedAtNextFrame;
 
     /// <summary>The scene whose objects are live now.</summary>
     public Scene ActiveScene { get; private set; }
@@ -33,6 +34,23 @@ public sealed partial class World
 
     public bool IsSceneLoadPending => pendingScene is not null;
 
+    /// <summary>
+    /// Builds the scene LoadScene asked for now, outside a frame, instead of as the next frame
+    /// starts: a host builds its first scene while the window opens. Its objects are made and
+    /// awake; they start in the next frame, and the scene counts as loaded when that frame starts,
+    /// as if it had been built there.
+    /// </summary>
+    public void PrepareScene()
+    {
+        if (pendingScene is null)
+        {
+            return;
+        }
+
+        ApplyPendingScene();
+        sceneLoadedAtNextFrame = true;
+    }
+
     private void ApplyPendingScene()
     {
         if (pendingScene is null)
@@ -50,6 +68,7 @@ public sealed partial class World
         BeginBatch(byRunOrder: true);
         try
         {
+            CrashTest?.At(CrashTest.SceneBuildPoint);
             sceneBuilders[name](this);
         }
         finally

@@ -259,6 +259,34 @@ public class LifecycleTests
         Assert.Throws<ArgumentException>(() => t.World.LoadScene("Nowhere"));
     }
 
+    /// <summary>A host builds its first scene while the window opens: the frames after see it as if built in the first one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASceneBuiltBeforeTheFirstFrameStartsInItAsOneBuiltThere(bool prepared)
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        t.World.RegisterScene("A", w => Add(w.CreateObject("a"), journal, "a"));
+        t.World.LoadScene("A");
+        if (prepared)
+        {
+            var builder = new Thread(() =>
+            {
+                using var entered = t.World.Enter();
+                t.World.PrepareScene();
+            });
+            builder.Start();
+            builder.Join();
+            Assert.Equal(["a.Awake", "a.OnEnable"], journal);
+            Assert.False(t.World.IsSceneLoadPending);
+        }
+
+        t.Run(3, 0.1f);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.Update", "a.Update"], journal);
+        Assert.Equal(0.2f, t.World.Time.TimeSinceSceneLoad, 4);
+    }
+
     [Fact]
     public void ASceneLoadTakesBackWhatTheLastSceneSetOnTheWorld()
     {

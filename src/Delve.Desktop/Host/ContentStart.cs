@@ -1,5 +1,6 @@
 using Delve.Desktop.Cli;
 using Delve.Engine;
+using Delve.Engine.Storage;
 using Delve.Game.Content;
 
 namespace Delve.Desktop.Host;
@@ -14,7 +15,7 @@ public sealed class ContentStart
     private readonly TaskCompletionSource<(ContentLoadResult Result, GameContent? Content)> loading = new();
     private bool? accepted;
 
-    private ContentStart(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
+    private ContentStart(string folder, IReadOnlyList<string> overlays, StartupProbe? probe, ContentCheckMemo? memo)
     {
         this.folder = folder;
         Overlays = overlays;
@@ -24,7 +25,7 @@ public sealed class ContentStart
         {
             try
             {
-                loading.SetResult(Load(folder, overlays, probe));
+                loading.SetResult(Load(folder, overlays, probe, memo));
             }
             catch (Exception e)
             {
@@ -40,9 +41,13 @@ public sealed class ContentStart
     /// <summary>The content folders laid over the shipped one, in order.</summary>
     public IReadOnlyList<string> Overlays { get; }
 
-    public static ContentStart Begin(string folder, StartupProbe? probe = null) => new(folder, [], probe);
+    /// <summary>Starts reading; with a memo, content checked and sound at an earlier start skips its cross-file checks.</summary>
+    public static ContentStart Begin(string folder, StartupProbe? probe = null, ContentCheckMemo? memo = null) => new(folder, [], probe, memo);
 
-    public static ContentStart Begin(string folder, IReadOnlyList<string> overlays, StartupProbe? probe = null) => new(folder, overlays, probe);
+    public static ContentStart Begin(string folder, IReadOnlyList<string> overlays, StartupProbe? probe = null, ContentCheckMemo? memo = null) => new(folder, overlays, probe, memo);
+
+    /// <summary>The memo of a player's start, in the cache folder the environment names.</summary>
+    public static ContentCheckMemo Memo(Func<string, string?> environment) => ContentCheckMemo.In(DataFolders.CacheFolder(environment));
 
     /// <summary>
     /// Waits for the content. Good content becomes the world's; bad content is listed on error,
@@ -66,9 +71,9 @@ public sealed class ContentStart
         return accepted.Value;
     }
 
-    private static (ContentLoadResult, GameContent?) Load(string folder, IReadOnlyList<string> overlays, StartupProbe? probe)
+    private static (ContentLoadResult, GameContent?) Load(string folder, IReadOnlyList<string> overlays, StartupProbe? probe, ContentCheckMemo? memo)
     {
-        var result = ContentLoader.Load(folder, overlays);
+        var result = ContentLoader.Load(folder, overlays, memo);
         probe?.Mark("content.read");
         if (!result.Ok)
         {

@@ -54,8 +54,10 @@ public sealed class DesktopHost : IDisposable, IFrameView
     /// <summary>
     /// Opens the window (and sound, unless told not to). Returns null with a message when no
     /// window can be had, for example with no display. A start-up probe, when given, hears each step.
+    /// While the window opens the world is not touched: whatever else works on it meanwhile (the
+    /// first scene's build) is waited for through windowOpened before anything here reaches it.
     /// </summary>
-    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error, StartupProbe? probe = null)
+    public static DesktopHost? Open(World world, WindowSettings settings, bool vsync, bool audio, TextWriter error, StartupProbe? probe = null, Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -68,14 +70,22 @@ public sealed class DesktopHost : IDisposable, IFrameView
         }
 
         Raylib.SetConfigFlags(flags);
-        // The font's glyphs and atlas are made while the window opens.
+        // The font's glyphs and atlas are made while the window opens, and the sound device is
+        // asked for (a sound server can be slow to answer).
         var atlas = FontSet.Prepare();
+        var sound = audio ? RaylibAudioDevice.Probe() : null;
         Raylib.InitWindow(Math.Max(WindowSettings.MinimumWidth, settings.Width), Math.Max(WindowSettings.MinimumHeight, settings.Height), "Delve");
         probe?.Mark("window");
+        windowOpened?.Invoke();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("delve: could not open a window (is a display available? set DISPLAY, or run under xvfb-run)");
             atlas.Result?.Dispose();
+            if (sound?.Result == true)
+            {
+                Raylib.CloseAudioDevice();
+            }
+
             return null;
         }
 
@@ -92,8 +102,6 @@ public sealed class DesktopHost : IDisposable, IFrameView
         var keeper = new WindowKeeper(world, keep: settings.ScreenshotPath is null);
         keeper.Restore(settings.Fullscreen);
 
-        // A sound server can be slow to answer: it is asked on the thread pool while the renderer is made.
-        var sound = audio ? RaylibAudioDevice.Probe() : null;
         var fonts = new FontSet(world.Log, atlas.Result);
         probe?.Mark("fonts");
         var scene = new SceneRenderer();

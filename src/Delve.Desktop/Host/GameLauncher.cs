@@ -61,7 +61,7 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(error);
         // Read and checked on the thread pool while the window opens.
-        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
+        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe, ContentStart.Memo(start.Environment));
         var seed = start.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed });
         var session = new Session();
@@ -91,7 +91,7 @@ public static class GameLauncher
         ArgumentNullException.ThrowIfNull(recording);
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(error);
-        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe);
+        var content = start.Content ?? ContentStart.Begin(ContentFolder.Default, start.Probe, ContentStart.Memo(start.Environment));
         var replay = ReplayStart.Prepare(recording, name, dataDir, start.ContentFolders, error);
         if (replay is null)
         {
@@ -130,7 +130,7 @@ public static class GameLauncher
         var overlays = session.Replay?.Overlays ?? ContentOverlays.For(start.ContentFolders, world.Storage!.DataFolder, world.Log);
         if (!content.Overlays.SequenceEqual(overlays))
         {
-            content = ContentStart.Begin(ContentFolder.Default, overlays, start.Probe);
+            content = ContentStart.Begin(ContentFolder.Default, overlays, start.Probe, ContentStart.Memo(start.Environment));
         }
 
         window = WithSettings(window, world.Settings);
@@ -189,10 +189,23 @@ public static class GameLauncher
             // A screenshot is the same on every machine and leaves the player's settings as they are.
             world.SettingsPath = null;
         }
+        // A player's start builds its first scene while the window opens. A screenshot, a recording
+        // or a replay builds it in its first frame, as a headless world does, frame for frame.
+        var early = screenshot || session.Replay is not null || session.Recording is not null || window.Fullscreen
+            ? null
+            : FirstScene.Begin(world, content, scene!, window, error);
         DesktopHost? opened;
         using (display)
         {
-            opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error, start.Probe);
+            try
+            {
+                opened = DesktopHost.Open(world, window, vsync: !screenshot, audio: !screenshot, error, start.Probe, early is null ? null : early.Wait);
+            }
+            finally
+            {
+                // Already over unless the opening threw: the world is this thread's again.
+                early?.Wait();
+            }
         }
 
         using var host = opened;
@@ -202,8 +215,17 @@ public static class GameLauncher
         }
 
         start.Probe?.Mark("content");
-        Delve.Game.Content.ProgramRun.Of(world).Debug = window.Debug;
-        world.LoadScene(scene!);
+        if (early?.Failure is { } failed)
+        {
+            // As if it had thrown in the first frame, where it would have been built.
+            return CrashReport.Report(host.Driver, failed, error, "delve");
+        }
+
+        if (early is null)
+        {
+            FirstScene.Load(world, scene!, window);
+        }
+
         if (!screenshot)
         {
             // The first dungeon's code is compiled while home is on screen, not in its frames.

@@ -8,10 +8,11 @@ namespace Delve.Engine.Input;
 public sealed class Gamepad
 {
     /// <summary>Every button value, for hosts that poll them all.</summary>
-    public static IReadOnlyList<GamepadButton> AllButtons { get; } = Enum.GetValues<GamepadButton>().Where(static b => b != GamepadButton.None).ToArray();
+    /// <remarks>Counted out, as the keys are: asking the enum costs the start milliseconds.</remarks>
+    public static IReadOnlyList<GamepadButton> AllButtons { get; } = Keyboard.Count<GamepadButton>((int)GamepadButton.DPadRight, first: 1);
 
     /// <summary>Every axis value.</summary>
-    public static IReadOnlyList<GamepadAxis> AllAxes { get; } = Enum.GetValues<GamepadAxis>();
+    public static IReadOnlyList<GamepadAxis> AllAxes { get; } = Keyboard.Count<GamepadAxis>((int)GamepadAxis.RightTrigger, first: 0);
 
     /// <summary>How far a stick must lean before it counts as a direction.</summary>
     public const float StickThreshold = 0.5f;

@@ -6,6 +6,9 @@ namespace Delve.Game.Content;
 public sealed record ContentLoadResult(ContentSet Content, IReadOnlyList<ContentProblem> Problems)
 {
     public bool Ok => Problems.Count == 0;
+
+    /// <summary>True when the cross-file checks were skipped: the memo knew these very bytes as checked and sound.</summary>
+    public bool CheckedBefore { get; init; }
 }
 
 /// <summary>
@@ -20,8 +23,12 @@ public static class ContentLoader
 
     public static ContentLoadResult Load(string directory) => Load(directory, []);
 
-    /// <summary>Reads a content folder with the overlays laid over it in order, the last on top.</summary>
-    public static ContentLoadResult Load(string directory, IReadOnlyList<string> overlays)
+    /// <summary>
+    /// Reads a content folder with the overlays laid over it in order, the last on top. With a
+    /// memo, content whose every byte was checked and found sound before skips the cross-file
+    /// checks (the shape of each file is still read and checked), and sound content is remembered.
+    /// </summary>
+    public static ContentLoadResult Load(string directory, IReadOnlyList<string> overlays, ContentCheckMemo? memo = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(overlays);
@@ -45,17 +52,18 @@ public static class ContentLoader
         // The kinds read their files side by side, each into a set and a check of its own; what
         // they found joins in the kinds' order, so the problems come out as a one-by-one read lists them.
         var kinds = ContentKinds.All;
-        var parts = new (ContentSet Set, ContentCheck Check, Dictionary<string, int> Origins)[kinds.Count];
+        var parts = new (ContentSet Set, ContentCheck Check, Dictionary<string, int> Origins, List<ContentCheckMemo.FileSeen>? Seen)[kinds.Count];
         Parallel.For(0, kinds.Count, i =>
         {
-            var part = (Set: new ContentSet(), Check: new ContentCheck(), Origins: new Dictionary<string, int>(StringComparer.Ordinal));
+            var part = (Set: new ContentSet(), Check: new ContentCheck(), Origins: new Dictionary<string, int>(StringComparer.Ordinal), Seen: memo is null ? null : new List<ContentCheckMemo.FileSeen>());
+            var read = new FileReader(roots, kinds[i], part.Set, part.Check, part.Origins, part.Seen);
             if (kinds[i].IsFolder)
             {
-                LoadFolder(roots, kinds[i], part.Set, part.Check, part.Origins);
+                LoadFolder(read);
             }
             else
             {
-                LoadSingle(roots, kinds[i], part.Set, part.Check, part.Origins);
+                LoadSingle(read);
             }
 
             parts[i] = part;
@@ -76,7 +84,19 @@ public static class ContentLoader
             ReportStrangers(roots[r], check, r, origins);
         }
 
+        // The memo is asked only about content that read without a problem: its key is every byte read.
+        var key = memo is not null && !check.HasProblems ? ContentCheckMemo.KeyOf(roots.Length, parts.SelectMany(static p => p.Seen!)) : null;
+        if (key is not null && memo!.Holds(key))
+        {
+            return new ContentLoadResult(set, []) { CheckedBefore = true };
+        }
+
         Validate(set, check);
+        if (key is not null && !check.HasProblems)
+        {
+            memo!.Remember(key);
+        }
+
         return new ContentLoadResult(set, origins.Count == 0 ? check.Problems : [.. check.Problems.Select(p => InOverlay(p, origins, roots))]);
     }
 
@@ -148,8 +168,12 @@ public static class ContentLoader
         }
     }
 
-    private static void LoadFolder(string[] roots, ContentKind kind, ContentSet set, ContentCheck check, Dictionary<string, int> origins)
+    /// <summary>What one kind's read works with: the folders, where its data and problems go, and what it has seen.</summary>
+    private sealed record FileReader(string[] Roots, ContentKind Kind, ContentSet Set, ContentCheck Check, Dictionary<string, int> Origins, List<ContentCheckMemo.FileSeen>? Seen);
+
+    private static void LoadFolder(FileReader read)
     {
+        var (roots, kind, set, check, origins) = (read.Roots, read.Kind, read.Set, read.Check, read.Origins);
         // Each file's place in the kind's folder, the topmost folder that has a file there, and the
         // first one that did: a replaced file keeps its place among the shipped ones, and a new one
         // comes after them, so an id it repeats is reported at the newcomer.
@@ -194,19 +218,20 @@ public static class ContentLoader
         foreach (var (relative, (path, root, _)) in files.OrderBy(static f => f.Value.First).ThenBy(static f => f.Key, StringComparer.Ordinal))
         {
             Note(origins, relative, root);
-            LoadFile(path, relative, kind, set, check);
+            LoadFile(read, path, relative, root);
         }
     }
 
-    private static void LoadSingle(string[] roots, ContentKind kind, ContentSet set, ContentCheck check, Dictionary<string, int> origins)
+    private static void LoadSingle(FileReader read)
     {
+        var (roots, kind, set, check, origins) = (read.Roots, read.Kind, read.Set, read.Check, read.Origins);
         for (var r = roots.Length - 1; r >= 0; r--)
         {
             var path = Path.Combine(roots[r], kind.Location);
             if (File.Exists(path))
             {
                 Note(origins, kind.Location, r);
-                LoadFile(path, kind.Location, kind, set, check);
+                LoadFile(read, path, kind.Location, r);
                 return;
             }
         }
@@ -228,8 +253,9 @@ public static class ContentLoader
         }
     }
 
-    private static void LoadFile(string path, string relative, ContentKind kind, ContentSet set, ContentCheck check)
+    private static void LoadFile(FileReader read, string path, string relative, int root)
     {
+        var (kind, set, check) = (read.Kind, read.Set, read.Check);
         byte[] bytes;
         try
         {
@@ -251,6 +277,7 @@ public static class ContentLoader
             }
 
             bytes = SafeFile.ReadAll(path, MaxFileBytes);
+            read.Seen?.Add(new ContentCheckMemo.FileSeen(relative, root, bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

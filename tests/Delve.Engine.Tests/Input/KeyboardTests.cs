@@ -24,6 +24,15 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void TheListsHostsPollHoldEveryNamedKeyButtonAndAxis()
+    {
+        // The lists are counted out to the last member: a member added after it must not be left unpolled.
+        Assert.Equal(Enum.GetValues<Key>().Where(static k => k != Key.None), Keyboard.AllKeys);
+        Assert.Equal(Enum.GetValues<GamepadButton>().Where(static b => b != GamepadButton.None), Gamepad.AllButtons);
+        Assert.Equal(Enum.GetValues<GamepadAxis>(), Gamepad.AllAxes);
+    }
+
+    [Fact]
     public void EveryPressCountsOnceEvenWhenItWasLetGoBeforeTheFrame()
     {
         // A tap whose press and release both fell between two frames.
