@@ -141,11 +141,11 @@ public static class RunBench
 
     /// <summary>
     /// A player reaches a dungeon from the home scene, where the runtime has had its moment to
-    /// catch up on the start's deferred work: it compiles the library's hot start-up code again,
-    /// optimised, in the background, and first sets up the counting of thousands of calls at once, which
+    /// catch up on the start's deferred work: it compiles the hot start-up code again, optimised,
+    /// in the background, and first sets up the counting of thousands of calls at once, which
     /// holds up the frame thread for some milliseconds. Waiting here until it has gone quiet puts
-    /// that where the game has it, before the dungeon. The game also compiles its own code there,
-    /// optimised from the start, and has the world learn its component types (CodeWarmUp); what the runtime's own generic
+    /// that where the game has it, before the dungeon. The game also compiles its own code there
+    /// and has the world learn its component types (CodeWarmUp); what the runtime's own generic
     /// code first costs in the dungeon stays in the figures.
     /// </summary>
     private static void AtHome(World world)
