@@ -233,19 +233,13 @@ public sealed partial class World : IDisposable
                 return null;
             }
 
+            // Called through a delegate, not MethodInfo.Invoke: the runtime compiles a stub for an
+            // invoked method at its second call, and that landed in the middle of a frame. An
+            // operation that cannot be called this way (one returning a value, say) throws from here.
             var open = typeof(TypeInfo).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(method.DeclaringType!);
-            try
-            {
-                invoker = (Action<Behaviour>)open.Invoke(null, [method])!;
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                // An operation that cannot be called this way (one returning a value, say) fails as it always did.
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                throw;
-            }
-
+                .MakeGenericMethod(method.DeclaringType!)
+                .CreateDelegate<Func<MethodInfo, Action<Behaviour>>>();
+            invoker = open(method);
             invokers.Add(name, invoker);
             return invoker;
         }

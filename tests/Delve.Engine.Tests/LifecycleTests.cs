@@ -233,6 +233,8 @@ public class LifecycleTests
         var r = Add(t.World.CreateObject("a"), [], "a");
         var e = Assert.Throws<ArgumentException>(() => r.Invoke("NoSuchThing", 1f));
         Assert.Contains("NoSuchThing", e.Message, StringComparison.Ordinal);
+        // One that returns a value could not be called when due either.
+        Assert.Throws<ArgumentException>(() => r.Invoke(nameof(ToString), 1f));
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public sealed class UIPerksView : Behaviour
             order[i] = pool[i];
         }
 
-        Array.Sort(keys, order);
+        SortByKeys(keys, order);
         for (var i = 0; i < btns.Length; i++)
         {
             // Content keeps the pool at least as large as the window; a short one leaves cards out.
@@ -122,6 +122,30 @@ public sealed class UIPerksView : Behaviour
         }
 
         Select(0);
+    }
+
+    /// <summary>
+    /// The deal in the order of its keys, as Array.Sort would leave it (the keys never tie). A pool
+    /// is a handful of spells, and a sort of our own is compiled with the rest of the game while
+    /// home shows: the library's sort over these types was compiled at the first level-up, mid-fight.
+    /// </summary>
+    private static void SortByKeys(Guid[] keys, Spell[] items)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+            items[j + 1] = item;
+        }
     }
 
     private void AddSpells(GameObject owner)
