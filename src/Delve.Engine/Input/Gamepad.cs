@@ -8,11 +8,10 @@ namespace Delve.Engine.Input;
 public sealed class Gamepad
 {
     /// <summary>Every button value, for hosts that poll them all.</summary>
-    /// <remarks>Counted out, as the keys are: asking the enum costs the start milliseconds.</remarks>
-    public static IReadOnlyList<GamepadButton> AllButtons { get; } = Keyboard.Count<GamepadButton>((int)GamepadButton.DPadRight, first: 1);
+    public static IReadOnlyList<GamepadButton> AllButtons { get; } = EnumValues.Count<GamepadButton>(first: 1, last: (int)GamepadButton.DPadRight);
 
     /// <summary>Every axis value.</summary>
-    public static IReadOnlyList<GamepadAxis> AllAxes { get; } = Keyboard.Count<GamepadAxis>((int)GamepadAxis.RightTrigger, first: 0);
+    public static IReadOnlyList<GamepadAxis> AllAxes { get; } = EnumValues.Count<GamepadAxis>(first: 0, last: (int)GamepadAxis.RightTrigger);
 
     /// <summary>How far a stick must lean before it counts as a direction.</summary>
     public const float StickThreshold = 0.5f;

@@ -4,22 +4,7 @@ namespace Delve.Engine.Input;
 public sealed class Keyboard
 {
     /// <summary>Every key value, for hosts that poll them all.</summary>
-    /// <remarks>Counted out, not asked of the enum: that reflection costs the start milliseconds before the window.</remarks>
-    public static IReadOnlyList<Key> AllKeys { get; } = Count<Key>((int)Key.RightAlt, first: 1);
-
-    /// <summary>The values first to last of an enum whose members count up by one.</summary>
-    internal static T[] Count<T>(int last, int first)
-        where T : struct, Enum
-    {
-        var values = new T[last - first + 1];
-        for (var i = 0; i < values.Length; i++)
-        {
-            var v = first + i;
-            values[i] = System.Runtime.CompilerServices.Unsafe.As<int, T>(ref v);
-        }
-
-        return values;
-    }
+    public static IReadOnlyList<Key> AllKeys { get; } = EnumValues.Count<Key>(first: 1, last: (int)Key.RightAlt);
 
     private readonly bool[] down = new bool[AllKeys.Count + 1];
     private readonly bool[] before = new bool[AllKeys.Count + 1];

@@ -62,11 +62,7 @@ public sealed class ContentCheckMemo(string path)
         ArgumentException.ThrowIfNullOrEmpty(key);
         try
         {
-            if (Delve.Engine.Storage.FileKinds.Of(Path) != Delve.Engine.Storage.FileKind.Regular)
-            {
-                return false;
-            }
-
+            // A missing file, a folder or a pipe in its place is refused by the read, unopened.
             var text = Encoding.UTF8.GetString(Delve.Engine.Storage.SafeFile.ReadAll(Path, MaxBytes)).Trim();
             return string.Equals(text, key, StringComparison.Ordinal);
         }

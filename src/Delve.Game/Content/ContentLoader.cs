@@ -52,11 +52,10 @@ public static class ContentLoader
         // The kinds read their files side by side, each into a set and a check of its own; what
         // they found joins in the kinds' order, so the problems come out as a one-by-one read lists them.
         var kinds = ContentKinds.All;
-        var parts = new (ContentSet Set, ContentCheck Check, Dictionary<string, int> Origins, List<ContentCheckMemo.FileSeen>? Seen)[kinds.Count];
+        var parts = new FileReader[kinds.Count];
         Parallel.For(0, kinds.Count, i =>
         {
-            var part = (Set: new ContentSet(), Check: new ContentCheck(), Origins: new Dictionary<string, int>(StringComparer.Ordinal), Seen: memo is null ? null : new List<ContentCheckMemo.FileSeen>());
-            var read = new FileReader(roots, kinds[i], part.Set, part.Check, part.Origins, part.Seen);
+            var read = new FileReader(roots, kinds[i], new ContentSet(), new ContentCheck(), new Dictionary<string, int>(StringComparer.Ordinal), memo is null ? null : []);
             if (kinds[i].IsFolder)
             {
                 LoadFolder(read);
@@ -66,7 +65,7 @@ public static class ContentLoader
                 LoadSingle(read);
             }
 
-            parts[i] = part;
+            parts[i] = read;
         });
         var origins = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < kinds.Count; i++)
